@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Hushbox.Desktop;
+
+/// <summary>The program's options, parsed from its arguments.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: Hushbox [options]
+
+          --help               show this help and exit
+          --version            print the version and exit
+          --seed N             seed the game's random generator with N (default: from the clock)
+          --scene NAME         start in the named scene instead of the first one
+          --frames N           run N frames, then exit
+          --device KIND        "mobile" for the on-screen joysticks, anything else for keyboard and mouse
+          --language NAME      show the texts in this language ("German", "Japanese", …)
+          --debug-ads          write the advertising layer's diagnostic lines to the log
+        """;
+
+    public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
+    public int? Seed { get; private set; }
+    public string? Scene { get; private set; }
+    public long? Frames { get; private set; }
+    public string? Device { get; private set; }
+    public string? Language { get; private set; }
+    public bool DebugAds { get; private set; }
+
+    /// <summary>The parsed options, or null with <paramref name="error"/> saying what was wrong.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new CommandLine();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
+                case "--debug-ads":
+                    options.DebugAds = true;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        return Fail(out error, "--seed needs a whole number");
+                    options.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!long.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        return Fail(out error, "--frames needs a positive whole number");
+                    options.Frames = frames;
+                    break;
+                case "--scene":
+                    options.Scene = Value() is { Length: > 0 } scene ? scene : null;
+                    if (options.Scene is null) return Fail(out error, "--scene needs a scene name");
+                    break;
+                case "--device":
+                    options.Device = Value() is { Length: > 0 } device ? device : null;
+                    if (options.Device is null) return Fail(out error, "--device needs mobile or desktop");
+                    break;
+                case "--language":
+                    options.Language = Value() is { Length: > 0 } language ? language : null;
+                    if (options.Language is null) return Fail(out error, "--language needs a language name");
+                    break;
+                default:
+                    return Fail(out error, $"unknown option '{arg}'");
+            }
+        }
+        return options;
+    }
+
+    private static CommandLine? Fail(out string error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,131 @@
+namespace Hushbox.Engine;
+
+/// <summary>Identifies a running timed sequence.</summary>
+public readonly record struct SequenceHandle(long Id);
+
+/// <summary>
+/// Runs C# iterators as timed sequences. Each belongs to a behaviour and ends when the behaviour's
+/// object is deactivated or destroyed, or when the behaviour is removed.
+/// </summary>
+public sealed class SequenceRunner
+{
+    private sealed class Running
+    {
+        public long Id;
+        public Behaviour Owner = null!;
+        public IEnumerator<Wait> Routine = null!;
+        public Wait.WaitKind Kind;
+        public double ResumeAt;
+        public long ResumeFrame;
+        public bool Done;
+    }
+
+    private readonly World _world;
+    private readonly List<Running> _running = new();
+    private Running[] _snapshot = new Running[16];
+    private long _nextId = 1;
+
+    internal SequenceRunner(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    internal SequenceHandle Start(Behaviour owner, IEnumerator<Wait> routine)
+    {
+        var running = new Running { Id = _nextId++, Owner = owner, Routine = routine };
+        if (!owner.IsActiveAndEnabled && !owner.GameObject.IsStaged)
+        {
+            _world.Log.Warning($"Sequence not started: '{owner.GameObject.Name}' is inactive.");
+            return new SequenceHandle(running.Id);
+        }
+        _running.Add(running);
+        Advance(running);
+        return new SequenceHandle(running.Id);
+    }
+
+    internal void Stop(SequenceHandle handle)
+    {
+        foreach (var running in _running)
+            if (running.Id == handle.Id) Finish(running);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var running in _running)
+            if (running.Owner == owner) Finish(running);
+    }
+
+    /// <summary>Resumes every sequence whose wait is over; runs once per frame after the per-frame steps.</summary>
+    internal void ResumeDue()
+    {
+        var count = _running.Count;
+        if (count == 0) return;
+        if (_snapshot.Length < count) Array.Resize(ref _snapshot, Math.Max(count, _snapshot.Length * 2));
+        _running.CopyTo(_snapshot);
+        var time = _world.Time;
+        for (var i = 0; i < count; i++)
+        {
+            var running = _snapshot[i];
+            _snapshot[i] = null!;
+            if (running.Done) continue;
+            if (!OwnerAlive(running.Owner)) { Finish(running); continue; }
+            var due = running.Kind switch
+            {
+                Wait.WaitKind.GameSeconds => time.TimeAsDouble >= running.ResumeAt,
+                Wait.WaitKind.RealSeconds => time.UnscaledTimeAsDouble >= running.ResumeAt,
+                _ => time.FrameCount >= running.ResumeFrame,
+            };
+            if (due) Advance(running);
+        }
+        _running.RemoveAll(static r => r.Done);
+    }
+
+    /// <summary>Ends every sequence whose owner is gone; called when objects are deactivated or destroyed.</summary>
+    internal void EndOrphans()
+    {
+        foreach (var running in _running)
+            if (!running.Done && !OwnerAlive(running.Owner)) Finish(running);
+    }
+
+    private static bool OwnerAlive(Behaviour owner) =>
+        !owner.IsDestroyed && !owner.GameObject.IsDestroyed && !owner.GameObject.IsDestroyPending
+        && (owner.GameObject.ActiveInHierarchy || owner.GameObject.IsStaged);
+
+    private void Advance(Running running)
+    {
+        bool more;
+        try
+        {
+            more = running.Routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Finish(running);
+            _world.ReportException(e);
+            return;
+        }
+        if (!more || running.Done) { Finish(running); return; }
+
+        var wait = running.Routine.Current;
+        running.Kind = wait.Kind;
+        var time = _world.Time;
+        switch (wait.Kind)
+        {
+            case Wait.WaitKind.GameSeconds:
+                running.ResumeAt = time.TimeAsDouble + wait.Duration;
+                break;
+            case Wait.WaitKind.RealSeconds:
+                running.ResumeAt = time.UnscaledTimeAsDouble + wait.Duration;
+                break;
+            default:
+                running.ResumeFrame = time.FrameCount + 1;
+                break;
+        }
+    }
+
+    private static void Finish(Running running)
+    {
+        if (running.Done) return;
+        running.Done = true;
+        running.Routine.Dispose();
+    }
+}

@@ -1,0 +1,49 @@
+namespace Hushbox.Engine.Physics;
+
+/// <summary>The 32 collision layers by number and name.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int TransparentFX = 1;
+    public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int UI = 5;
+    public const int FPS = 8;
+
+    public const int AllLayers = ~0;
+
+    /// <summary>What a ray hits unless told otherwise: everything but "Ignore Raycast".</summary>
+    public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
+
+    private static readonly string[] Names = BuildNames();
+
+    public static string LayerToName(int layer) => (uint)layer < 32 ? Names[layer] : "";
+
+    /// <summary>The layer's number, or -1 for a name no layer has.</summary>
+    public static int NameToLayer(string name) => Array.IndexOf(Names, name) is var i && i >= 0 && name.Length > 0 ? i : -1;
+
+    /// <summary>A mask with the named layers' bits set; unknown names add nothing.</summary>
+    public static int GetMask(params ReadOnlySpan<string> names)
+    {
+        var mask = 0;
+        foreach (var name in names)
+        {
+            var layer = NameToLayer(name);
+            if (layer >= 0) mask |= 1 << layer;
+        }
+        return mask;
+    }
+
+    private static string[] BuildNames()
+    {
+        var names = new string[32];
+        Array.Fill(names, "");
+        names[Default] = "Default";
+        names[TransparentFX] = "TransparentFX";
+        names[IgnoreRaycast] = "Ignore Raycast";
+        names[Water] = "Water";
+        names[UI] = "UI";
+        names[FPS] = "FPS";
+        return names;
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Hushbox.Engine.Rendering;
+
+/// <summary>A colour with 8-bit channels.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Black = new(0, 0, 0);
+    public static readonly Rgba Clear = new(0, 0, 0, 0);
+
+    public Rgba WithAlpha(byte a) => this with { A = a };
+}
+
+/// <summary>The shapes the renderer can draw without a model.</summary>
+public enum PrimitiveShape { Box, Sphere, Capsule, Cylinder, Plane }
+
+/// <summary>Anything drawn in the 3-D view. Switching it off hides the object but keeps it in the world.</summary>
+public abstract class Renderer : Component
+{
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Light the surface gives off itself, so it reads in the dark (eyes, glowing items).</summary>
+    public float Emission { get; set; }
+
+    /// <summary>Level geometry that never moves: the renderer may merge it.</summary>
+    public bool IsStatic { get; set; }
+}
+
+/// <summary>Draws a primitive shape of the given size around the object's position.</summary>
+public sealed class MeshRenderer : Renderer
+{
+    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+
+    /// <summary>Size in object units: box extents, or (diameter, height, diameter) for round shapes.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Name of a texture the renderer makes procedurally ("" for a plain colour).</summary>
+    public string Texture { get; set; } = "";
+}

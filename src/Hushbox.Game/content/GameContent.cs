@@ -1,0 +1,12 @@
+using Hushbox.Engine;
+
+namespace Hushbox.Game.Content;
+
+/// <summary>Registers every scene and template of the game with a world.</summary>
+public static class GameContent
+{
+    public static void Register(World world)
+    {
+        // Scenes and templates join here as the levels and screens are made.
+    }
+}
