@@ -361,6 +361,7 @@ public sealed class World
             if (p.PressedThisFrame) BeginPress(p.Id, p.Position);
             if (p.ReleasedThisFrame) EndPress(p.Id, p.Position);
         }
+        Ui.UpdateDrags(Input);
     }
 
     private void BeginPress(int id, Vector2 position)

@@ -7,6 +7,6 @@ public static class GameContent
 {
     public static void Register(World world)
     {
-        // Scenes and templates join here as the levels and screens are made.
+        GameSounds.Register(world);
     }
 }

@@ -1,0 +1,125 @@
+namespace Hushbox.Engine.Audio;
+
+/// <summary>
+/// A small sample synthesiser for the game's procedural sounds. Every voice adds into a buffer;
+/// <see cref="ToClip"/> normalises it. Randomness is seeded, so a sound is the same on every run.
+/// </summary>
+public sealed class Synth
+{
+    public const int DefaultSampleRate = 44100;
+
+    private readonly float[] _buffer;
+    private readonly Random _random;
+
+    public Synth(float seconds, int sampleRate = DefaultSampleRate, int seed = 1)
+    {
+        SampleRate = sampleRate;
+        _buffer = new float[Math.Max(1, (int)(seconds * sampleRate))];
+        _random = new Random(seed);
+    }
+
+    public int SampleRate { get; }
+    public float Seconds => _buffer.Length / (float)SampleRate;
+
+    /// <summary>A tone gliding from one frequency to another under an attack–decay envelope.</summary>
+    public Synth Tone(float start, float length, float fromHz, float toHz, float volume,
+        Waveform wave = Waveform.Sine, float attack = 0.005f, float vibratoHz = 0f, float vibratoDepth = 0f)
+    {
+        var phase = 0.0;
+        Each(start, length, (i, t, u) =>
+        {
+            var hz = fromHz + (toHz - fromHz) * u;
+            if (vibratoDepth > 0) hz *= 1f + vibratoDepth * MathF.Sin(2 * MathF.PI * vibratoHz * t);
+            phase += hz / SampleRate;
+            _buffer[i] += Wave(wave, phase) * volume * Envelope(t, length, attack);
+        });
+        return this;
+    }
+
+    /// <summary>Noise through a one-pole low-pass filter whose cutoff glides; for steps, scrapes and breath.</summary>
+    public Synth Noise(float start, float length, float volume, float fromCutoffHz, float toCutoffHz, float attack = 0.002f)
+    {
+        var low = 0f;
+        Each(start, length, (i, t, u) =>
+        {
+            var cutoff = fromCutoffHz + (toCutoffHz - fromCutoffHz) * u;
+            var alpha = 1f - MathF.Exp(-2f * MathF.PI * cutoff / SampleRate);
+            low += alpha * ((float)_random.NextDouble() * 2f - 1f - low);
+            _buffer[i] += low * volume * Envelope(t, length, attack);
+        });
+        return this;
+    }
+
+    /// <summary>A low drum hit: a fast falling sine with a click.</summary>
+    public Synth Thump(float start, float fromHz, float toHz, float length, float volume)
+    {
+        Tone(start, length, fromHz, toHz, volume, Waveform.Sine, attack: 0.001f);
+        return Noise(start, MathF.Min(0.02f, length), volume * 0.5f, 4000f, 800f, attack: 0.0005f);
+    }
+
+    /// <summary>Soft clipping for grit.</summary>
+    public Synth Distort(float drive)
+    {
+        for (var i = 0; i < _buffer.Length; i++) _buffer[i] = MathF.Tanh(_buffer[i] * drive);
+        return this;
+    }
+
+    /// <summary>A feedback echo.</summary>
+    public Synth Echo(float delaySeconds, float feedback)
+    {
+        var delay = Math.Max(1, (int)(delaySeconds * SampleRate));
+        for (var i = delay; i < _buffer.Length; i++) _buffer[i] += _buffer[i - delay] * feedback;
+        return this;
+    }
+
+    /// <summary>The finished clip, peak-normalised to <paramref name="peak"/>, with short fades against clicks.</summary>
+    public AudioClip ToClip(string name, float peak = 0.9f)
+    {
+        var max = 0f;
+        foreach (var s in _buffer) max = MathF.Max(max, MathF.Abs(s));
+        var gain = max > 1e-6f ? peak / max : 0f;
+        var fade = Math.Min(_buffer.Length / 4, SampleRate / 200);
+        var samples = new float[_buffer.Length];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var edge = Math.Min(i, samples.Length - 1 - i);
+            var f = edge < fade ? edge / (float)fade : 1f;
+            samples[i] = _buffer[i] * gain * f;
+        }
+        return new AudioClip(name, SampleRate, samples);
+    }
+
+    private void Each(float start, float length, Action<int, float, float> write)
+    {
+        var first = Math.Max(0, (int)(start * SampleRate));
+        var count = (int)(length * SampleRate);
+        var last = Math.Min(_buffer.Length, first + count);
+        for (var i = first; i < last; i++)
+        {
+            var t = (i - first) / (float)SampleRate;
+            write(i, t, count > 1 ? (i - first) / (float)(count - 1) : 0f);
+        }
+    }
+
+    private static float Envelope(float t, float length, float attack)
+    {
+        if (t < attack) return t / attack;
+        var rest = MathF.Max(1e-4f, length - attack);
+        var decay = 1f - (t - attack) / rest;
+        return decay <= 0 ? 0 : decay * decay;
+    }
+
+    private float Wave(Waveform wave, double phase)
+    {
+        var p = (float)(phase - Math.Floor(phase));
+        return wave switch
+        {
+            Waveform.Square => p < 0.5f ? 1f : -1f,
+            Waveform.Saw => 2f * p - 1f,
+            Waveform.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
+            _ => MathF.Sin(2f * MathF.PI * p),
+        };
+    }
+}
+
+public enum Waveform { Sine, Square, Saw, Triangle }

@@ -1,0 +1,33 @@
+using Hushbox.Desktop;
+
+namespace Hushbox.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--seed", "--seed needs a whole number")]
+    [InlineData("--seed x", "--seed needs a whole number")]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--scene", "--scene needs a scene name")]
+    public void Bad_arguments_say_what_is_wrong(string args, string expected)
+    {
+        Assert.Null(CommandLine.Parse(args.Split(' '), out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void Options_are_read()
+    {
+        var options = CommandLine.Parse(
+            ["--seed", "7", "--scene", "Game0", "--frames", "3", "--device", "mobile", "--language", "Arabic", "--debug-ads"],
+            out var error)!;
+        Assert.Null(error);
+        Assert.Equal(7, options.Seed);
+        Assert.Equal("Game0", options.Scene);
+        Assert.Equal(3, options.Frames);
+        Assert.Equal("mobile", options.Device);
+        Assert.Equal("Arabic", options.Language);
+        Assert.True(options.DebugAds);
+    }
+}

@@ -1,0 +1,22 @@
+using Hushbox.Engine.Services;
+
+namespace Hushbox.Engine.Tests.ServicesTests;
+
+public sealed class AppInfoTests
+{
+    [Theory]
+    [InlineData("0.1.0+5e1f0c2a9d", "0.1.0")]
+    [InlineData("1.2.3-beta.1+abc", "1.2.3-beta.1")]
+    [InlineData("0.1.0", "0.1.0")]
+    public void Drops_the_commit_after_a_plus(string informational, string expected) =>
+        Assert.Equal(expected, AppInfo.StripBuildMetadata(informational));
+
+    [Fact]
+    public void The_version_is_the_builds_own()
+    {
+        var assemblyVersion = typeof(AppInfo).Assembly.GetName().Version!;
+
+        Assert.StartsWith(assemblyVersion.ToString(3), AppInfo.Version);
+        Assert.DoesNotContain('+', AppInfo.Version);
+    }
+}
