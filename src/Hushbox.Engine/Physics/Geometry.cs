@@ -136,7 +136,7 @@ internal static class Geometry
         }
         if (RaySphere(o, d, a, radius, MathF.Min(best, maxT), out var ts, out var ns) && ts < best) { best = ts; normal = ns; }
         if (RaySphere(o, d, b, radius, MathF.Min(best, maxT), out ts, out ns) && ts < best) { best = ts; normal = ns; }
-        if (best > maxT) return false;
+        if (float.IsPositiveInfinity(best) || best > maxT) return false; // infinite: nothing was entered
         t = best;
         return true;
     }

@@ -257,18 +257,18 @@ public sealed class UiSystem
     {
         var obj = node.GameObject;
         if (!obj.ActiveInHierarchy || HasDisabledCanvas(obj)) return null;
+        var children = node.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitNode(children[i], position);
+            if (hit is not null) return hit;
+        }
         var components = obj.Components;
         for (var i = components.Count - 1; i >= 0; i--)
         {
             if (components[i] is UiGraphic { RaycastTarget: true, IsActiveAndEnabled: true } graphic
                 && graphic.RectTransform is { } rect && rect.ScreenRect.Contains(position))
                 return graphic;
-        }
-        var children = node.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            var hit = HitNode(children[i], position);
-            if (hit is not null) return hit;
         }
         return null;
     }
