@@ -1,0 +1,95 @@
+using System.Numerics;
+using Hushbox.Engine.Physics;
+using Hushbox.Testing;
+
+namespace Hushbox.Engine.Tests.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly GameHarness _game = new(registerGameContent: false);
+
+    public void Dispose() => _game.Dispose();
+
+    private World World => _game.World;
+
+    private sealed class EntryLog : Behaviour
+    {
+        public readonly List<(Collider Other, string Tag)> Entries = new();
+        public bool RemoveSelfOnEntry;
+
+        protected override void OnTriggerEnter(Collider other)
+        {
+            Entries.Add((other, other.GameObject.Tag));
+            if (RemoveSelfOnEntry) Remove(GameObject);
+        }
+    }
+
+    private (BoxCollider Zone, EntryLog Log) Zone()
+    {
+        var zone = Shapes.Box(World, new Vector3(-1, 0, -1), new Vector3(1, 2, 1), "zone");
+        zone.IsTrigger = true;
+        return (zone, zone.GameObject.AddComponent<EntryLog>());
+    }
+
+    private SphereCollider Visitor(string name, Vector3 at, string tag = "Untagged")
+    {
+        var ball = Shapes.Sphere(World, at, 0.3f, name);
+        ball.GameObject.Tag = tag;
+        return ball;
+    }
+
+    [Fact]
+    public void A_stay_is_one_entry_and_both_sides_hear_of_it()
+    {
+        var (zone, log) = Zone();
+        var player = Visitor("player", new Vector3(-5, 1, 0), "Player");
+        var playerLog = player.GameObject.AddComponent<EntryLog>();
+
+        // Walk through the zone at 0.05 a frame, out the far side, and back into it.
+        for (var x = -5f; x <= 5f; x += 0.05f)
+        {
+            player.Transform.Position = new Vector3(x, 1, 0);
+            _game.Step();
+        }
+        Assert.Single(log.Entries);
+        Assert.Same(player, log.Entries[0].Other);
+        Assert.Equal("Player", log.Entries[0].Tag);
+        Assert.Same(zone, Assert.Single(playerLog.Entries).Other);
+
+        player.Transform.Position = new Vector3(0, 1, 0);
+        _game.RunFor(1);
+        Assert.Equal(2, log.Entries.Count);
+    }
+
+    [Fact]
+    public void Two_triggers_and_two_parts_of_one_object_do_not_enter_each_other()
+    {
+        var (zone, log) = Zone();
+        var other = Shapes.Box(World, new Vector3(0.5f, 0, -0.5f), new Vector3(1.5f, 1, 0.5f), "other zone");
+        other.IsTrigger = true;
+        zone.GameObject.AddComponent(new SphereCollider { Radius = 0.2f }); // inside its own zone, clear of the other
+        _game.RunFor(0.5f);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_zone_that_removes_itself_on_entry_hears_nothing_more_and_is_gone_after_the_frame()
+    {
+        var (zone, log) = Zone();
+        log.RemoveSelfOnEntry = true;
+        var first = Visitor("first", new Vector3(-5, 1, 0));
+        var second = Visitor("second", new Vector3(5, 1, 0));
+        var secondLog = second.GameObject.AddComponent<EntryLog>();
+        _game.Step();
+
+        // Both arrive in the same fixed step: only the first delivery happens.
+        first.Transform.Position = new Vector3(-0.5f, 1, 0);
+        second.Transform.Position = new Vector3(0.5f, 1, 0);
+        _game.RunFor(0.1f);
+
+        Assert.Single(log.Entries);
+        Assert.Empty(secondLog.Entries);
+        Assert.True(zone.GameObject.IsDestroyed);
+        Assert.DoesNotContain(_game.LogMessages, m => m.Kind == Services.LogKind.Exception);
+    }
+}
