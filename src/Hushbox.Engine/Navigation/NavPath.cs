@@ -31,6 +31,9 @@ public sealed class NavPath
     /// <summary>Length from the first corner to the last.</summary>
     public float Length => CornerCount > 0 ? _remaining[0] : 0f;
 
+    /// <summary>The last corner: where the path ends.</summary>
+    public Vector3 End => CornerCount > 0 ? _corners[CornerCount - 1] : default;
+
     public Vector3 this[int index] => (uint)index < (uint)CornerCount ? _corners[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Distance along the path from corner <paramref name="index"/> to the end.</summary>
