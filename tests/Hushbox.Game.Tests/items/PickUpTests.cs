@@ -11,7 +11,7 @@ namespace Hushbox.Game.Tests.Items;
 public sealed class PickUpTests
 {
     /// <summary>The player on "Spawn" at the origin looking along +z, and one item ahead of it, 0.4 above the floor.</summary>
-    private static GameHarness Fixture(string template, float distance, out GameObject item, string? folder = null)
+    private static GameHarness Fixture(string template, float distance, out GameObject item, string? folder = null, bool controls = false)
     {
         var game = new GameHarness(storeFolder: folder);
         GameObject? placed = null;
@@ -22,6 +22,7 @@ public sealed class PickUpTests
             world.CreateObject(ObjectNames.Spawn);
             world.Instantiate(ResourcePaths.MyPlayer);
             placed = world.Instantiate(template, new Vector3(0, 0.4f, distance), Quaternion.Identity);
+            if (controls) world.Instantiate(ResourcePaths.CanvasControll);
         });
         item = placed!;
         game.Step();
@@ -81,6 +82,17 @@ public sealed class PickUpTests
             ["Blue"] = ObjectsGL.__Blue, ["Green"] = ObjectsGL.__Green, ["Red"] = ObjectsGL.__Red, ["Yellow"] = ObjectsGL.__Yellow,
         };
         Assert.All(counts, c => Assert.Equal(c.Key == color ? 6 : 5, c.Value));
+    }
+
+    [Fact]
+    public void On_a_touch_screen_a_tap_through_the_look_pad_still_reaches_the_item()
+    {
+        using var game = Fixture(ResourcePaths.CubeYellow, 2f, out var cube, controls: true);
+        var pad = game.Find("LookPad");
+        Assert.True(game.World.Ui.Raycast(game.ScreenPointOf(cube)) is { } hit && hit.GameObject == pad);
+        game.Step(30).Tap(cube);
+        Assert.True(cube.IsDestroyed);
+        Assert.Equal(1, ObjectsGL.__Yellow);
     }
 
     [Fact]
