@@ -111,8 +111,11 @@ public sealed class PickUpTests
                 Assert.Equal(1, game.CountPlayed("Bag"));
                 game.Store.Flush(); // what the program does when it closes
             }
-            using var next = new GameHarness(storeFolder: folder);
-            Assert.Equal(8, next.Store.GetInt(PersistedKeys.Coins));
+            // A level entered straight after a restart adds to the saved total.
+            using var next = Fixture(ResourcePaths.CoinR, 2f, out var another, folder);
+            Assert.Equal(8, ObjectsGL._CoinsAll);
+            next.Step(30).Tap(another);
+            Assert.Equal(9, next.Store.GetInt(PersistedKeys.Coins));
         }
         finally
         {
