@@ -69,8 +69,9 @@ internal static class LevelScenes
         var promo = world.CreateObject("Promo");
         var span = MathF.Max(map.Rows, map.Columns) * map.CellSize * 0.5f;
 
-        var intro0 = Flight(world, promo, "Intro0", new Vector3(-span * 0.9f, span * 0.55f, -span * 1.1f), new Vector3(span * 0.6f, span * 0.4f, -span * 0.3f));
-        var intro1 = Flight(world, promo, "Intro1", new Vector3(span * 0.9f, span * 0.55f, span * 1.1f), new Vector3(-span * 0.5f, span * 0.35f, span * 0.4f));
+        // Low over the walls, close enough for the light to reach the rooms below.
+        var intro0 = Flight(world, promo, "Intro0", new Vector3(-span * 0.8f, 6f, -span * 0.75f), new Vector3(-span * 0.15f, 4.5f, -span * 0.2f));
+        var intro1 = Flight(world, promo, "Intro1", new Vector3(span * 0.8f, 6f, span * 0.75f), new Vector3(span * 0.15f, 4.5f, span * 0.2f));
         var monsters0 = Stage(world, promo, "Monsters0", new Vector3(0, 0, -400),
             (GameTemplates.MonsterBlueSkin, Models.MonsterBuild.Tall), (GameTemplates.MonsterOrangeSkin, Models.MonsterBuild.Bulky));
         var monsters1 = Stage(world, promo, "Monsters1", new Vector3(0, 0, -480),
@@ -111,8 +112,8 @@ internal static class LevelScenes
         camera.AddComponent(new CameraDolly
         {
             From = at + new Vector3(0, 1.9f, 9f),
-            To = at + new Vector3(0, 1.7f, 5f),
-            LookAt = at + new Vector3(0, 1.6f, 0),
+            To = at + new Vector3(0, 1.7f, 5.5f),
+            LookAt = at + new Vector3(0, 1.5f, 0),
             Seconds = Promo.PhaseSeconds,
         });
         return stage;

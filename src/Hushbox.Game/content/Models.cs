@@ -85,7 +85,7 @@ internal static class Models
     public static void Food(GameObject root, int kind)
     {
         root.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.55f, 0.6f) });
-        const float glow = 0.4f;
+        const float glow = 0.65f;
         var up90 = Rotations.AngleAxis(90, Vector3.UnitZ);
         switch (kind)
         {
@@ -205,7 +205,7 @@ internal static class Models
     {
         var size = new Vector3(1.3f, 1.1f, 1.3f);
         Solid(root, size);
-        Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size.Y / 2, 0), size, Wood, texture: "crate").GetComponent<MeshRenderer>()!.IsStatic = true;
+        Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size.Y / 2, 0), size, Wood, texture: "planks").GetComponent<MeshRenderer>()!.IsStatic = true;
         Part(root, "Band", PrimitiveShape.Box, new Vector3(0, size.Y / 2, 0), new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), DarkWood).GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 

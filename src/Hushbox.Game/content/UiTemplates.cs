@@ -100,7 +100,7 @@ internal static class UiTemplates
         var heart = Node(root, "Heart", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(120, 56), new Vector2(-112, -16)));
         Image(heart, Panel, "rounded");
         var icon = Node(heart, "Icon", r => r.SetFixedSize(UiAnchor.Left, new Vector2(34, 34), new Vector2(12, 0)));
-        Image(icon, new Rgba(220, 30, 50), "heart");
+        Image(icon, new Rgba(220, 30, 50), "circle");
         var lives = Node(heart, "Lives", r => r.SetFixedSize(UiAnchor.Left, new Vector2(60, 44), new Vector2(56, 0)));
         heart.AddComponent(new Heart { _TextHeart = Text(lives, "5", 30, TextAlignment.MiddleLeft) });
         return root;
@@ -153,7 +153,8 @@ internal static class UiTemplates
 
     private static void BuildMessage(GameObject root)
     {
-        root.AddComponent(new RectTransform()).SetFixedSize(new Vector2(0.5f, 0.7f), new Vector2(1000, 110));
+        // High up between the counters and the lives, clear of the sticks and of what stands in the middle of the view.
+        root.AddComponent(new RectTransform()).SetFixedSize(UiAnchor.Top, new Vector2(800, 120), new Vector2(0, -96));
         Image(root, new Rgba(0, 0, 0, 170), "rounded");
         var text = Node(root, "Text", r => r.StretchToFill(16));
         var label = Text(text, "", 36, TextAlignment.MiddleCenter);

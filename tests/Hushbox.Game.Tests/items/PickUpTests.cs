@@ -11,7 +11,7 @@ namespace Hushbox.Game.Tests.Items;
 public sealed class PickUpTests
 {
     /// <summary>The player on "Spawn" at the origin looking along +z, and one item ahead of it, 0.4 above the floor.</summary>
-    private static GameHarness Fixture(string template, float distance, out GameObject item, string? folder = null)
+    private static GameHarness Fixture(string template, float distance, out GameObject item, string? folder = null, bool controls = false)
     {
         var game = new GameHarness(storeFolder: folder);
         GameObject? placed = null;
@@ -22,6 +22,7 @@ public sealed class PickUpTests
             world.CreateObject(ObjectNames.Spawn);
             world.Instantiate(ResourcePaths.MyPlayer);
             placed = world.Instantiate(template, new Vector3(0, 0.4f, distance), Quaternion.Identity);
+            if (controls) world.Instantiate(ResourcePaths.CanvasControll);
         });
         item = placed!;
         game.Step();
@@ -84,6 +85,17 @@ public sealed class PickUpTests
     }
 
     [Fact]
+    public void On_a_touch_screen_a_tap_through_the_look_pad_still_reaches_the_item()
+    {
+        using var game = Fixture(ResourcePaths.CubeYellow, 2f, out var cube, controls: true);
+        var pad = game.Find("LookPad");
+        Assert.True(game.World.Ui.Raycast(game.ScreenPointOf(cube)) is { } hit && hit.GameObject == pad);
+        game.Step(30).Tap(cube);
+        Assert.True(cube.IsDestroyed);
+        Assert.Equal(1, ObjectsGL.__Yellow);
+    }
+
+    [Fact]
     public void A_coin_is_saved_the_moment_it_is_picked_up()
     {
         var folder = Path.Combine(Path.GetTempPath(), "hushbox-coin-" + Guid.NewGuid().ToString("N"));
@@ -99,8 +111,11 @@ public sealed class PickUpTests
                 Assert.Equal(1, game.CountPlayed("Bag"));
                 game.Store.Flush(); // what the program does when it closes
             }
-            using var next = new GameHarness(storeFolder: folder);
-            Assert.Equal(8, next.Store.GetInt(PersistedKeys.Coins));
+            // A level entered straight after a restart adds to the saved total.
+            using var next = Fixture(ResourcePaths.CoinR, 2f, out var another, folder);
+            Assert.Equal(8, ObjectsGL._CoinsAll);
+            next.Step(30).Tap(another);
+            Assert.Equal(9, next.Store.GetInt(PersistedKeys.Coins));
         }
         finally
         {

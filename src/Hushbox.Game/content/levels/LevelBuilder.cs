@@ -13,8 +13,8 @@ internal static class LevelBuilder
     public const float FinishZoneSize = 4f;
     public const float FinishZoneHeight = 3f;
 
-    private static readonly Rgba FloorColor = new(46, 44, 42);
-    private static readonly Rgba WallColor = new(70, 68, 74);
+    private static readonly Rgba FloorColor = new(120, 114, 106);
+    private static readonly Rgba WallColor = new(132, 124, 118);
     private static readonly Rgba FinishColor = new(40, 220, 120);
 
     /// <summary>Builds the level under a root object named after the map, which carries its <see cref="LevelGeometry"/>.</summary>
@@ -27,13 +27,13 @@ internal static class LevelBuilder
         {
             var r = Ground(map, rect, 0f);
             geometry.Floors.Add(r);
-            Slab(world, root, "Floor", r, -FloorThickness, FloorThickness, FloorColor, "floor");
+            Slab(world, root, "Floor", r, -FloorThickness, FloorThickness, FloorColor, "concrete");
         }
         foreach (var rect in Merge(map, static k => k == CellKind.Wall))
         {
             var r = Ground(map, rect, map.WallHeight);
             geometry.Obstacles.Add(r);
-            Slab(world, root, "Wall", r, 0f, map.WallHeight, WallColor, "wall");
+            Slab(world, root, "Wall", r, 0f, map.WallHeight, WallColor, "bricks");
         }
 
         for (var row = 0; row < map.Rows; row++)
@@ -95,7 +95,7 @@ internal static class LevelBuilder
             Size = new Vector3(FinishZoneSize, FinishZoneHeight, FinishZoneSize),
             Center = new Vector3(0, FinishZoneHeight / 2, 0),
         });
-        Models.Part(zone, "Mark", PrimitiveShape.Box, new Vector3(0, 0.01f, 0), new Vector3(FinishZoneSize, 0.02f, FinishZoneSize), FinishColor.WithAlpha(160), 0.6f)
+        Models.Part(zone, "Mark", PrimitiveShape.Box, new Vector3(0, 0.01f, 0), new Vector3(FinishZoneSize, 0.02f, FinishZoneSize), FinishColor.WithAlpha(150), 0.35f)
             .GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 
