@@ -156,7 +156,7 @@ public sealed class NavMeshAgent : Component
         var wanted = Advance(mesh, dt, out var moved);
         Velocity = new Vector3(_position.X - before.X, 0, _position.Y - before.Y) / dt;
         Write(mesh);
-        if (UpdateRotation) TurnTowards(Velocity, dt);
+        if (UpdateRotation) TurnTowards(_following ? Heading() : Velocity, dt);
         WatchForStuck(mesh, wanted, moved, dt);
     }
 
@@ -313,6 +313,29 @@ public sealed class NavMeshAgent : Component
     }
 
     private Vector3 ToWorld(NavMesh mesh, Vector2 p) => new(p.X, mesh.SurfaceHeight + BaseOffset, p.Y);
+
+    /// <summary>
+    /// The way to face: along the path, turning to the next leg early enough that the turn, at
+    /// <see cref="AngularSpeed"/> and the current speed, is centred on the corner.
+    /// </summary>
+    private Vector3 Heading()
+    {
+        var corners = _path.Corners;
+        var next = _segment + 1;
+        var toCorner = Flat(corners[next]) - _position;
+        if (next < corners.Length - 1 && AngularSpeed > 0)
+        {
+            var outDir = Flat(corners[next + 1]) - Flat(corners[next]);
+            var lengths = toCorner.Length() * outDir.Length();
+            if (lengths > 1e-12f)
+            {
+                var turn = MathF.Acos(Math.Clamp(Vector2.Dot(toCorner, outDir) / lengths, -1f, 1f));
+                var radius = 0.5f * _speed * turn / (AngularSpeed * (MathF.PI / 180f));
+                if (toCorner.Length() <= radius) return new Vector3(outDir.X, 0, outDir.Y);
+            }
+        }
+        return new Vector3(toCorner.X, 0, toCorner.Y);
+    }
 
     private void TurnTowards(Vector3 velocity, float dt)
     {

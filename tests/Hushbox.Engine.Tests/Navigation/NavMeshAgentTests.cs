@@ -205,4 +205,38 @@ public sealed class NavMeshAgentTests : IDisposable
         }
         Assert.True(arrivals > 40, $"only {arrivals} arrivals");
     }
+
+    [Fact]
+    public void Round_a_corner_the_agent_turns_gradually_with_the_turn_centred_on_the_corner()
+    {
+        // An L-shaped corridor: east along z = 2, then north along x = 18.
+        new Level(World, 0, 0, 20, 20).Wall(0, 3, 17, 20).Bake();
+        var agent = Agent(At(2, 2));
+        agent.AngularSpeed = 180f;
+        agent.Transform.LookAt(At(3, 2));
+        agent.SetDestination(At(18.5f, 18));
+
+        var closest = float.PositiveInfinity;
+        var yawAtCorner = 0f;
+        var corner = new Vector2(17.5f, 2.5f);
+        var yawBefore = 90f;
+        while (agent.HasPath)
+        {
+            _game.Step();
+            var p = agent.Transform.Position;
+            var yaw = Rotations.ToEulerDegrees(agent.Transform.Rotation).Y;
+            Assert.True(MathF.Abs(yaw - yawBefore) <= 180f * _game.FrameTime + 0.01f, "snapped round");
+            yawBefore = yaw;
+            var d = Vector2.Distance(new Vector2(p.X, p.Z), corner);
+            if (d < closest)
+            {
+                closest = d;
+                yawAtCorner = yaw;
+            }
+        }
+        Assert.True(closest < 4f * _game.FrameTime, "the path hugs the corner");
+        Assert.InRange(yawAtCorner, 30f, 60f); // halfway from east (90°) to north (0°)
+        Assert.Equal(MathF.Atan2(1f, 15.5f) * 180f / MathF.PI, Rotations.ToEulerDegrees(agent.Transform.Rotation).Y, 1); // along the last leg
+    }
 }
+
