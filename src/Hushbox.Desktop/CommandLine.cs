@@ -20,6 +20,7 @@ public sealed class CommandLine
           --language NAME      show the texts in this language ("German", "Japanese", …)
           --debug-ads          write the advertising layer's diagnostic lines to the log
           --bench-render       measure frame times and draw calls of test scenes, print them and exit
+          --check-display      exit 0 if a window with OpenGL 3.3 can open here, non-zero if not
         """;
 
     public bool ShowHelp { get; private set; }
@@ -36,6 +37,9 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private set; }
     public bool BenchRender { get; private set; }
+    public bool CheckDisplay { get; private set; }
+
+    public const string CheckDisplayOption = "--check-display";
 
     /// <summary>The parsed options, or null with <paramref name="error"/> saying what was wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +70,9 @@ public sealed class CommandLine
                     break;
                 case "--fullscreen":
                     options.Fullscreen = true;
+                    break;
+                case CheckDisplayOption:
+                    options.CheckDisplay = true;
                     break;
                 case "--bench-render":
                     options.BenchRender = true;

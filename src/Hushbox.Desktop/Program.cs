@@ -37,6 +37,13 @@ public static class Program
             return 0;
         }
 
+        if (options.CheckDisplay) return DisplayCheck.Probe();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
         ObjectsGL._Device = options.Device ?? DesktopDevice;
         if (options.Language is not null) ObjectsGL.SelectLanguage = options.Language;
         if (options.DebugAds) ObjectsGL._DebugAdsTalvora = true;

@@ -10,7 +10,7 @@ internal readonly record struct GlyphRef(int Face, Rectangle Source, float Offse
 /// character to glyph (raylib's own lookup walks every glyph). Metrics are normalised to one em, so that faces
 /// with different proportions line up at the same size.
 /// </summary>
-internal sealed class FontAtlas : IDisposable
+internal sealed class FontAtlas : IGlyphSource, IDisposable
 {
     /// <summary>Pixel size glyphs are rasterised at; drawn larger they soften, smaller they stay crisp.</summary>
     private const int RasterSize = 64;

@@ -3,6 +3,15 @@ using Raylib_cs;
 
 namespace Hushbox.Desktop.Text;
 
+/// <summary>Where layout gets its glyphs: the loaded font chain, or a stand-in in tests.</summary>
+internal interface IGlyphSource
+{
+    bool TryGet(int codepoint, out GlyphRef glyph);
+
+    /// <summary>Pixels per em in a face's texture.</summary>
+    float EmPixelsOf(int face);
+}
+
 /// <summary>A glyph placed in a text's rect: its face, where it comes from in the face's texture and where it goes (pixels from the rect's top-left).</summary>
 internal readonly record struct PlacedGlyph(int Face, Rectangle Source, Rectangle Destination);
 
@@ -23,7 +32,7 @@ internal static class TextLayout
     /// <summary>Line pitch in ems.</summary>
     public const float LineSpacing = 1.2f;
 
-    public static void Build(FontAtlas atlas, string text, TextStyle style, float width, float height, List<PlacedGlyph> output)
+    public static void Build(IGlyphSource atlas, string text, TextStyle style, float width, float height, List<PlacedGlyph> output)
     {
         output.Clear();
         if (text.Length == 0 || style.EmPixels <= 0) return;
@@ -33,6 +42,12 @@ internal static class TextLayout
         var lines = BreakLines(atlas, codepoints, style.EmPixels, wrap);
 
         var lineHeight = style.EmPixels * LineSpacing;
+        if (style.Vertical == VerticalOverflow.Truncate)
+        {
+            // Lines that do not fit are dropped (the first always shows), then what is left is aligned.
+            var fit = Math.Max(1, (int)((height + 0.5f) / lineHeight));
+            if (lines.Count > fit) lines.RemoveRange(fit, lines.Count - fit);
+        }
         var total = lines.Count * lineHeight;
         var top = VerticalPart(style.Alignment) switch
         {
@@ -45,7 +60,6 @@ internal static class TextLayout
         for (var l = 0; l < lines.Count; l++)
         {
             var lineTop = top + l * lineHeight;
-            if (style.Vertical == VerticalOverflow.Truncate && l > 0 && lineTop + lineHeight > height + 0.5f) break;
             var (start, length) = lines[l];
             var visual = Bidi.ToVisual(codepoints.AsSpan(start, length), rightToLeft);
             var lineWidth = Measure(atlas, visual, style.EmPixels);
@@ -62,7 +76,7 @@ internal static class TextLayout
     }
 
     /// <summary>The height the text needs at a size, for fitting it into a rect.</summary>
-    public static bool Fits(FontAtlas atlas, string text, float emPixels, float width, float height, bool wrap)
+    public static bool Fits(IGlyphSource atlas, string text, float emPixels, float width, float height, bool wrap)
     {
         var codepoints = ArabicShaper.Shape(Codepoints.Of(text));
         var lines = BreakLines(atlas, codepoints, emPixels, wrap ? width : float.PositiveInfinity);
@@ -73,7 +87,7 @@ internal static class TextLayout
     }
 
     /// <summary>Lines as (start, length) in logical order, trailing spaces dropped.</summary>
-    internal static List<(int Start, int Length)> BreakLines(FontAtlas atlas, int[] text, float em, float maxWidth)
+    internal static List<(int Start, int Length)> BreakLines(IGlyphSource atlas, int[] text, float em, float maxWidth)
     {
         var lines = new List<(int, int)>();
         var lineStart = 0;
@@ -129,16 +143,16 @@ internal static class TextLayout
 
     private static bool IsCjk(int c) => c is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
 
-    private static float Advance(FontAtlas atlas, int c, float em) => atlas.TryGet(c, out var g) ? g.Advance * em : 0f;
+    private static float Advance(IGlyphSource atlas, int c, float em) => atlas.TryGet(c, out var g) ? g.Advance * em : 0f;
 
-    internal static float Measure(FontAtlas atlas, ReadOnlySpan<int> line, float em)
+    internal static float Measure(IGlyphSource atlas, ReadOnlySpan<int> line, float em)
     {
         var width = 0f;
         foreach (var c in line) width += Advance(atlas, c, em);
         return width;
     }
 
-    private static void Place(FontAtlas atlas, int[] visual, float em, float x, float baseline, List<PlacedGlyph> output)
+    private static void Place(IGlyphSource atlas, int[] visual, float em, float x, float baseline, List<PlacedGlyph> output)
     {
         foreach (var c in visual)
         {

@@ -62,18 +62,10 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
         {
-            var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
-            Console.Error.WriteLine(display
-                ? "Hushbox could not open its window: the display offers no OpenGL 3.3 context."
-                : "Hushbox could not open its window: there is no display (DISPLAY is not set).");
-            return null;
-        }
-        if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
-        {
-            Console.Error.WriteLine("Hushbox could not open its window: it needs OpenGL 3.3, which this display does not offer.");
-            Raylib.CloseWindow();
+            Console.Error.WriteLine("Hushbox could not open its window: the display offers no OpenGL 3.3.");
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return null;
         }
         try

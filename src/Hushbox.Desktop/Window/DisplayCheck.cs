@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Reflection;
+using Raylib_cs;
+
+namespace Hushbox.Desktop.Window;
+
+/// <summary>
+/// raylib crashes inside InitWindow when there is no display or no OpenGL 3.3 context, so a short-lived copy
+/// of the program tries first (<c>--check-display</c>) and the real window opens only when that one succeeded.
+/// </summary>
+internal static class DisplayCheck
+{
+    private const int NoOpenGl33 = 3;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>Null when a window can open; otherwise the one sentence that says why not.</summary>
+    public static string? Problem()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return "Hushbox could not open its window: there is no display (DISPLAY is not set).";
+        var exit = RunProbe();
+        return exit switch
+        {
+            0 => null,
+            NoOpenGl33 => $"Hushbox could not open its window: display {display} offers no OpenGL 3.3.",
+            _ => $"Hushbox could not open its window on display {display}: the display cannot be reached or offers no OpenGL 3.3.",
+        };
+    }
+
+    /// <summary>The probe itself: open a hidden window, check its OpenGL version, close it.</summary>
+    public static int Probe()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(64, 64, GameWindow.Title);
+        if (!Raylib.IsWindowReady()) return 1;
+        var version = Rlgl.GetVersion();
+        Raylib.CloseWindow();
+        return version is GlVersion.OpenGl33 or GlVersion.OpenGl43 ? 0 : NoOpenGl33;
+    }
+
+    private static int RunProbe()
+    {
+        var self = Environment.ProcessPath;
+        if (self is null) return 0; // cannot tell: try the window itself
+        var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Started through the dotnet host, the program is the entry assembly.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+            start.ArgumentList.Add(dll);
+        start.ArgumentList.Add(CommandLine.CheckDisplayOption);
+        try
+        {
+            using var probe = Process.Start(start);
+            if (probe is null) return 0;
+            probe.StandardOutput.ReadToEndAsync();
+            probe.StandardError.ReadToEndAsync();
+            if (!probe.WaitForExit(Timeout))
+            {
+                probe.Kill();
+                return 1;
+            }
+            return probe.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
+    }
+}

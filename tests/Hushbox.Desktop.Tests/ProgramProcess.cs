@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Runtime.InteropServices;
+
+namespace Hushbox.Desktop.Tests;
+
+/// <summary>The built program run as a separate process, with every wait bounded.</summary>
+internal static class ProgramProcess
+{
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Hushbox.dll");
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    /// <summary>Starts a process with the environment changed as given (a null value removes the variable).</summary>
+    public static Process Start(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
+        return Process.Start(start) ?? throw new InvalidOperationException($"{file} did not start");
+    }
+
+    public static Result Run(string file, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        using var process = Start(file, args, environment);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout ?? Patience))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"{file} {string.Join(' ', args)} did not finish in time");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The game, with its saved state kept in a temporary home.</summary>
+    public static Result RunGame(XvfbDisplay? display, string home, params string[] args) =>
+        Run("dotnet", [ProgramDll, .. args], GameEnvironment(display, home));
+
+    public static Dictionary<string, string?> GameEnvironment(XvfbDisplay? display, string home) => new()
+    {
+        ["DISPLAY"] = display?.Name,
+        ["WAYLAND_DISPLAY"] = null,
+        ["HOME"] = home,
+        ["XDG_DATA_HOME"] = Path.Combine(home, "data"),
+        ["XDG_STATE_HOME"] = Path.Combine(home, "state"),
+        ["XDG_CONFIG_HOME"] = Path.Combine(home, "config"),
+    };
+}
+
+/// <summary>A virtual X display for the tests of one class, started with xvfb-run and stopped on dispose.</summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    public XvfbDisplay()
+    {
+        // The shell only prints the display it was given and then waits on its input; closing the input ends it.
+        _server = ProgramProcess.Start("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24 -ac", "sh", "-c", "echo \"$DISPLAY\"; cat >/dev/null"]);
+        var line = _server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(ProgramProcess.Patience) || string.IsNullOrEmpty(line.Result))
+        {
+            _server.Kill(entireProcessTree: true);
+            throw new InvalidOperationException("xvfb-run did not start a display: " + _server.StandardError.ReadToEnd());
+        }
+        Name = line.Result.Trim();
+    }
+
+    public string Name { get; }
+
+    public void Dispose()
+    {
+        _server.StandardInput.Close();
+        if (!_server.WaitForExit(TimeSpan.FromSeconds(10))) _server.Kill(entireProcessTree: true);
+        _server.Dispose();
+    }
+
+    /// <summary>Asks a window to close the way a window manager's close button does.</summary>
+    public void RequestClose(ulong window)
+    {
+        var display = X11.XOpenDisplay(Name);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            var message = new X11.ClientMessage
+            {
+                Type = X11.ClientMessageType,
+                Window = window,
+                MessageType = X11.XInternAtom(display, "WM_PROTOCOLS", false),
+                Format = 32,
+                Data0 = (long)X11.XInternAtom(display, "WM_DELETE_WINDOW", false),
+            };
+            Assert.NotEqual(0, X11.XSendEvent(display, window, false, 0, ref message));
+            X11.XFlush(display);
+        }
+        finally
+        {
+            X11.XCloseDisplay(display);
+        }
+    }
+
+    private static class X11
+    {
+        public const int ClientMessageType = 33;
+
+        [StructLayout(LayoutKind.Explicit, Size = 192)]
+        public struct ClientMessage
+        {
+            [FieldOffset(0)] public int Type;
+            [FieldOffset(8)] public ulong Serial;
+            [FieldOffset(16)] public int SendEvent;
+            [FieldOffset(24)] public IntPtr Display;
+            [FieldOffset(32)] public ulong Window;
+            [FieldOffset(40)] public ulong MessageType;
+            [FieldOffset(48)] public int Format;
+            [FieldOffset(56)] public long Data0;
+            [FieldOffset(64)] public long Data1;
+        }
+
+        [DllImport("libX11.so.6")] public static extern IntPtr XOpenDisplay(string name);
+        [DllImport("libX11.so.6")] public static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
+        [DllImport("libX11.so.6")] public static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessage message);
+        [DllImport("libX11.so.6")] public static extern int XFlush(IntPtr display);
+        [DllImport("libX11.so.6")] public static extern int XCloseDisplay(IntPtr display);
+    }
+}
+
+/// <summary>Just enough PNG reading to tell a drawn frame from a blank one.</summary>
+internal static class Png
+{
+    /// <summary>Distinct byte values in the image's pixel data: a blank frame has a handful, a drawn one many.</summary>
+    public static int DistinctBytes(string path)
+    {
+        var file = File.ReadAllBytes(path);
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], file[..4]);
+        using var idat = new MemoryStream();
+        for (var at = 8; at + 8 <= file.Length;)
+        {
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(at));
+            var type = System.Text.Encoding.ASCII.GetString(file, at + 4, 4);
+            if (type == "IDAT") idat.Write(file, at + 8, length);
+            at += 12 + length;
+        }
+        idat.Position = 0;
+        using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
+        var seen = new bool[256];
+        var buffer = new byte[65536];
+        int read;
+        while ((read = inflate.Read(buffer)) > 0)
+            for (var i = 0; i < read; i++) seen[buffer[i]] = true;
+        return seen.Count(s => s);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+
+namespace Hushbox.Desktop.Tests;
+
+/// <summary>The real program in a window on a virtual display.</summary>
+public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _home = Path.Combine(Path.GetTempPath(), "hushbox-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(XvfbDisplayFixture fixture) => _display = fixture.Display;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_home)) Directory.Delete(_home, recursive: true);
+    }
+
+    [Fact]
+    public void It_draws_the_gallery_and_saves_the_last_frame()
+    {
+        var shot = Path.Combine(_home, "shots", "gallery.png");
+        var result = ProgramProcess.RunGame(_display, _home, "--scene", "Gallery", "--language", "Japanese", "--frames", "20", "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.True(Png.DistinctBytes(shot) > 64, "the frame is blank");
+        Assert.DoesNotContain("No installed font", result.Stderr);
+        // The window's size is remembered for the next start.
+        Assert.Contains("width=1280", File.ReadAllText(Path.Combine(_home, "state", "hushbox", "window.txt")));
+    }
+
+    [Fact]
+    public void Without_a_first_scene_it_says_so_and_shows_the_gallery()
+    {
+        var result = ProgramProcess.RunGame(_display, _home, "--scene", "NoSuchScene", "--frames", "3");
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("No scene is registered as 'NoSuchScene'; showing the gallery.", result.Stderr);
+    }
+
+    [Fact]
+    public async Task Escape_does_not_close_the_window_and_closing_it_exits_cleanly()
+    {
+        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        var stderr = game.StandardError.ReadToEndAsync();
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var window = FindWindow();
+            Xdotool("windowfocus", "--sync", window.ToString());
+            Xdotool("key", "--delay", "50", "Escape");
+            if (game.WaitForExit(TimeSpan.FromSeconds(2))) Assert.Fail("Esc closed the window: " + await stderr);
+
+            _display.RequestClose(window);
+            Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, await stderr + await stdout);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Fact]
+    public void Without_OpenGL_3_3_it_says_so_in_one_sentence()
+    {
+        var environment = ProgramProcess.GameEnvironment(_display, _home);
+        environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+        var result = ProgramProcess.Run("dotnet", [ProgramProcess.ProgramDll, "--frames", "1"], environment);
+        Assert.Equal(1, result.ExitCode);
+        var lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"Hushbox could not open its window on display {_display.Name}: the display cannot be reached or offers no OpenGL 3.3.", Assert.Single(lines));
+    }
+
+    private ulong FindWindow()
+    {
+        var result = ProgramProcess.Run("xdotool", ["search", "--sync", "--name", "^Hushbox$"], new Dictionary<string, string?> { ["DISPLAY"] = _display.Name });
+        Assert.Equal(0, result.ExitCode);
+        return ulong.Parse(result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
+    }
+
+    private void Xdotool(params string[] args)
+    {
+        var result = ProgramProcess.Run("xdotool", args, new Dictionary<string, string?> { ["DISPLAY"] = _display.Name });
+        Assert.True(result.ExitCode == 0, result.Stderr);
+    }
+}
+
+/// <summary>The program's answers before any window opens.</summary>
+public sealed class CommandLineProcessTests
+{
+    private static readonly string Home = Path.GetTempPath();
+
+    [Fact]
+    public void Help_prints_the_usage_and_an_unknown_option_fails_with_it()
+    {
+        var help = ProgramProcess.RunGame(null, Home, "--help");
+        Assert.Equal(0, help.ExitCode);
+        Assert.Contains("--screenshot PATH", help.Stdout);
+
+        var bad = ProgramProcess.RunGame(null, Home, "--no-such-option");
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("unknown option '--no-such-option'", bad.Stderr);
+        Assert.Contains("Usage: Hushbox", bad.Stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_it_says_so_in_one_sentence()
+    {
+        var result = ProgramProcess.RunGame(null, Home, "--frames", "1");
+        Assert.Equal(1, result.ExitCode);
+        Assert.Equal("Hushbox could not open its window: there is no display (DISPLAY is not set).", result.Stderr.Trim());
+    }
+}
+
+public sealed class XvfbDisplayFixture : IDisposable
+{
+    public XvfbDisplay Display { get; } = new();
+
+    public void Dispose() => Display.Dispose();
+}
