@@ -10,12 +10,16 @@ public sealed class CommandLine
 
           --help               show this help and exit
           --version            print the version and exit
+          --windowed           open in a window (the window's size is remembered)
+          --fullscreen         open borderless over the whole screen (F11 switches while playing)
           --seed N             seed the game's random generator with N (default: from the clock)
-          --scene NAME         start in the named scene instead of the first one
+          --scene NAME         start in the named scene instead of the first one ("Gallery" shows the renderer)
           --frames N           run N frames, then exit
+          --screenshot PATH    save the last frame as a PNG file (with --frames; 60 frames without)
           --device KIND        "mobile" for the on-screen joysticks, anything else for keyboard and mouse
           --language NAME      show the texts in this language ("German", "Japanese", …)
           --debug-ads          write the advertising layer's diagnostic lines to the log
+          --bench-render       measure frame times and draw calls of test scenes, print them and exit
         """;
 
     public bool ShowHelp { get; private set; }
@@ -26,6 +30,12 @@ public sealed class CommandLine
     public string? Device { get; private set; }
     public string? Language { get; private set; }
     public bool DebugAds { get; private set; }
+
+    /// <summary>True for --fullscreen, false for --windowed, null for the remembered mode.</summary>
+    public bool? Fullscreen { get; private set; }
+
+    public string? Screenshot { get; private set; }
+    public bool BenchRender { get; private set; }
 
     /// <summary>The parsed options, or null with <paramref name="error"/> saying what was wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +60,19 @@ public sealed class CommandLine
                     break;
                 case "--debug-ads":
                     options.DebugAds = true;
+                    break;
+                case "--windowed":
+                    options.Fullscreen = false;
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--bench-render":
+                    options.BenchRender = true;
+                    break;
+                case "--screenshot":
+                    options.Screenshot = Value() is { Length: > 0 } shot && !shot.StartsWith("--", StringComparison.Ordinal) ? shot : null;
+                    if (options.Screenshot is null) return Fail(out error, "--screenshot needs a file name");
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

@@ -1,4 +1,6 @@
-using System.Diagnostics;
+using Hushbox.Desktop.Gallery;
+using Hushbox.Desktop.Rendering;
+using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
 using Hushbox.Engine.Storage;
@@ -11,6 +13,9 @@ public static class Program
 {
     /// <summary>What a desktop build puts in the device setting; anything but "mobile" means keyboard and mouse.</summary>
     private const string DesktopDevice = "desktop";
+
+    /// <summary>Frames a screenshot waits for when no frame count is given.</summary>
+    private const long ScreenshotFrames = 60;
 
     public static int Main(string[] args)
     {
@@ -36,11 +41,19 @@ public static class Program
         if (options.Language is not null) ObjectsGL.SelectLanguage = options.Language;
         if (options.DebugAds) ObjectsGL._DebugAdsTalvora = true;
 
-        var world = CreateWorld(options.Seed ?? Environment.TickCount);
-        return Run(world, options);
+        var world = CreateWorld(options.Seed ?? Environment.TickCount, out var gameScenes);
+        using var window = GameWindow.Open(world, options.Fullscreen);
+        if (window is null) return 1;
+        if (options.BenchRender) return RenderBench.Run(world, window);
+
+        StartScene(world, options.Scene, gameScenes);
+        var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
+        var result = window.Run(frames, options.Screenshot);
+        world.Store.Flush();
+        return result;
     }
 
-    private static World CreateWorld(int seed)
+    private static World CreateWorld(int seed, out int gameScenes)
     {
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
         var store = new PersistentStore(StoreFolder.Default, log.Warning);
@@ -59,35 +72,27 @@ public static class Program
         world.Audio.Recording = false;
         world.Time.TargetFrameRate = 60;
         GameContent.Register(world);
+        gameScenes = world.Scenes.Count;
+        GalleryScene.Register(world);
         return world;
     }
 
-    /// <summary>Runs the frame loop at the target rate until the frame budget is spent or Ctrl+C.</summary>
-    private static int Run(World world, CommandLine options)
+    /// <summary>The named scene, else the first of the game's scenes; the gallery while the game has none.</summary>
+    private static void StartScene(World world, string? requested, int gameScenes)
     {
-        var stop = false;
-        Console.CancelKeyPress += (_, e) =>
+        if (requested is not null && world.Scenes.IndexOf(requested) >= 0)
         {
-            e.Cancel = true;
-            stop = true;
-        };
-
-        if (options.Scene is not null) world.LoadSceneNow(options.Scene);
-        else if (world.Scenes.Count > 0) world.LoadSceneNow(world.Scenes.NameAt(SceneNames.FirstSceneIndex));
-        else world.Log.Warning("No scene is registered yet; the world runs empty.");
-
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
-        for (long frame = 0; !stop && (options.Frames is not { } limit || frame < limit); frame++)
-        {
-            var now = clock.Elapsed;
-            world.Step((float)(now - last).TotalSeconds);
-            last = now;
-            var budget = TimeSpan.FromSeconds(1.0 / Math.Max(1, world.Time.TargetFrameRate));
-            var spent = clock.Elapsed - now;
-            if (spent < budget) Thread.Sleep(budget - spent);
+            world.LoadSceneNow(requested);
+            return;
         }
-        world.Store.Flush();
-        return 0;
+        if (requested is null && gameScenes > 0)
+        {
+            world.LoadSceneNow(world.Scenes.NameAt(SceneNames.FirstSceneIndex));
+            return;
+        }
+        world.Log.Warning(requested is null
+            ? "No first scene is registered yet; showing the gallery."
+            : $"No scene is registered as '{requested}'; showing the gallery.");
+        world.LoadSceneNow(GalleryScene.Name);
     }
 }

@@ -18,31 +18,8 @@ public enum CollisionFlags
 /// feet are Height/2 below it. It is also a collider: triggers see it and rays hit it. Disabled, it neither
 /// moves nor blocks, and setting the transform directly is how the game teleports it.
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed class CharacterController : CapsuleShape
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = value; ShapeChanged(); }
-    }
-
-    /// <summary>End to end, including both caps.</summary>
-    public float Height
-    {
-        get => _height;
-        set { _height = value; ShapeChanged(); }
-    }
-
     /// <summary>The margin kept between the capsule and what it stands on or leans against.</summary>
     public float SkinWidth { get; set; } = 0.01f;
 
@@ -71,7 +48,7 @@ public sealed class CharacterController : Collider
         return flags;
     }
 
-    internal override void UpdateWorldShape() => SetCapsule(_center, _radius, _height, Vector3.UnitY);
+    internal override void UpdateWorldShape() => SetCapsule(Center, Radius, Height, Vector3.UnitY);
 }
 
 public sealed partial class PhysicsWorld

@@ -28,6 +28,15 @@ public abstract class Collider : Component
 
     public int Layer => GameObject.Layer;
 
+    /// <summary>The shape's middle in object space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    private Vector3 _center;
+
     /// <summary>The world-space box around the shape, as of the last sync.</summary>
     public Vector3 BoundsMin => Min;
     public Vector3 BoundsMax => Max;
@@ -164,14 +173,7 @@ public abstract class Collider : Component
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in object space: turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     public Vector3 Size
     {
@@ -179,20 +181,13 @@ public sealed class BoxCollider : Collider
         set { _size = value; ShapeChanged(); }
     }
 
-    internal override void UpdateWorldShape() => SetBox(_center, _size);
+    internal override void UpdateWorldShape() => SetBox(Center, _size);
 }
 
 /// <summary>A ball; a non-uniform scale takes its largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     public float Radius
     {
@@ -200,36 +195,31 @@ public sealed class SphereCollider : Collider
         set { _radius = value; ShapeChanged(); }
     }
 
-    internal override void UpdateWorldShape() => SetSphere(_center, _radius);
+    internal override void UpdateWorldShape() => SetSphere(Center, _radius);
 }
 
-/// <summary>
-/// A capsule along the object's up axis: <see cref="Height"/> from end to end, including the caps
-/// (a height under twice the radius gives a ball).
-/// </summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>A capsule's measures, shared by the capsule collider and the character controller.</summary>
+public abstract class CapsuleShape : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
 
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
-
     public float Radius
     {
         get => _radius;
         set { _radius = value; ShapeChanged(); }
     }
 
+    /// <summary>End to end, including both caps (a height under twice the radius gives a ball).</summary>
     public float Height
     {
         get => _height;
         set { _height = value; ShapeChanged(); }
     }
+}
 
-    internal override void UpdateWorldShape() => SetCapsule(_center, _radius, _height, Transform.Up);
+/// <summary>A capsule along the object's up axis.</summary>
+public sealed class CapsuleCollider : CapsuleShape
+{
+    internal override void UpdateWorldShape() => SetCapsule(Center, Radius, Height, Transform.Up);
 }

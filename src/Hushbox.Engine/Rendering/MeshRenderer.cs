@@ -23,8 +23,25 @@ public abstract class Renderer : Component
     /// <summary>Light the surface gives off itself, so it reads in the dark (eyes, glowing items).</summary>
     public float Emission { get; set; }
 
+    private bool _isStatic;
+
     /// <summary>Level geometry that never moves: the renderer may merge it.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            if (GameObject is not null) RenderList.For(World).Changed();
+        }
+    }
+
+    protected internal override void OnAttached() => RenderList.For(World).Add(this);
+
+    protected internal override void OnDetached() => RenderList.For(World).Remove(this);
+
+    protected internal override void OnLiveChanged(bool live) => RenderList.For(World).Changed();
 }
 
 /// <summary>Draws a primitive shape of the given size around the object's position.</summary>

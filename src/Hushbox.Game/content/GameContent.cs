@@ -8,5 +8,10 @@ public static class GameContent
     public static void Register(World world)
     {
         GameSounds.Register(world);
+        GameTemplates.Register(world);
+        UiTemplates.Register(world);
+        // Scenes take build indices in the order they are registered: the consent screen, index 0, goes first
+        // once it exists; the levels are loaded by name and do not depend on their index.
+        LevelScenes.Register(world);
     }
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Hushbox.Engine.Input;
+using Raylib_cs;
+
+namespace Hushbox.Desktop.Input;
+
+/// <summary>
+/// Fills the world's input from the window once per frame: keys from raylib's pressed-key queue (so a tap
+/// that begins and ends inside one slow frame still arrives), the mouse as pointer 0 (touch screens reach us
+/// as the mouse), and raw mouse motion while the cursor is locked. Locking and freeing the cursor follows
+/// what the game asks for, while the window has focus.
+/// </summary>
+internal sealed class WindowInput
+{
+    private readonly KeyboardKey[] _held = new KeyboardKey[64];
+    private int _heldCount;
+    private bool _cursorLockApplied;
+    private int _ignoreMotionFrames;
+
+    /// <summary>Keys the program itself handles before the game sees anything (F11).</summary>
+    public bool FullscreenToggleRequested { get; private set; }
+
+    public void Poll(InputState input, bool focused, int width, int height)
+    {
+        FullscreenToggleRequested = false;
+        ApplyCursor(input, focused, width, height);
+        PollKeys(input);
+        PollMouse(input, width, height);
+    }
+
+    /// <summary>Focus went away: the cursor is freed and held keys are forgotten (the world reports their release).</summary>
+    public void Forget()
+    {
+        _heldCount = 0;
+        if (_cursorLockApplied)
+        {
+            Raylib.EnableCursor();
+            _cursorLockApplied = false;
+        }
+    }
+
+    private void ApplyCursor(InputState input, bool focused, int width, int height)
+    {
+        var wanted = input.CursorLocked && focused;
+        if (wanted && !_cursorLockApplied)
+        {
+            Raylib.DisableCursor();
+            _ignoreMotionFrames = 2; // the jump to the centre is not a look
+        }
+        else if (!wanted && _cursorLockApplied)
+        {
+            Raylib.EnableCursor();
+            Raylib.SetMousePosition(width / 2, height / 2);
+        }
+        _cursorLockApplied = wanted;
+        if (!wanted)
+        {
+            if (input.CursorVisible && Raylib.IsCursorHidden()) Raylib.ShowCursor();
+            else if (!input.CursorVisible && !Raylib.IsCursorHidden()) Raylib.HideCursor();
+        }
+    }
+
+    private void PollKeys(InputState input)
+    {
+        KeyboardKey key;
+        while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
+        {
+            if (key == KeyboardKey.F11) FullscreenToggleRequested = true;
+            var code = KeyMap.Map(key);
+            if (code == KeyCode.None) continue;
+            input.PressKey(code);
+            if (Array.IndexOf(_held, key, 0, _heldCount) < 0 && _heldCount < _held.Length) _held[_heldCount++] = key;
+        }
+        // A key counts as released when it is up now, even if it went down this very frame.
+        for (var i = _heldCount - 1; i >= 0; i--)
+        {
+            if (Raylib.IsKeyDown(_held[i])) continue;
+            input.ReleaseKey(KeyMap.Map(_held[i]));
+            _held[i] = _held[--_heldCount];
+        }
+    }
+
+    private void PollMouse(InputState input, int width, int height)
+    {
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_cursorLockApplied)
+        {
+            var delta = Raylib.GetMouseDelta();
+            if (_ignoreMotionFrames > 0) _ignoreMotionFrames--;
+            else input.AddMouseMotion(delta);
+            // A locked cursor points at the middle of the view, where the crosshair is.
+            input.SetPointer(InputState.MousePointerId, new Vector2(width / 2f, height / 2f), down);
+        }
+        else
+        {
+            input.SetPointer(InputState.MousePointerId, Raylib.GetMousePosition(), down);
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hushbox.Desktop.Rendering;
+
+/// <summary>Uploads CPU triangle lists as raylib meshes (in raylib's own memory, so that UnloadMesh frees them).</summary>
+internal static class GpuMesh
+{
+    public static unsafe Mesh Upload(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Vector2> texCoords,
+        IReadOnlyList<Color>? colors = null)
+    {
+        var count = positions.Count;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        for (var i = 0; i < count; i++)
+        {
+            var p = positions[i];
+            var n = normals[i];
+            var t = texCoords[i];
+            mesh.Vertices[3 * i] = p.X;
+            mesh.Vertices[3 * i + 1] = p.Y;
+            mesh.Vertices[3 * i + 2] = p.Z;
+            mesh.Normals[3 * i] = n.X;
+            mesh.Normals[3 * i + 1] = n.Y;
+            mesh.Normals[3 * i + 2] = n.Z;
+            mesh.TexCoords[2 * i] = t.X;
+            mesh.TexCoords[2 * i + 1] = t.Y;
+        }
+        if (colors is not null)
+        {
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
+            for (var i = 0; i < count; i++)
+            {
+                var c = colors[i];
+                mesh.Colors[4 * i] = c.R;
+                mesh.Colors[4 * i + 1] = c.G;
+                mesh.Colors[4 * i + 2] = c.B;
+                mesh.Colors[4 * i + 3] = c.A;
+            }
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public static Mesh Upload(MeshData data) => Upload(data.Positions, data.Normals, data.TexCoords);
+}

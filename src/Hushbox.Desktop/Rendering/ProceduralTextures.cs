@@ -1,0 +1,150 @@
+using Raylib_cs;
+
+namespace Hushbox.Desktop.Rendering;
+
+/// <summary>
+/// Textures made in code by name, on first use: worn concrete, bricks, planks, tiles, metal, a checker.
+/// An unknown name gets a grainy surface of its own (seeded by the name) and one log line.
+/// </summary>
+internal sealed class ProceduralTextures : IDisposable
+{
+    private const int Size = 128;
+
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Action<string> _log;
+    private Texture2D _white;
+
+    public ProceduralTextures(Action<string> log) => _log = log;
+
+    public IReadOnlyCollection<string> KnownNames { get; } = ["concrete", "bricks", "planks", "wood", "tiles", "metal", "checker", "noise", "dirt", "grass"];
+
+    public Texture2D White
+    {
+        get
+        {
+            if (_white.Id == 0) _white = Upload(Generate(1, 1, (_, _, _) => 0xFFFFFF));
+            return _white;
+        }
+    }
+
+    public Texture2D Get(string name)
+    {
+        if (name.Length == 0) return White;
+        if (_textures.TryGetValue(name, out var texture)) return texture;
+        if (!KnownNames.Contains(name, StringComparer.OrdinalIgnoreCase))
+            _log($"Renderer: no texture is made for '{name}'; it gets a plain grainy one.");
+        texture = Upload(Make(name.ToLowerInvariant()));
+        _textures[name] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
+        if (_white.Id != 0) Raylib.UnloadTexture(_white);
+        _textures.Clear();
+    }
+
+    private static Color[] Make(string name) => name switch
+    {
+        "concrete" => Generate(Size, Size, (x, y, n) => Grey(170 + (int)(Fractal(x, y, 1) * 50) + n % 18 - 9)),
+        "bricks" => Generate(Size, Size, Bricks),
+        "planks" or "wood" => Generate(Size, Size, Planks),
+        "tiles" => Generate(Size, Size, (x, y, n) => x % 32 < 2 || y % 32 < 2 ? Grey(90) : Grey(200 + n % 20 - 10)),
+        "metal" => Generate(Size, Size, (x, y, n) => Grey(150 + (int)(Fractal(x * 8, y, 3) * 40) + n % 10)),
+        "checker" => Generate(Size, Size, (x, y, _) => ((x / 16) + (y / 16)) % 2 == 0 ? Grey(220) : Grey(70)),
+        "dirt" => Generate(Size, Size, (x, y, n) => Tint(120 + (int)(Fractal(x, y, 5) * 70) + n % 20, 0.85f, 0.7f)),
+        "grass" => Generate(Size, Size, (x, y, n) => Tint(110 + (int)(Fractal(x, y, 7) * 60) + n % 30, 0.7f, 1f, 0.5f)),
+        _ => Generate(Size, Size, (x, y, n) => Grey(180 + (int)(Fractal(x, y, name.GetHashCode() & 0xFF) * 40) + n % 14)),
+    };
+
+    private static int Bricks(int x, int y, int n)
+    {
+        var row = y / 16;
+        var shifted = x + (row % 2 == 0 ? 0 : 16);
+        if (y % 16 < 2 || shifted % 32 < 2) return Grey(110);
+        var brick = (row * 7 + shifted / 32 * 13) % 5;
+        return Tint(165 + brick * 10 + n % 16, 0.95f, 0.7f, 0.6f);
+    }
+
+    private static int Planks(int x, int y, int n)
+    {
+        if (x % 32 < 1) return Tint(60, 0.9f, 0.7f, 0.5f);
+        var grain = MathF.Sin((y + (x / 32) * 37) * 0.35f + Fractal(x, y, 2) * 6f) * 0.5f + 0.5f;
+        return Tint(130 + (int)(grain * 50) + n % 12, 0.95f, 0.75f, 0.55f);
+    }
+
+    private static int Grey(int v) => Pack(v, 1f, 1f, 1f);
+
+    private static int Tint(int v, float r, float g, float b = 1f) => Pack(v, r, g, b);
+
+    private static int Pack(int v, float r, float g, float b)
+    {
+        v = Math.Clamp(v, 0, 255);
+        return (int)(v * r) | (int)(v * g) << 8 | (int)(v * b) << 16;
+    }
+
+    /// <summary>Smooth value noise in [0, 1], a few octaves, repeating every <see cref="Size"/> pixels.</summary>
+    private static float Fractal(int x, int y, int seed)
+    {
+        var sum = 0f;
+        var weight = 0.5f;
+        for (var cell = 32; cell >= 4; cell /= 2)
+        {
+            sum += Smooth(x, y, cell, seed) * weight;
+            weight *= 0.5f;
+        }
+        return sum / 0.9375f;
+    }
+
+    private static float Smooth(int x, int y, int cell, int seed)
+    {
+        var cells = Size / cell;
+        int cx = x / cell, cy = y / cell;
+        float fx = (x % cell) / (float)cell, fy = (y % cell) / (float)cell;
+        fx = fx * fx * (3 - 2 * fx);
+        fy = fy * fy * (3 - 2 * fy);
+        float Corner(int i, int j) => (Hash((cx + i) % cells, (cy + j) % cells, seed + cell) & 0xFF) / 255f;
+        var top = Corner(0, 0) + (Corner(1, 0) - Corner(0, 0)) * fx;
+        var bottom = Corner(0, 1) + (Corner(1, 1) - Corner(0, 1)) * fx;
+        return top + (bottom - top) * fy;
+    }
+
+    private static int Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            var h = x * 374761393 + y * 668265263 + seed * 982451653;
+            h = (h ^ (h >> 13)) * 1274126177;
+            return h ^ (h >> 16);
+        }
+    }
+
+    private static Color[] Generate(int width, int height, Func<int, int, int, int> pixel)
+    {
+        var pixels = new Color[width * height];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var rgb = pixel(x, y, Hash(x, y, 99) & 0xFF);
+                pixels[y * width + x] = new Color((byte)(rgb & 0xFF), (byte)(rgb >> 8 & 0xFF), (byte)(rgb >> 16 & 0xFF), (byte)255);
+            }
+        }
+        return pixels;
+    }
+
+    private static unsafe Texture2D Upload(Color[] pixels)
+    {
+        var side = (int)Math.Sqrt(pixels.Length);
+        fixed (Color* data = pixels)
+        {
+            var image = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+            return texture;
+        }
+    }
+}

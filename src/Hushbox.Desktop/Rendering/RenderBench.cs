@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Hushbox.Desktop.Gallery;
+using Hushbox.Desktop.Window;
+using Hushbox.Engine;
+using Hushbox.Engine.Rendering;
+using Raylib_cs;
+
+namespace Hushbox.Desktop.Rendering;
+
+/// <summary>
+/// Frame times and draw calls, in this window, for an empty frame, a level-sized static scene (500 boxes and
+/// 40 repeated items) and the gallery; printed one line each, and the level scene's cost against the empty frame.
+/// </summary>
+internal static class RenderBench
+{
+    private const string Empty = "BenchEmpty";
+    private const string Boxes = "BenchBoxes";
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 400;
+
+    public static int Run(World world, GameWindow window)
+    {
+        world.Scenes.Register(Empty, BuildEmpty);
+        world.Scenes.Register(Boxes, BuildBoxes);
+        world.Time.VSyncCount = 0;
+        world.Time.TargetFrameRate = -1;
+        Console.WriteLine($"Render benchmark at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {MeasuredFrames} frames each, renderer {Rlgl.GetVersion()}");
+        var empty = Measure(world, window, Empty);
+        var boxes = Measure(world, window, Boxes);
+        Measure(world, window, GalleryScene.Name);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"static scene / empty frame: {boxes / empty:0.00}"));
+        return 0;
+    }
+
+    /// <summary>Milliseconds per frame of one scene.</summary>
+    private static double Measure(World world, GameWindow window, string scene)
+    {
+        world.LoadSceneNow(scene);
+        for (var i = 0; i < WarmUpFrames; i++) window.Frame(1f / 60f, null, out _);
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < MeasuredFrames; i++) window.Frame(1f / 60f, null, out _);
+        var ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls"));
+        return ms;
+    }
+
+    private static void BuildEmpty(World world)
+    {
+        var eye = world.CreateObject("Eye");
+        eye.Transform.Position = new Vector3(0, 1.6f, 0);
+        eye.AddComponent(new Camera());
+    }
+
+    /// <summary>A maze-like level of 500 static boxes on a floor, with 40 items in four colours lying about.</summary>
+    private static void BuildBoxes(World world)
+    {
+        var eye = world.CreateObject("Eye");
+        eye.Transform.Position = new Vector3(0, 1.7f, -22);
+        eye.Transform.LocalEulerAngles = new Vector3(8, 0, 0);
+        eye.AddComponent(new Camera());
+        var random = new Random(5);
+        var floor = world.CreateObject("Floor");
+        floor.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Plane, Size = new Vector3(60, 1, 60), Color = new Rgba(120, 116, 110), Texture = "concrete", IsStatic = true });
+        for (var i = 0; i < 499; i++)
+        {
+            var wall = world.CreateObject("Wall");
+            var horizontal = random.Next(2) == 0;
+            wall.Transform.Position = new Vector3(random.Next(-28, 28), 1.5f, random.Next(-18, 28));
+            var size = horizontal ? new Vector3(random.Next(2, 7), 3, 0.4f) : new Vector3(0.4f, 3, random.Next(2, 7));
+            wall.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Color = new Rgba(140, 130, 120), Texture = i % 3 == 0 ? "bricks" : "concrete", IsStatic = true });
+        }
+        Rgba[] colors = [new(235, 200, 40), new(50, 110, 230), new(60, 190, 80), new(210, 50, 45)];
+        for (var i = 0; i < 40; i++)
+        {
+            var item = world.CreateObject("Cube");
+            item.Transform.Position = new Vector3(random.Next(-10, 10) + 0.5f, 0.25f, random.Next(-18, 0) + 0.5f);
+            item.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = new Vector3(0.5f), Color = colors[i % 4] });
+        }
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Hushbox.Engine;
+using Hushbox.Engine.Rendering;
+using Raylib_cs;
+
+namespace Hushbox.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's mesh renderers from its active camera: static level geometry merged into a few big meshes
+/// (one per texture), everything else instanced, one draw per shape, colour, glow and texture.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly ProceduralTextures _textures;
+    private readonly Dictionary<ShapeKey, (Mesh Gpu, MeshData Cpu)> _shapes = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
+    private readonly List<InstanceBatch> _activeBatches = new();
+    private readonly StaticGeometry _static;
+    private Material _material;
+
+    public SceneRenderer(Action<string> log)
+    {
+        _shader = new LitShader();
+        if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile.");
+        _textures = new ProceduralTextures(log);
+        _material = Raylib.LoadMaterialDefault();
+        _static = new StaticGeometry(this);
+    }
+
+    public Lighting Lighting { get; set; } = new();
+
+    /// <summary>Mesh draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public Color ClearColor => ToColor(Lighting.FogColor);
+
+    /// <summary>Draws the 3-D view; the caller has begun drawing and cleared the screen.</summary>
+    public void Draw(World world, int width, int height)
+    {
+        DrawCalls = 0;
+        var camera = world.ActiveCamera;
+        if (camera is null) return;
+        var list = RenderList.For(world);
+        _static.Refresh(list);
+        Gather(list);
+
+        var eye = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        // The torch is held a little low and to the right of the eyes, so surfaces facing the eye still shade.
+        var torch = eye - up * 0.12f + right * 0.1f;
+        _shader.SetFrame(eye, torch, forward, Lighting);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera, width / (float)Math.Max(1, height))));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(camera.Transform.Position, rotation)));
+        Rlgl.EnableBackfaceCulling();
+
+        _static.Draw();
+        var transparent = false;
+        foreach (var batch in _activeBatches)
+        {
+            if (batch.Key.Color.A < 255) { transparent = true; continue; }
+            DrawBatch(batch);
+        }
+        if (transparent)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var batch in _activeBatches)
+                if (batch.Key.Color.A < 255) DrawBatch(batch);
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        foreach (var (gpu, _) in _shapes.Values) Raylib.UnloadMesh(gpu);
+        _shapes.Clear();
+        _textures.Dispose();
+        _shader.Dispose();
+    }
+
+    // ---------------------------------------------------------------- gathering
+
+    private void Gather(RenderList list)
+    {
+        foreach (var batch in _activeBatches) batch.Count = 0;
+        _activeBatches.Clear();
+        var renderers = list.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer { IsActiveAndEnabled: true } mesh || mesh.Color.A == 0) continue;
+            if (StaticGeometry.Merges(mesh)) continue;
+            var key = new BatchKey(ShapeKey.For(mesh), mesh.Color, mesh.Emission, mesh.Texture);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new InstanceBatch(key, Shape(key.Shape).Gpu, _textures.Get(key.Texture));
+                _batches[key] = batch;
+            }
+            if (batch.Count == 0) _activeBatches.Add(batch);
+            batch.Add(Matrix4x4.Transpose(ModelMatrix(mesh)));
+        }
+    }
+
+    private unsafe void DrawBatch(InstanceBatch batch)
+    {
+        _material.Shader = _shader.Instanced;
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = batch.Texture;
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(batch.Key.Color);
+        _shader.SetEmission(instanced: true, batch.Key.Emission);
+        fixed (Matrix4x4* transforms = batch.Transforms)
+            Raylib.DrawMeshInstanced(batch.Mesh, _material, transforms, batch.Count);
+        DrawCalls++;
+    }
+
+    internal unsafe void DrawMerged(Mesh mesh, Texture2D texture)
+    {
+        _material.Shader = _shader.Model;
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
+        _shader.SetEmission(instanced: false, 0f);
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        DrawCalls++;
+    }
+
+    internal Texture2D Texture(string name) => _textures.Get(name);
+
+    internal (Mesh Gpu, MeshData Cpu) Shape(ShapeKey key)
+    {
+        if (_shapes.TryGetValue(key, out var shape)) return shape;
+        var data = key.Shape switch
+        {
+            PrimitiveShape.Box => MeshData.Box(),
+            PrimitiveShape.Plane => MeshData.Plane(),
+            PrimitiveShape.Sphere => MeshData.Sphere(),
+            PrimitiveShape.Cylinder => MeshData.Cylinder(),
+            _ => MeshData.Capsule(key.CapsuleHeight / 100f),
+        };
+        shape = (GpuMesh.Upload(data), data);
+        _shapes[key] = shape;
+        return shape;
+    }
+
+    // ---------------------------------------------------------------- matrices (row vectors, as System.Numerics writes them)
+
+    /// <summary>The unit shape to world: size, then the object's rotation and position.</summary>
+    internal static Matrix4x4 ModelMatrix(MeshRenderer mesh)
+    {
+        var t = mesh.Transform;
+        var scale = t.LossyScale;
+        var rotation = t.Rotation;
+        var size = mesh.Size * scale;
+        var shapeScale = mesh.Shape switch
+        {
+            PrimitiveShape.Plane => new Vector3(size.X, 1f, size.Z),
+            PrimitiveShape.Capsule => new Vector3(size.X, (size.X + size.Z) * 0.5f, size.Z),
+            _ => size,
+        };
+        var position = t.Position + Vector3.Transform(mesh.Offset * scale, rotation);
+        return Matrix4x4.CreateScale(shapeScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    }
+
+    /// <summary>World to OpenGL eye space: the camera's inverse, with its forward axis turned to look down −z.</summary>
+    private static Matrix4x4 View(Vector3 position, Quaternion rotation)
+    {
+        var cameraToWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
+        return worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
+    }
+
+    private static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        var f = 1f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float near = camera.NearClip, far = camera.FarClip;
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    internal static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    private static Color ToColor(Vector3 c) => new((byte)(Math.Clamp(c.X, 0, 1) * 255), (byte)(Math.Clamp(c.Y, 0, 1) * 255), (byte)(Math.Clamp(c.Z, 0, 1) * 255), (byte)255);
+}
+
+/// <summary>A unit mesh: the shape, and for capsules the height per diameter in hundredths.</summary>
+internal readonly record struct ShapeKey(PrimitiveShape Shape, int CapsuleHeight)
+{
+    public static ShapeKey For(MeshRenderer mesh)
+    {
+        if (mesh.Shape != PrimitiveShape.Capsule) return new ShapeKey(mesh.Shape, 0);
+        var size = mesh.Size * mesh.Transform.LossyScale;
+        var diameter = MathF.Max(1e-4f, (MathF.Abs(size.X) + MathF.Abs(size.Z)) * 0.5f);
+        var ratio = Math.Clamp(MathF.Abs(size.Y) / diameter, 1f, 20f);
+        return new ShapeKey(PrimitiveShape.Capsule, (int)MathF.Round(ratio * 20f) * 5);
+    }
+}
+
+internal readonly record struct BatchKey(ShapeKey Shape, Rgba Color, float Emission, string Texture);
+
+/// <summary>This frame's instances of one batch; the arrays grow and are reused.</summary>
+internal sealed class InstanceBatch(BatchKey key, Mesh mesh, Texture2D texture)
+{
+    public BatchKey Key { get; } = key;
+    public Mesh Mesh { get; } = mesh;
+    public Texture2D Texture { get; } = texture;
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+    public int Count;
+
+    public void Add(Matrix4x4 transform)
+    {
+        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+        Transforms[Count++] = transform;
+    }
+}

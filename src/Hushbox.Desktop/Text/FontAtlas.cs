@@ -1,0 +1,154 @@
+using Raylib_cs;
+
+namespace Hushbox.Desktop.Text;
+
+/// <summary>One glyph ready to draw: which face's texture, where it sits in it, and its metrics at one em.</summary>
+internal readonly record struct GlyphRef(int Face, Rectangle Source, float OffsetX, float OffsetY, float Advance);
+
+/// <summary>
+/// The loaded font chain: one raylib font per face, holding only the game's characters, and a dictionary from
+/// character to glyph (raylib's own lookup walks every glyph). Metrics are normalised to one em, so that faces
+/// with different proportions line up at the same size.
+/// </summary>
+internal sealed class FontAtlas : IDisposable
+{
+    /// <summary>Pixel size glyphs are rasterised at; drawn larger they soften, smaller they stay crisp.</summary>
+    private const int RasterSize = 64;
+
+    private readonly List<Font> _fonts = new();
+    private readonly List<FaceMetrics> _metrics = new();
+    private readonly Dictionary<int, GlyphRef> _defaultGlyphs = new();
+    private readonly Dictionary<(int Face, int Codepoint), GlyphRef> _byFace = new();
+    private readonly FontSelection? _selection;
+    private Dictionary<int, GlyphRef> _glyphs;
+    private GameTexts.Script? _preferred;
+    private GlyphRef _missing;
+    private bool _hasMissing;
+
+    private readonly record struct FaceMetrics(float Ascent, float EmPixels, GameTexts.Script? Script);
+
+    private FontAtlas(FontSelection? selection)
+    {
+        _selection = selection;
+        _glyphs = _defaultGlyphs;
+    }
+
+    public IReadOnlyList<Font> Fonts => _fonts;
+
+    /// <summary>Bumped when the glyph choice changes (another preferred script), so cached layouts are redone.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Top of the line to the baseline, in ems, of the first face.</summary>
+    public float Ascent => _metrics.Count > 0 ? _metrics[0].Ascent : 0.8f;
+
+    public int GlyphCount => _defaultGlyphs.Count;
+
+    /// <summary>Pixels per em in a face's texture.</summary>
+    public float EmPixelsOf(int face) => _metrics[face].EmPixels;
+
+    /// <summary>Loads the chosen faces; without any (no fontconfig, no fonts) raylib's built-in font draws ASCII.</summary>
+    public static unsafe FontAtlas Load(FontSelection? selection, Action<string> log)
+    {
+        var atlas = new FontAtlas(selection);
+        if (selection is not null)
+        {
+            foreach (var face in selection.Faces)
+            {
+                var codepoints = face.Characters.ToArray();
+                var file = face.Font.ToStandaloneFile();
+                var font = Raylib.LoadFontFromMemory(face.Font.IsCff ? ".otf" : ".ttf", file, RasterSize, codepoints, codepoints.Length);
+                if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+                {
+                    log($"Fonts: {face.Ref} could not be loaded; its characters fall back to the next font.");
+                    continue;
+                }
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                atlas.AddFace(font, face.Font, face.Script);
+            }
+        }
+        if (atlas._fonts.Count == 0)
+        {
+            var font = Raylib.GetFontDefault();
+            atlas._fonts.Add(font);
+            atlas._metrics.Add(new FaceMetrics(0.8f, font.BaseSize, null));
+            atlas.AddGlyphs(0, font, emPixels: font.BaseSize, ascentPixels: font.BaseSize * 0.8f);
+        }
+        atlas.PatchNoBreakSpace();
+        atlas._hasMissing = atlas._defaultGlyphs.TryGetValue('?', out atlas._missing);
+        return atlas;
+    }
+
+    /// <summary>The glyph for a character, or '?' when no face has it.</summary>
+    public bool TryGet(int codepoint, out GlyphRef glyph)
+    {
+        if (_glyphs.TryGetValue(codepoint, out glyph)) return true;
+        glyph = _missing;
+        return _hasMissing;
+    }
+
+    /// <summary>Draw the characters shared by several scripts (Han) in this script's face from now on.</summary>
+    public void Prefer(GameTexts.Script script)
+    {
+        if (_preferred == script) return;
+        _preferred = script;
+        var face = _metrics.FindIndex(m => m.Script == script);
+        if (face < 0 || _selection is null)
+        {
+            _glyphs = _defaultGlyphs;
+        }
+        else
+        {
+            _glyphs = new Dictionary<int, GlyphRef>(_defaultGlyphs);
+            foreach (var ((f, c), glyph) in _byFace)
+                if (f == face) _glyphs[c] = glyph;
+        }
+        Version++;
+    }
+
+    public void Dispose()
+    {
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var font in _fonts)
+            if (font.Texture.Id != builtIn) Raylib.UnloadFont(font);
+        _fonts.Clear();
+    }
+
+    private void AddFace(Font font, OpenTypeFace face, GameTexts.Script? script)
+    {
+        var index = _fonts.Count;
+        _fonts.Add(font);
+        var height = (float)(face.Ascent - face.Descent);
+        // raylib sizes a face by ascent minus descent; one em is a fixed share of that.
+        var emPixels = RasterSize * face.UnitsPerEm / height;
+        var ascentPixels = RasterSize * face.Ascent / height;
+        _metrics.Add(new FaceMetrics(face.Ascent / (float)face.UnitsPerEm, emPixels, script));
+        AddGlyphs(index, font, emPixels, ascentPixels);
+    }
+
+    private unsafe void AddGlyphs(int face, Font font, float emPixels, float ascentPixels)
+    {
+        var pad = font.GlyphPadding;
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var info = font.Glyphs[i];
+            var rec = font.Recs[i];
+            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+            // Offsets in ems from the pen on the baseline.
+            var glyph = new GlyphRef(face, source, (info.OffsetX - pad) / emPixels, (info.OffsetY - pad - ascentPixels) / emPixels,
+                info.AdvanceX / emPixels);
+            _byFace[(face, info.Value)] = glyph;
+            _defaultGlyphs.TryAdd(info.Value, glyph);
+        }
+    }
+
+    /// <summary>Some faces give the no-break space no width: it must be as wide as a space.</summary>
+    private void PatchNoBreakSpace()
+    {
+        if (!_defaultGlyphs.TryGetValue(' ', out var space)) return;
+        var noBreak = _defaultGlyphs.TryGetValue(0xA0, out var nb) && nb.Advance > 0 ? nb : space with { Source = default };
+        if (noBreak.Advance <= 0) noBreak = noBreak with { Advance = space.Advance };
+        _defaultGlyphs[0xA0] = noBreak;
+        foreach (var key in _byFace.Keys.Where(k => k.Codepoint == 0xA0).ToList())
+            _byFace[key] = _byFace[key] with { Advance = Math.Max(_byFace[key].Advance, space.Advance) };
+    }
+}

@@ -1,0 +1,219 @@
+using System.Runtime.InteropServices;
+using Hushbox.Desktop.Audio;
+using Hushbox.Desktop.Input;
+using Hushbox.Desktop.Rendering;
+using Hushbox.Desktop.Text;
+using Hushbox.Desktop.Ui;
+using Hushbox.Engine;
+using Hushbox.Game.State;
+using Raylib_cs;
+
+namespace Hushbox.Desktop.Window;
+
+/// <summary>
+/// The game's window and its frame loop: fill the input, step the world, draw the 3-D view and the UI.
+/// Also owns what lives as long as the window: fonts, renderer, sound, pause on focus loss, fullscreen.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Hushbox";
+
+    private readonly World _world;
+    private readonly string? _settingsFolder;
+    private readonly WindowInput _input = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiDrawer _ui;
+    private readonly FontAtlas _fonts;
+    private readonly RaylibAudioOutput? _audio;
+    private WindowSettings _settings;
+    private bool _active = true;
+    private bool _pauseSent;
+    private int _appliedFps = int.MinValue;
+    private volatile bool _stopRequested;
+
+    private GameWindow(World world, WindowSettings settings, string? settingsFolder)
+    {
+        _world = world;
+        _settings = settings;
+        _settingsFolder = settingsFolder;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
+        Raylib.SetWindowMinSize(320, 200);
+
+        var selection = FontSelection.Find();
+        _fonts = FontAtlas.Load(selection, world.Log.Warning);
+        if (selection.Advice is { } advice) world.Log.Warning("Fonts: " + advice);
+        world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {string.Join(", ", selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")))}.");
+        _scene = new SceneRenderer(world.Log.Warning);
+        _ui = new UiDrawer(_fonts, world.Log.Warning);
+        _audio = RaylibAudioOutput.Open(world);
+        world.Audio.Output = _audio;
+        _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+    }
+
+    public SceneRenderer Scene => _scene;
+
+    /// <summary>Opens the window, or says in one sentence on stderr why it cannot and returns null.</summary>
+    public static GameWindow? Open(World world, bool? fullscreen)
+    {
+        var folder = WindowSettings.DefaultFolder();
+        var settings = WindowSettings.Load(folder);
+        if (fullscreen is { } f) settings = settings with { Fullscreen = f };
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            var display = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
+            Console.Error.WriteLine(display
+                ? "Hushbox could not open its window: the display offers no OpenGL 3.3 context."
+                : "Hushbox could not open its window: there is no display (DISPLAY is not set).");
+            return null;
+        }
+        if (Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
+        {
+            Console.Error.WriteLine("Hushbox could not open its window: it needs OpenGL 3.3, which this display does not offer.");
+            Raylib.CloseWindow();
+            return null;
+        }
+        try
+        {
+            var window = new GameWindow(world, settings, folder);
+            if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            return window;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"Hushbox could not start drawing: {e.Message}");
+            Raylib.CloseWindow();
+            return null;
+        }
+    }
+
+    /// <summary>Runs frames until the window is closed, or for <paramref name="frames"/> frames; then saves a screenshot if asked.</summary>
+    public int Run(long? frames, string? screenshot)
+    {
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        for (long frame = 1; ; frame++)
+        {
+            if (Raylib.WindowShouldClose() || _stopRequested) break;
+            var last = frames is { } limit && frame >= limit;
+            Frame(Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
+            if (last) return saved ? 0 : 1;
+        }
+        return 0;
+    }
+
+    private void StopOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
+    /// <summary>One frame of the game: input, the world's step, drawing.</summary>
+    public void Frame(float deltaSeconds, string? screenshot, out bool saved)
+    {
+        saved = true;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        _world.Screen.Resize(width, height);
+        UpdatePause();
+        _input.Poll(_world.Input, _active, width, height);
+        if (_input.FullscreenToggleRequested) ToggleFullscreen();
+        ApplyFrameRate();
+        _world.Step(deltaSeconds);
+        _audio?.Update();
+        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage()));
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(_scene.ClearColor);
+        _scene.Draw(_world, width, height);
+        _ui.Draw(_world);
+        if (screenshot is not null) saved = SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+        if (!IsFullscreen()) _settings = _settings with { Width = width, Height = height };
+    }
+
+    public void Dispose()
+    {
+        _settings = _settings with { Fullscreen = IsFullscreen() };
+        _settings.Save(_settingsFolder, _world.Log.Warning);
+        _world.Audio.Output = null;
+        _audio?.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>Focus lost or minimised: the game hears it is paused, the cursor is freed and held keys let go.</summary>
+    private void UpdatePause()
+    {
+        var active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (active == _active) return;
+        _active = active;
+        if (!active)
+        {
+            _input.Forget();
+            _world.SetApplicationPaused(true);
+            _pauseSent = true;
+        }
+        else if (_pauseSent)
+        {
+            _pauseSent = false;
+            _world.SetApplicationPaused(false);
+        }
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!IsFullscreen()) _settings = _settings with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The game's target frame rate, or the display's rate divided by the vertical-sync count.</summary>
+    private void ApplyFrameRate()
+    {
+        var time = _world.Time;
+        int fps;
+        if (time.VSyncCount > 0)
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            fps = Math.Max(1, (refresh > 0 ? refresh : 60) / time.VSyncCount);
+        }
+        else fps = time.TargetFrameRate > 0 ? time.TargetFrameRate : 0;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    private string ShownLanguage()
+    {
+        var chosen = ObjectsGL.SelectLanguage;
+        if (!string.IsNullOrEmpty(chosen)) return chosen;
+        var device = _world.App.DeviceLanguage;
+        return device is "ChineseSimplified" or "ChineseTraditional" ? "Chinese" : device;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Hushbox could not save the screenshot: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive(); // the UI is still queued: draw it before reading the screen back
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"Hushbox could not save the screenshot to {path}.");
+        return ok;
+    }
+}

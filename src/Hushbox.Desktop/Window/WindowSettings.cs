@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace Hushbox.Desktop.Window;
+
+/// <summary>
+/// The window's size and mode between runs, in <c>$XDG_STATE_HOME/hushbox/window.txt</c>
+/// (by default <c>~/.local/state/hushbox/</c>). A missing or damaged file gives the defaults.
+/// </summary>
+internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const int MinimumSide = 200;
+    private const int MaximumSide = 16384;
+
+    public static WindowSettings Default { get; } = new(DefaultWidth, DefaultHeight, false);
+
+    /// <summary>The state folder, or null when no home is known.</summary>
+    public static string? DefaultFolder()
+    {
+        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (!string.IsNullOrEmpty(state) && Path.IsPathRooted(state)) return Path.Combine(state, "hushbox");
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : Path.Combine(home, ".local", "state", "hushbox");
+    }
+
+    public static WindowSettings Load(string? folder)
+    {
+        if (folder is null) return Default;
+        string[] lines;
+        try { lines = File.ReadAllLines(Path.Combine(folder, "window.txt")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Default; }
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var line in lines)
+        {
+            var eq = line.IndexOf('=');
+            if (eq > 0) values[line[..eq].Trim()] = line[(eq + 1)..].Trim();
+        }
+        return new WindowSettings(
+            Side(values, "width", DefaultWidth),
+            Side(values, "height", DefaultHeight),
+            values.TryGetValue("fullscreen", out var f) && f == "1");
+    }
+
+    /// <summary>Writes the settings through a temporary file, so that a crash never leaves half a file.</summary>
+    public void Save(string? folder, Action<string> warn)
+    {
+        if (folder is null) return;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, "window.txt");
+            var temp = Path.Combine(folder, $"window.txt.{Environment.ProcessId}.tmp");
+            File.WriteAllText(temp, string.Create(CultureInfo.InvariantCulture, $"width={Width}\nheight={Height}\nfullscreen={(Fullscreen ? 1 : 0)}\n"));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"Window settings could not be saved in {folder}: {e.Message}");
+        }
+    }
+
+    private static int Side(Dictionary<string, string> values, string key, int fallback) =>
+        values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
+            && v is >= MinimumSide and <= MaximumSide ? v : fallback;
+}

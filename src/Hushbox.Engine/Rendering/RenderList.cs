@@ -1,0 +1,37 @@
+using System.Runtime.CompilerServices;
+
+namespace Hushbox.Engine.Rendering;
+
+/// <summary>
+/// The renderers of one world, kept as they join and leave, so that drawing never searches the scene.
+/// <see cref="Version"/> moves whenever the set changes or a renderer is switched on or off or made static.
+/// </summary>
+public sealed class RenderList
+{
+    private static readonly ConditionalWeakTable<World, RenderList> Lists = new();
+
+    private readonly List<Renderer> _renderers = new();
+
+    public static RenderList For(World world) => Lists.GetValue(world, static _ => new RenderList());
+
+    /// <summary>Every renderer in the world, live or not, in the order they were added.</summary>
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public int Version { get; private set; }
+
+    internal void Add(Renderer renderer)
+    {
+        _renderers.Add(renderer);
+        Version++;
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        // Scene loads remove many at once; searching from the end finds recent objects first.
+        var index = _renderers.LastIndexOf(renderer);
+        if (index >= 0) _renderers.RemoveAt(index);
+        Version++;
+    }
+
+    internal void Changed() => Version++;
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using System.Reflection;
+using Hushbox.Engine;
+using Hushbox.Engine.Rendering;
+using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Intro;
+using Hushbox.Game.Level;
+using Hushbox.Game.Localization;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.Content;
+
+/// <summary>The game levels: each is its map file built into a scene with the HUD, the set-up and the intro.</summary>
+internal static class LevelScenes
+{
+    public const string LevelFolder = "levels";
+
+    private static readonly Rgba StageFloor = new(30, 22, 22);
+    private static readonly Rgba StageLight = new(200, 30, 20);
+
+    public static void Register(Engine.World world) =>
+        world.Scenes.Register(SceneNames.Game0, w => Build(w, LoadMap(w, SceneNames.Game0)));
+
+    public static void Build(Engine.World world, LevelMap map)
+    {
+        // The texts first: the intro's message and every panel read them.
+        world.CreateObject("Translation").AddComponent(new Perevod());
+        LevelBuilder.Build(world, map);
+        UiTemplates.BuildHud(world);
+        world.CreateObject("LoadGame").AddComponent(new LoadGame());
+        world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
+        BuildIntro(world, map);
+    }
+
+    /// <summary>
+    /// The level's map: the file beside the program when a designer has put one there, else the copy built in.
+    /// A file that does not read is reported and the built-in copy used.
+    /// </summary>
+    public static LevelMap LoadMap(Engine.World world, string name)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, LevelFolder, name + ".txt");
+        if (File.Exists(path))
+        {
+            try { return LevelMap.Parse(File.ReadAllText(path), path); }
+            catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
+            {
+                world.Log.Error($"Level file not used: {e.Message}");
+            }
+        }
+        return LevelMap.Parse(BuiltInMap(name), name + ".txt");
+    }
+
+    public static string BuiltInMap(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Hushbox.Levels." + name + ".txt")
+            ?? throw new UnknownResourceException("level map", name);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    // ---------------------------------------------------------------- intro
+
+    /// <summary>
+    /// The intro under one object: per day a camera pass over the level and a monster scene on a stage away from it.
+    /// All start switched off; the intro switches on the day's parts and removes the lot when it ends.
+    /// </summary>
+    private static void BuildIntro(Engine.World world, LevelMap map)
+    {
+        var promo = world.CreateObject("Promo");
+        var span = MathF.Max(map.Rows, map.Columns) * map.CellSize * 0.5f;
+
+        var intro0 = Flight(world, promo, "Intro0", new Vector3(-span * 0.9f, span * 0.55f, -span * 1.1f), new Vector3(span * 0.6f, span * 0.4f, -span * 0.3f));
+        var intro1 = Flight(world, promo, "Intro1", new Vector3(span * 0.9f, span * 0.55f, span * 1.1f), new Vector3(-span * 0.5f, span * 0.35f, span * 0.4f));
+        var monsters0 = Stage(world, promo, "Monsters0", new Vector3(0, 0, -400),
+            (GameTemplates.MonsterBlueSkin, Models.MonsterBuild.Tall), (GameTemplates.MonsterOrangeSkin, Models.MonsterBuild.Bulky));
+        var monsters1 = Stage(world, promo, "Monsters1", new Vector3(0, 0, -480),
+            (GameTemplates.MonsterBlueSkin, Models.MonsterBuild.Tall), (GameTemplates.MonsterOrangeSkin, Models.MonsterBuild.Bulky),
+            (GameTemplates.MonsterGreenSkin, Models.MonsterBuild.Hunched));
+
+        promo.AddComponent(new Promo { _Objects = [intro0, intro1], _Monsters = [monsters0, monsters1] });
+    }
+
+    private static GameObject Flight(Engine.World world, GameObject parent, string name, Vector3 from, Vector3 to)
+    {
+        var flight = world.CreateObject(name, parent.Transform);
+        flight.SetActive(false);
+        var camera = world.CreateObject("Camera", flight.Transform);
+        camera.AddComponent(new Camera { FieldOfView = 60f, FarClip = 300f });
+        camera.AddComponent(new CameraDolly { From = from, To = to, LookAt = Vector3.Zero, Seconds = Promo.PhaseSeconds });
+        return flight;
+    }
+
+    /// <summary>The monsters standing in a red light, the camera slowly closing in on them.</summary>
+    private static GameObject Stage(Engine.World world, GameObject parent, string name, Vector3 at,
+        params (Rgba Skin, Models.MonsterBuild Build)[] cast)
+    {
+        var stage = world.CreateObject(name, parent.Transform);
+        stage.SetActive(false);
+        stage.Transform.Position = at;
+        Models.Part(stage, "Floor", PrimitiveShape.Box, new Vector3(0, -0.25f, 0), new Vector3(14, 0.5f, 12), StageFloor);
+        Models.Part(stage, "Back", PrimitiveShape.Box, new Vector3(0, 3f, -3f), new Vector3(14, 6, 0.5f), StageFloor);
+        Models.Part(stage, "Glow", PrimitiveShape.Box, new Vector3(0, 0.02f, -1.5f), new Vector3(10, 0.02f, 0.3f), StageLight, 1.5f);
+        for (var i = 0; i < cast.Length; i++)
+        {
+            var figure = world.CreateObject("Figure", stage.Transform);
+            figure.Transform.LocalPosition = new Vector3((i - (cast.Length - 1) * 0.5f) * 2.2f, 0, 0);
+            Models.Monster(figure, cast[i].Skin, cast[i].Build, tagged: false);
+        }
+        var camera = world.CreateObject("Camera", stage.Transform);
+        camera.AddComponent(new Camera { FieldOfView = 55f, FarClip = 60f });
+        camera.AddComponent(new CameraDolly
+        {
+            From = at + new Vector3(0, 1.9f, 9f),
+            To = at + new Vector3(0, 1.7f, 5f),
+            LookAt = at + new Vector3(0, 1.6f, 0),
+            Seconds = Promo.PhaseSeconds,
+        });
+        return stage;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Hushbox.Engine;
+using Hushbox.Engine.Physics;
+using Hushbox.Engine.Rendering;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.Content;
+
+/// <summary>The game's models, made of primitive shapes on child objects.</summary>
+internal static class Models
+{
+    public const float CubeSize = 0.5f;
+
+    public static readonly Rgba Blue = new(40, 110, 255);
+    public static readonly Rgba Green = new(40, 210, 80);
+    public static readonly Rgba Red = new(235, 45, 45);
+    public static readonly Rgba Yellow = new(255, 215, 30);
+    private static readonly Rgba MarkColor = new(20, 16, 24);
+
+    public static Rgba TeamColor(string color) => color switch
+    {
+        TeamColors.Blue => Blue,
+        TeamColors.Green => Green,
+        TeamColors.Red => Red,
+        _ => Yellow,
+    };
+
+    /// <summary>A visual part: a child object with a renderer and no collider.</summary>
+    public static GameObject Part(GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 size,
+        Rgba color, float emission = 0f, Quaternion? rotation = null, string texture = "")
+    {
+        var part = parent.World.CreateObject(name, parent.Transform);
+        part.Transform.LocalPosition = position;
+        if (rotation is { } r) part.Transform.LocalRotation = r;
+        part.AddComponent(new MeshRenderer { Shape = shape, Size = size, Color = color, Emission = emission, Texture = texture });
+        return part;
+    }
+
+    // ---------------------------------------------------------------- cubes
+
+    /// <summary>
+    /// A glowing cube of a team colour with a dark mark on its top and sides, so that the colour is not the only cue:
+    /// blue a dot, green a bar, red a cross, yellow a square frame.
+    /// </summary>
+    public static void Cube(GameObject root, string color)
+    {
+        root.AddComponent(new BoxCollider { Size = new Vector3(CubeSize) });
+        root.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = new Vector3(CubeSize), Color = TeamColor(color), Emission = 0.75f });
+        var half = CubeSize / 2f + 0.004f;
+        Face(root, color, new Vector3(0, half, 0), Vector3.UnitX, Vector3.UnitZ);
+        Face(root, color, new Vector3(0, 0, half), Vector3.UnitX, Vector3.UnitY);
+        Face(root, color, new Vector3(0, 0, -half), Vector3.UnitX, Vector3.UnitY);
+        Face(root, color, new Vector3(half, 0, 0), Vector3.UnitZ, Vector3.UnitY);
+        Face(root, color, new Vector3(-half, 0, 0), Vector3.UnitZ, Vector3.UnitY);
+    }
+
+    /// <summary>The pieces of a colour's mark, as rectangles (centre u, v; width, height) on a face of side 1.</summary>
+    public static (float U, float V, float W, float H)[] MarkPieces(string color) => color switch
+    {
+        TeamColors.Blue => [(0f, 0f, 0.32f, 0.32f)],
+        TeamColors.Green => [(0f, 0f, 0.64f, 0.16f)],
+        TeamColors.Red => [(0f, 0f, 0.64f, 0.16f), (0f, 0f, 0.16f, 0.64f)],
+        _ => [(0f, 0.26f, 0.64f, 0.12f), (0f, -0.26f, 0.64f, 0.12f), (0.26f, 0f, 0.12f, 0.4f), (-0.26f, 0f, 0.12f, 0.4f)],
+    };
+
+    private static void Face(GameObject root, string color, Vector3 center, Vector3 u, Vector3 v)
+    {
+        var normal = Vector3.Normalize(center);
+        foreach (var (pu, pv, w, h) in MarkPieces(color))
+        {
+            var position = center + (u * pu + v * pv) * CubeSize;
+            var size = Vector3.Abs(u) * (w * CubeSize) + Vector3.Abs(v) * (h * CubeSize) + Vector3.Abs(normal) * 0.01f;
+            Part(root, "Mark", PrimitiveShape.Box, position, size, MarkColor);
+        }
+    }
+
+    // ---------------------------------------------------------------- food
+
+    private static readonly Rgba Brown = new(120, 72, 36);
+    private static readonly Rgba Crust = new(196, 128, 58);
+    private static readonly Rgba Leaf = new(50, 160, 50);
+    private static readonly Rgba Cream = new(245, 236, 210);
+
+    /// <summary>One of ten food models (0 to 9), each with a collider on its root.</summary>
+    public static void Food(GameObject root, int kind)
+    {
+        root.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.55f, 0.6f) });
+        const float glow = 0.4f;
+        var up90 = Rotations.AngleAxis(90, Vector3.UnitZ);
+        switch (kind)
+        {
+            case 0: // apple
+                Part(root, "Apple", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.45f), new Rgba(200, 30, 40), glow);
+                Part(root, "Stem", PrimitiveShape.Cylinder, new Vector3(0, 0.25f, 0), new Vector3(0.04f, 0.12f, 0.04f), Brown, glow);
+                Part(root, "Leaf", PrimitiveShape.Box, new Vector3(0.07f, 0.27f, 0), new Vector3(0.12f, 0.02f, 0.07f), Leaf, glow);
+                break;
+            case 1: // banana bunch
+                for (var i = 0; i < 3; i++)
+                    Part(root, "Banana", PrimitiveShape.Capsule, new Vector3(0, -0.1f + i * 0.1f, (i - 1) * 0.12f), new Vector3(0.12f, 0.5f, 0.12f),
+                        new Rgba(250, 220, 60), glow, Rotations.AngleAxis(75 + i * 10, Vector3.UnitZ));
+                break;
+            case 2: // bread loaf
+                Part(root, "Loaf", PrimitiveShape.Box, new Vector3(0, -0.08f, 0), new Vector3(0.55f, 0.25f, 0.3f), Crust, glow);
+                Part(root, "Top", PrimitiveShape.Capsule, new Vector3(0, 0.05f, 0), new Vector3(0.3f, 0.55f, 0.3f), Crust, glow, up90);
+                break;
+            case 3: // cheese wedge
+                Part(root, "Cheese", PrimitiveShape.Box, new Vector3(0, -0.05f, 0), new Vector3(0.5f, 0.3f, 0.35f), new Rgba(250, 200, 50), glow);
+                Part(root, "Hole", PrimitiveShape.Sphere, new Vector3(0.1f, 0.02f, 0.17f), new Vector3(0.08f), new Rgba(200, 150, 30), glow);
+                Part(root, "Hole", PrimitiveShape.Sphere, new Vector3(-0.12f, -0.08f, 0.17f), new Vector3(0.06f), new Rgba(200, 150, 30), glow);
+                break;
+            case 4: // carrot
+                Part(root, "Carrot", PrimitiveShape.Capsule, Vector3.Zero, new Vector3(0.16f, 0.55f, 0.16f), new Rgba(250, 120, 20), glow, up90);
+                Part(root, "Greens", PrimitiveShape.Cylinder, new Vector3(0.32f, 0, 0), new Vector3(0.05f, 0.18f, 0.05f), Leaf, glow, up90);
+                break;
+            case 5: // watermelon
+                Part(root, "Melon", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.55f, 0.45f, 0.45f), new Rgba(30, 120, 40), glow);
+                Part(root, "Stripe", PrimitiveShape.Box, new Vector3(0, 0.225f, 0), new Vector3(0.45f, 0.01f, 0.06f), new Rgba(15, 70, 20), glow);
+                break;
+            case 6: // drumstick
+                Part(root, "Meat", PrimitiveShape.Sphere, new Vector3(-0.08f, 0, 0), new Vector3(0.38f, 0.3f, 0.3f), new Rgba(170, 90, 40), glow);
+                Part(root, "Bone", PrimitiveShape.Cylinder, new Vector3(0.18f, 0, 0), new Vector3(0.06f, 0.25f, 0.06f), Cream, glow, up90);
+                Part(root, "Knob", PrimitiveShape.Sphere, new Vector3(0.3f, 0, 0), new Vector3(0.1f), Cream, glow);
+                break;
+            case 7: // burger
+                Part(root, "Bun", PrimitiveShape.Cylinder, new Vector3(0, -0.15f, 0), new Vector3(0.5f, 0.1f, 0.5f), Crust, glow);
+                Part(root, "Patty", PrimitiveShape.Cylinder, new Vector3(0, -0.06f, 0), new Vector3(0.52f, 0.08f, 0.52f), Brown, glow);
+                Part(root, "Lettuce", PrimitiveShape.Cylinder, new Vector3(0, 0.0f, 0), new Vector3(0.54f, 0.03f, 0.54f), Leaf, glow);
+                Part(root, "Top", PrimitiveShape.Sphere, new Vector3(0, 0.07f, 0), new Vector3(0.5f, 0.22f, 0.5f), Crust, glow);
+                break;
+            case 8: // milk carton
+                Part(root, "Carton", PrimitiveShape.Box, new Vector3(0, -0.05f, 0), new Vector3(0.26f, 0.42f, 0.26f), new Rgba(240, 240, 245), glow);
+                Part(root, "Label", PrimitiveShape.Box, new Vector3(0, -0.05f, 0.131f), new Vector3(0.2f, 0.16f, 0.01f), new Rgba(40, 90, 220), glow);
+                Part(root, "Cap", PrimitiveShape.Cylinder, new Vector3(0, 0.2f, 0), new Vector3(0.08f, 0.06f, 0.08f), new Rgba(40, 90, 220), glow);
+                break;
+            default: // doughnut
+                Part(root, "Ring", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.16f, 0.5f), new Rgba(220, 160, 90), glow);
+                Part(root, "Icing", PrimitiveShape.Cylinder, new Vector3(0, 0.07f, 0), new Vector3(0.46f, 0.04f, 0.46f), new Rgba(250, 110, 190), glow);
+                Part(root, "Hole", PrimitiveShape.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.16f, 0.2f, 0.16f), new Rgba(25, 20, 20));
+                break;
+        }
+    }
+
+    // ---------------------------------------------------------------- coin
+
+    public static void Coin(GameObject root)
+    {
+        root.AddComponent(new SphereCollider { Radius = 0.3f });
+        var pivot = root.World.CreateObject("Pivot", root.Transform);
+        var disc = Part(pivot, "Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.06f, 0.45f), new Rgba(255, 196, 40), 0.8f,
+            Rotations.AngleAxis(90, Vector3.UnitX));
+        Part(disc, "Face", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.07f, 0.3f), new Rgba(230, 160, 20), 0.8f);
+        root.AddComponent(new Spin { Target = pivot.Transform, DegreesPerSecond = 120f });
+    }
+
+    // ---------------------------------------------------------------- monsters
+
+    public enum MonsterBuild { Tall, Bulky, Hunched }
+
+    /// <summary>A monster figure with glowing eyes; a tagged one is a real monster, an untagged one a model for the intro.</summary>
+    public static void Monster(GameObject root, Rgba skin, MonsterBuild build, bool tagged = true)
+    {
+        if (tagged) root.Tag = Tags.Enemy;
+        var (height, width) = build switch
+        {
+            MonsterBuild.Tall => (2.9f, 0.7f),
+            MonsterBuild.Bulky => (2.4f, 1.1f),
+            _ => (2.2f, 0.85f),
+        };
+        root.AddComponent(new CapsuleCollider { Radius = width * 0.5f, Height = height, Center = new Vector3(0, height / 2, 0) });
+        var dark = new Rgba((byte)(skin.R / 3), (byte)(skin.G / 3), (byte)(skin.B / 3));
+        var eye = new Rgba(255, 40, 30);
+        var lean = build == MonsterBuild.Hunched ? Rotations.AngleAxis(25, Vector3.UnitX) : Quaternion.Identity;
+        var body = root.World.CreateObject("Body", root.Transform);
+        body.Transform.LocalRotation = lean;
+
+        var legLength = height * 0.38f;
+        Part(root, "LegL", PrimitiveShape.Capsule, new Vector3(-width * 0.22f, legLength / 2, 0), new Vector3(0.2f, legLength, 0.2f), dark);
+        Part(root, "LegR", PrimitiveShape.Capsule, new Vector3(width * 0.22f, legLength / 2, 0), new Vector3(0.2f, legLength, 0.2f), dark);
+        var torso = height * 0.38f;
+        Part(body, "Torso", PrimitiveShape.Capsule, new Vector3(0, legLength + torso / 2, 0), new Vector3(width, torso + 0.2f, width * 0.7f), skin, 0.05f);
+        var headY = legLength + torso + 0.3f;
+        Part(body, "Head", PrimitiveShape.Sphere, new Vector3(0, headY, 0.05f), new Vector3(0.55f), skin, 0.05f);
+        Part(body, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.12f, headY + 0.05f, 0.3f), new Vector3(0.11f), eye, 2f);
+        Part(body, "EyeR", PrimitiveShape.Sphere, new Vector3(0.12f, headY + 0.05f, 0.3f), new Vector3(0.11f), eye, 2f);
+        Part(body, "Mouth", PrimitiveShape.Box, new Vector3(0, headY - 0.14f, 0.28f), new Vector3(0.26f, 0.05f, 0.02f), new Rgba(10, 0, 0));
+        var armLength = height * 0.45f;
+        var shoulder = legLength + torso;
+        var armTilt = Rotations.AngleAxis(-20, Vector3.UnitX);
+        Part(body, "ArmL", PrimitiveShape.Capsule, new Vector3(-width * 0.62f, shoulder - armLength / 2 + 0.1f, 0.1f), new Vector3(0.16f, armLength, 0.16f), skin, 0.05f, armTilt);
+        Part(body, "ArmR", PrimitiveShape.Capsule, new Vector3(width * 0.62f, shoulder - armLength / 2 + 0.1f, 0.1f), new Vector3(0.16f, armLength, 0.16f), skin, 0.05f, armTilt);
+
+        var headBot = root.World.CreateObject("_HeadBot", root.Transform);
+        headBot.Transform.LocalPosition = new Vector3(0, headY, 0.1f);
+        var deadCamera = root.World.CreateObject("_DeadCameraPos", root.Transform);
+        deadCamera.Transform.LocalPosition = new Vector3(0, headY - 0.2f, 1.3f);
+    }
+
+    // ---------------------------------------------------------------- props
+
+    private static readonly Rgba Wood = new(110, 78, 48);
+    private static readonly Rgba DarkWood = new(70, 48, 30);
+    private static readonly Rgba Metal = new(90, 96, 104);
+
+    public static void Crate(GameObject root)
+    {
+        var size = new Vector3(1.3f, 1.1f, 1.3f);
+        Solid(root, size);
+        Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size.Y / 2, 0), size, Wood, texture: "crate").GetComponent<MeshRenderer>()!.IsStatic = true;
+        Part(root, "Band", PrimitiveShape.Box, new Vector3(0, size.Y / 2, 0), new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), DarkWood).GetComponent<MeshRenderer>()!.IsStatic = true;
+    }
+
+    public static void Table(GameObject root)
+    {
+        Solid(root, new Vector3(1.6f, 0.8f, 1.0f));
+        Static(Part(root, "Top", PrimitiveShape.Box, new Vector3(0, 0.76f, 0), new Vector3(1.6f, 0.08f, 1.0f), Wood, texture: "wood"));
+        for (var i = 0; i < 4; i++)
+        {
+            var x = (i % 2 == 0 ? -1 : 1) * 0.7f;
+            var z = (i < 2 ? -1 : 1) * 0.4f;
+            Static(Part(root, "Leg", PrimitiveShape.Box, new Vector3(x, 0.36f, z), new Vector3(0.08f, 0.72f, 0.08f), DarkWood));
+        }
+    }
+
+    public static void Shelf(GameObject root)
+    {
+        var size = new Vector3(1.8f, 2.4f, 0.7f);
+        Solid(root, size);
+        Static(Part(root, "Back", PrimitiveShape.Box, new Vector3(0, size.Y / 2, -0.3f), new Vector3(size.X, size.Y, 0.06f), Metal));
+        for (var i = 0; i < 4; i++)
+            Static(Part(root, "Board", PrimitiveShape.Box, new Vector3(0, 0.1f + i * 0.75f, 0), new Vector3(size.X, 0.05f, size.Z), Metal));
+        Static(Part(root, "Boxes", PrimitiveShape.Box, new Vector3(-0.4f, 1.05f, 0.05f), new Vector3(0.6f, 0.45f, 0.5f), new Rgba(150, 120, 80)));
+        Static(Part(root, "Boxes", PrimitiveShape.Box, new Vector3(0.45f, 0.35f, 0.05f), new Vector3(0.5f, 0.4f, 0.5f), new Rgba(140, 110, 70)));
+    }
+
+    public static void Barrel(GameObject root)
+    {
+        Solid(root, new Vector3(0.8f, 1.1f, 0.8f));
+        Static(Part(root, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, 0.8f), new Rgba(60, 80, 70), texture: "metal"));
+        Static(Part(root, "Rim", PrimitiveShape.Cylinder, new Vector3(0, 1.08f, 0), new Vector3(0.82f, 0.04f, 0.82f), Metal));
+    }
+
+    private static void Solid(GameObject root, Vector3 size) =>
+        root.AddComponent(new BoxCollider { Size = size, Center = new Vector3(0, size.Y / 2, 0) });
+
+    private static void Static(GameObject part) => part.GetComponent<MeshRenderer>()!.IsStatic = true;
+}

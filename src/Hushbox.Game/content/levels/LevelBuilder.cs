@@ -1,0 +1,153 @@
+using System.Numerics;
+using Hushbox.Engine;
+using Hushbox.Engine.Physics;
+using Hushbox.Engine.Rendering;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.Content.Levels;
+
+/// <summary>Turns a level map into scene objects: floor, walls, props, the tagged points and the finish zone.</summary>
+internal static class LevelBuilder
+{
+    public const float FloorThickness = 0.5f;
+    public const float FinishZoneSize = 4f;
+    public const float FinishZoneHeight = 3f;
+
+    private static readonly Rgba FloorColor = new(46, 44, 42);
+    private static readonly Rgba WallColor = new(70, 68, 74);
+    private static readonly Rgba FinishColor = new(40, 220, 120);
+
+    /// <summary>Builds the level under a root object named after the map, which carries its <see cref="LevelGeometry"/>.</summary>
+    public static GameObject Build(Engine.World world, LevelMap map)
+    {
+        var root = world.CreateObject(map.Name);
+        var geometry = root.AddComponent(new LevelGeometry());
+
+        foreach (var rect in Merge(map, static k => k != CellKind.Void))
+        {
+            var r = Ground(map, rect, 0f);
+            geometry.Floors.Add(r);
+            Slab(world, root, "Floor", r, -FloorThickness, FloorThickness, FloorColor, "floor");
+        }
+        foreach (var rect in Merge(map, static k => k == CellKind.Wall))
+        {
+            var r = Ground(map, rect, map.WallHeight);
+            geometry.Obstacles.Add(r);
+            Slab(world, root, "Wall", r, 0f, map.WallHeight, WallColor, "wall");
+        }
+
+        for (var row = 0; row < map.Rows; row++)
+            for (var column = 0; column < map.Columns; column++)
+                Place(world, root, geometry, map, map[row, column], map.CellCenter(row, column));
+        return root;
+    }
+
+    private static void Place(Engine.World world, GameObject root, LevelGeometry geometry, LevelMap map, CellKind kind, Vector3 at)
+    {
+        switch (kind)
+        {
+            case CellKind.PlayerStart:
+                Point(world, root, ObjectNames.Spawn, GameObject.Untagged, at + new Vector3(0, 0.02f, 0));
+                break;
+            case CellKind.Finish:
+                Point(world, root, ObjectNames.SpawnFinish, GameObject.Untagged, at);
+                FinishZone(world, root, at);
+                break;
+            case CellKind.CubePoint:
+                Point(world, root, Tags.SpawnCube, Tags.SpawnCube, at);
+                break;
+            case CellKind.CoinPoint:
+                Point(world, root, Tags.SpawnCoin, Tags.SpawnCoin, at);
+                break;
+            case CellKind.PatrolPoint:
+                Point(world, root, "PatrolPoint", Tags.Bots, at);
+                break;
+            case CellKind.Crate:
+                Prop(world, root, geometry, "Crate", at, Models.Crate);
+                break;
+            case CellKind.Table:
+                Prop(world, root, geometry, "Table", at, Models.Table);
+                break;
+            case CellKind.Shelf:
+                Prop(world, root, geometry, "Shelf", at, Models.Shelf);
+                break;
+            case CellKind.Barrel:
+                Prop(world, root, geometry, "Barrel", at, Models.Barrel);
+                break;
+        }
+    }
+
+    private static void Point(Engine.World world, GameObject root, string name, string tag, Vector3 at)
+    {
+        var point = world.CreateObject(name, root.Transform);
+        point.Tag = tag;
+        point.Transform.Position = at;
+    }
+
+    /// <summary>The finish zone's trigger volume (its behaviour is added by the win rules) and its glowing floor mark.</summary>
+    private static void FinishZone(Engine.World world, GameObject root, Vector3 at)
+    {
+        var zone = world.CreateObject("FinishZone", root.Transform);
+        zone.Transform.Position = at;
+        zone.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Size = new Vector3(FinishZoneSize, FinishZoneHeight, FinishZoneSize),
+            Center = new Vector3(0, FinishZoneHeight / 2, 0),
+        });
+        Models.Part(zone, "Mark", PrimitiveShape.Box, new Vector3(0, 0.01f, 0), new Vector3(FinishZoneSize, 0.02f, FinishZoneSize), FinishColor.WithAlpha(160), 0.6f)
+            .GetComponent<MeshRenderer>()!.IsStatic = true;
+    }
+
+    private static void Prop(Engine.World world, GameObject root, LevelGeometry geometry, string name, Vector3 at, Action<GameObject> build)
+    {
+        var prop = world.CreateObject(name, root.Transform);
+        prop.Transform.Position = at;
+        build(prop);
+        if (prop.GetComponent<BoxCollider>() is { } box)
+        {
+            var half = box.Size / 2;
+            geometry.Obstacles.Add(new GroundRect(at.X - half.X, at.Z - half.Z, at.X + half.X, at.Z + half.Z, box.Size.Y));
+        }
+    }
+
+    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, Rgba color, string texture)
+    {
+        var slab = world.CreateObject(name, root.Transform);
+        var center = r.Center;
+        slab.Transform.Position = new Vector3(center.X, 0, center.Y);
+        var size = new Vector3(r.Size.X, height, r.Size.Y);
+        var offset = new Vector3(0, bottom + height / 2, 0);
+        slab.AddComponent(new BoxCollider { Size = size, Center = offset });
+        slab.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Offset = offset, Color = color, IsStatic = true, Texture = texture });
+    }
+
+    private static GroundRect Ground(LevelMap map, (int Row0, int Column0, int Row1, int Column1) rect, float height)
+    {
+        var half = map.CellSize / 2;
+        var topLeft = map.CellCenter(rect.Row0, rect.Column0);
+        var bottomRight = map.CellCenter(rect.Row1, rect.Column1);
+        return new GroundRect(topLeft.X - half, bottomRight.Z - half, bottomRight.X + half, topLeft.Z + half, height);
+    }
+
+    /// <summary>Covers the matching cells with few rectangles: runs along each row, grown down while the rows below match.</summary>
+    public static List<(int Row0, int Column0, int Row1, int Column1)> Merge(LevelMap map, Func<CellKind, bool> matches)
+    {
+        var used = new bool[map.Rows, map.Columns];
+        var rects = new List<(int, int, int, int)>();
+        bool Free(int r, int c) => !used[r, c] && matches(map[r, c]);
+        for (var r = 0; r < map.Rows; r++)
+            for (var c = 0; c < map.Columns; c++)
+            {
+                if (!Free(r, c)) continue;
+                var c1 = c;
+                while (c1 + 1 < map.Columns && Free(r, c1 + 1)) c1++;
+                var r1 = r;
+                while (r1 + 1 < map.Rows && Enumerable.Range(c, c1 - c + 1).All(x => Free(r1 + 1, x))) r1++;
+                for (var y = r; y <= r1; y++)
+                    for (var x = c; x <= c1; x++) used[y, x] = true;
+                rects.Add((r, c, r1, c1));
+            }
+        return rects;
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Hushbox.Game.Content.Levels;
+
+/// <summary>What a cell of a level map holds.</summary>
+public enum CellKind
+{
+    Void,
+    Floor,
+    Wall,
+    PlayerStart,
+    Finish,
+    CubePoint,
+    CoinPoint,
+    PatrolPoint,
+    Crate,
+    Table,
+    Shelf,
+    Barrel,
+}
+
+/// <summary>A level map read from its text file: a grid of cells and a few settings.</summary>
+public sealed class LevelMap
+{
+    public static readonly IReadOnlyDictionary<char, CellKind> Legend = new Dictionary<char, CellKind>
+    {
+        [' '] = CellKind.Void,
+        ['.'] = CellKind.Floor,
+        ['#'] = CellKind.Wall,
+        ['P'] = CellKind.PlayerStart,
+        ['F'] = CellKind.Finish,
+        ['c'] = CellKind.CubePoint,
+        ['o'] = CellKind.CoinPoint,
+        ['b'] = CellKind.PatrolPoint,
+        ['x'] = CellKind.Crate,
+        ['t'] = CellKind.Table,
+        ['s'] = CellKind.Shelf,
+        ['k'] = CellKind.Barrel,
+    };
+
+    private readonly CellKind[,] _cells;
+
+    private LevelMap(string name, float cellSize, float wallHeight, CellKind[,] cells)
+    {
+        Name = name;
+        CellSize = cellSize;
+        WallHeight = wallHeight;
+        _cells = cells;
+    }
+
+    public string Name { get; }
+    public float CellSize { get; }
+    public float WallHeight { get; }
+    public int Rows => _cells.GetLength(0);
+    public int Columns => _cells.GetLength(1);
+
+    public CellKind this[int row, int column] =>
+        row >= 0 && row < Rows && column >= 0 && column < Columns ? _cells[row, column] : CellKind.Void;
+
+    /// <summary>The centre of a cell on the floor (y = 0); the map's centre is the world's origin, north is +z.</summary>
+    public Vector3 CellCenter(int row, int column) => new(
+        (column - (Columns - 1) * 0.5f) * CellSize,
+        0f,
+        ((Rows - 1) * 0.5f - row) * CellSize);
+
+    public int Count(CellKind kind)
+    {
+        var n = 0;
+        foreach (var cell in _cells)
+            if (cell == kind) n++;
+        return n;
+    }
+
+    /// <summary>Reads a map; a mistake in the file is reported with its line number.</summary>
+    /// <exception cref="LevelFormatException">The text is not a level map.</exception>
+    public static LevelMap Parse(string text, string source = "level")
+    {
+        var name = source;
+        var cellSize = 2f;
+        var wallHeight = 3f;
+        var rows = new List<(string Text, int Line)>();
+        var inMap = false;
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var number = i + 1;
+            if (inMap)
+            {
+                if (line.StartsWith(';')) continue;
+                rows.Add((line.TrimEnd('\r'), number));
+                continue;
+            }
+            var trimmed = line.Trim();
+            if (trimmed.Length == 0 || trimmed.StartsWith(';')) continue;
+            var parts = trimmed.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            switch (parts[0])
+            {
+                case "map": inMap = true; break;
+                case "name" when parts.Length == 2: name = parts[1]; break;
+                case "cell" when parts.Length == 2: cellSize = Positive(parts[1], source, number); break;
+                case "wall" when parts.Length == 2: wallHeight = Positive(parts[1], source, number); break;
+                default: throw new LevelFormatException(source, number, $"unknown setting '{trimmed}'");
+            }
+        }
+        while (rows.Count > 0 && rows[^1].Text.Trim().Length == 0) rows.RemoveAt(rows.Count - 1);
+        if (!inMap || rows.Count == 0) throw new LevelFormatException(source, lines.Length, "no map: the grid follows a line \"map\"");
+
+        var width = rows.Max(r => r.Text.Length);
+        var cells = new CellKind[rows.Count, width];
+        for (var r = 0; r < rows.Count; r++)
+        {
+            var (row, number) = rows[r];
+            for (var c = 0; c < width; c++)
+            {
+                var ch = c < row.Length ? row[c] : ' ';
+                if (!Legend.TryGetValue(ch, out var kind))
+                    throw new LevelFormatException(source, number, $"'{ch}' in column {c + 1} is not in the legend");
+                cells[r, c] = kind;
+            }
+        }
+        return new LevelMap(name, cellSize, wallHeight, cells);
+    }
+
+    private static float Positive(string value, string source, int line) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)
+            ? v
+            : throw new LevelFormatException(source, line, $"'{value}' is not a positive number");
+}
+
+public sealed class LevelFormatException(string source, int line, string problem)
+    : Exception($"{source}, line {line}: {problem}.")
+{
+    public int Line { get; } = line;
+}

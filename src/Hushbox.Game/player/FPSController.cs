@@ -1,0 +1,167 @@
+using System.Numerics;
+using Hushbox.Engine;
+using Hushbox.Engine.Audio;
+using Hushbox.Engine.Input;
+using Hushbox.Engine.Physics;
+using Hushbox.Engine.UI;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.Player;
+
+/// <summary>
+/// Walks and turns the player: the body turns left and right, the camera up and down, the body walks with a
+/// constant pull to the ground, footsteps sound by distance and a fall out of the world puts it back on "Spawn".
+/// Touch builds steer with the two on-screen sticks, desktop builds with the mouse and W, A, S, D.
+/// </summary>
+[ProcessWideState]
+public sealed class FPSController : Behaviour
+{
+    /// <summary>Below this height the player has fallen out of the level.</summary>
+    public const float FallLimit = -50f;
+    public const float FallResetLift = 1.3f;
+
+    private const float Gravity = 3045f;
+    private const float StepDistance = 2f;
+    private const float LookSmoothing = 33f;
+    private const float MouseLookScale = 2f;
+    private const float PadLookScale = 30f;
+
+    private static readonly KeyCode KeyW = KeyNames.Parse(InputNames.Forward);
+    private static readonly KeyCode KeyS = KeyNames.Parse(InputNames.Back);
+    private static readonly KeyCode KeyD = KeyNames.Parse(InputNames.Right);
+    private static readonly KeyCode KeyA = KeyNames.Parse(InputNames.Left);
+
+    /// <summary>Raised by the look pad each time it has processed the finger; cleared by the look step that uses it.</summary>
+    public static bool Moved;
+
+    /// <summary>Look sensitivity, a plain multiplier on both control schemes.</summary>
+    public static float Sensitivity = 1.0f;
+
+    public Camera? _cameraR;
+    public Transform? cameraR;
+    public float cameraMinimumY = -80f;
+    public float cameraMaximumY = 80f;
+    public float walkSpeed = 4f;
+    public float bodyRotationX;
+    public float camRotationY;
+    public Vector3 moveDirection;
+    public float Speed;
+    public AudioClip[] m_FootstepSounds = [];
+    public Vector3 PositionOldStep;
+    public float TimeX;
+    public float TimeY;
+    public int _StateHelp;
+    private CharacterController? m_CharacterController;
+    private AudioSource? m_AudioSource;
+    public DynamicJoystick? MoveJoystick2;
+    public FixedJoystick? MoveJoystick;
+    public int StateW;
+    public int StateS;
+    public int StateA;
+    public int StateD;
+
+    public CharacterController? Controller => m_CharacterController;
+
+    protected override void Awake()
+    {
+        m_CharacterController = GameObject.GetComponent<CharacterController>();
+        m_AudioSource = GameObject.GetComponent<AudioSource>();
+        cameraR = _cameraR?.Transform;
+        var spawn = World.Find(ObjectNames.Spawn);
+        if (spawn is not null) Teleport(spawn.Transform.Position);
+    }
+
+    protected override void Update()
+    {
+        LookRotation();
+        Movement();
+        if (Transform.Position.Y < FallLimit && World.Find(ObjectNames.Spawn) is { } spawn)
+            Teleport(spawn.Transform.Position + new Vector3(0, FallResetLift, 0));
+    }
+
+    /// <summary>Puts the player somewhere with the character controller off around the move, so nothing pushes back.</summary>
+    public void Teleport(Vector3 position)
+    {
+        if (m_CharacterController is not null) m_CharacterController.Enabled = false;
+        Transform.Position = position;
+        if (m_CharacterController is not null) m_CharacterController.Enabled = true;
+    }
+
+    private void LookRotation()
+    {
+        var pitch = camRotationY;
+        if (!ObjectsGL.IsMobile)
+        {
+            bodyRotationX += Input.GetAxisRaw(InputNames.MouseX) * Sensitivity * MouseLookScale;
+            pitch = camRotationY + Input.GetAxisRaw(InputNames.MouseY) * Sensitivity * MouseLookScale;
+        }
+        else if (Moved)
+        {
+            Moved = false;
+            var pad = MoveJoystick2.Exists() ? MoveJoystick2.Direction : Vector2.Zero;
+            bodyRotationX += pad.X * Sensitivity * PadLookScale;
+            pitch = camRotationY + pad.Y * Sensitivity * PadLookScale;
+        }
+        camRotationY = Math.Clamp(pitch, cameraMinimumY, cameraMaximumY);
+
+        var bodyTarget = Rotations.AngleAxis(bodyRotationX, Vector3.UnitY);
+        var cameraTarget = Rotations.AngleAxis(-camRotationY, Vector3.UnitX);
+        TimeX = LookSmoothing;
+        TimeY = LookSmoothing;
+        var dt = Time.DeltaTime;
+        Transform.Rotation = Rotations.Lerp(Transform.Rotation, bodyTarget, TimeX * dt);
+        if (cameraR is not null) cameraR.LocalRotation = Rotations.Lerp(cameraR.LocalRotation, cameraTarget, TimeY * dt);
+    }
+
+    private void Movement()
+    {
+        if (!MoveJoystick.Exists()) return;
+        var input = ObjectsGL.IsMobile ? MoveJoystick.Direction : _MoveWASD();
+        var length = input.Length();
+        input = length > 0.00001f ? input / length : Vector2.Zero;
+
+        moveDirection = Transform.TransformDirection(new Vector3(input.X, 0, input.Y));
+        Speed = ObjectsGL._PlayerHide ? 1 + ObjectsGL._ShopBoxSelect / 6 : walkSpeed;
+        moveDirection *= Speed;
+        var dt = Time.DeltaTime;
+        moveDirection.Y -= Gravity * dt;
+        m_CharacterController?.Move(moveDirection * dt);
+
+        var position = Transform.Position;
+        if (Vector3.Distance(position, PositionOldStep) > StepDistance)
+        {
+            PositionOldStep = position;
+            PlayFootStepAudio();
+        }
+    }
+
+    private Vector2 _MoveWASD()
+    {
+        Latch(KeyW, ref StateW);
+        Latch(KeyS, ref StateS);
+        Latch(KeyD, ref StateD);
+        Latch(KeyA, ref StateA);
+        return new Vector2((StateD == 1 ? 1 : 0) - (StateA == 1 ? 1 : 0), (StateW == 1 ? 1 : 0) - (StateS == 1 ? 1 : 0));
+    }
+
+    // Held from the frame of the press to the frame of the release, whatever the key's state in between.
+    private void Latch(KeyCode key, ref int state)
+    {
+        if (Input.GetKeyDown(key)) state = 1;
+        if (Input.GetKeyUp(key)) state = 0;
+    }
+
+    private void PlayFootStepAudio()
+    {
+        if (m_AudioSource is null || m_FootstepSounds.Length < 2) return;
+        var clip = m_FootstepSounds[World.Random.Range(0, 2)];
+        m_AudioSource.Clip = clip;
+        m_AudioSource.PlayOneShot(clip);
+    }
+
+    public static void ResetProcessState()
+    {
+        Moved = false;
+        Sensitivity = 1.0f;
+    }
+}
