@@ -1,0 +1,61 @@
+using System.Runtime.CompilerServices;
+
+namespace Hushbox.Engine.Navigation;
+
+/// <summary>
+/// A world's navigation: the mesh its agents walk on, and the step that moves them after the behaviours'
+/// per-frame steps. Made on first use and registered with the world as a frame system.
+/// </summary>
+public sealed class NavigationSystem : IFrameSystem
+{
+    private static readonly ConditionalWeakTable<World, NavigationSystem> Systems = new();
+
+    private NavMeshAgent[] _agents = new NavMeshAgent[16];
+    private int _agentCount;
+
+    private NavigationSystem(World world)
+    {
+        world.AddSystem(this);
+        // A mesh belongs to its scene's level geometry.
+        world.SceneUnloaded += _ => Mesh = null;
+    }
+
+    public static NavigationSystem For(World world) => Systems.GetValue(world, static w => new NavigationSystem(w));
+
+    /// <summary>The mesh of the current scene; null until a level builds one.</summary>
+    public NavMesh? Mesh { get; set; }
+
+    public int AgentCount => _agentCount;
+
+    void IFrameSystem.Step(World world)
+    {
+        var dt = world.Time.FrameDeltaTime;
+        if (dt <= 0f) return;
+        for (var i = 0; i < _agentCount; i++)
+        {
+            var agent = _agents[i];
+            if (!agent.IsActiveAndEnabled) continue;
+            try { agent.Step(Mesh, dt); }
+            catch (Exception e) { world.ReportException(e); }
+        }
+    }
+
+    internal void Register(NavMeshAgent agent)
+    {
+        if (agent.SystemIndex >= 0) return;
+        if (_agentCount == _agents.Length) Array.Resize(ref _agents, _agentCount * 2);
+        agent.SystemIndex = _agentCount;
+        _agents[_agentCount++] = agent;
+    }
+
+    internal void Unregister(NavMeshAgent agent)
+    {
+        var i = agent.SystemIndex;
+        if (i < 0) return;
+        var last = _agents[--_agentCount];
+        _agents[i] = last;
+        last.SystemIndex = i;
+        _agents[_agentCount] = null!;
+        agent.SystemIndex = -1;
+    }
+}
