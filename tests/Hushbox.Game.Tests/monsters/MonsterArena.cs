@@ -26,9 +26,9 @@ internal sealed class MonsterArena : IDisposable
 
     /// <param name="monsters">Where each monster stands, facing +z.</param>
     /// <param name="wall">An optional wall: its min and max corners.</param>
-    public MonsterArena(Vector3[] monsters, (Vector3 Min, Vector3 Max)? wall = null, int seed = 1)
+    public MonsterArena(Vector3[] monsters, (Vector3 Min, Vector3 Max)? wall = null, int seed = 1, string language = "English")
     {
-        Game = new GameHarness(seed: seed);
+        Game = new GameHarness(seed: seed, language: language);
         ObjectsGL._Device = "desktop";
         Game.LoadFixture(world =>
         {
