@@ -80,6 +80,29 @@ public static class Rotations
         return Quaternion.Normalize(Quaternion.Slerp(from, to, maxDegrees / angle));
     }
 
+    /// <summary>
+    /// Turns the direction <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxRadians"/>,
+    /// keeping the length of <paramref name="from"/>.
+    /// </summary>
+    public static Vector3 RotateTowards(Vector3 from, Vector3 to, float maxRadians)
+    {
+        var fromLength = from.Length();
+        var toLength = to.Length();
+        if (fromLength < 1e-6f || toLength < 1e-6f) return from;
+        var a = from / fromLength;
+        var b = to / toLength;
+        var between = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f));
+        if (between <= maxRadians) return b * fromLength;
+        var axis = Vector3.Cross(a, b);
+        if (axis.LengthSquared() < 1e-12f)
+        {
+            // Opposite directions: turn about the vertical when that is at right angles, else about x.
+            axis = Vector3.Cross(a, Vector3.UnitY);
+            if (axis.LengthSquared() < 1e-12f) axis = Vector3.Cross(a, Vector3.UnitX);
+        }
+        return Vector3.Transform(a, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), maxRadians)) * fromLength;
+    }
+
     /// <summary>Angle in degrees between two directions, 0 to 180.</summary>
     public static float AngleBetween(Vector3 a, Vector3 b)
     {

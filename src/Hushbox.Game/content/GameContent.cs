@@ -11,6 +11,7 @@ public static class GameContent
         GameSounds.Register(world);
         GameTemplates.Register(world);
         UiTemplates.Register(world);
+        DeathContent.Register(world);
         // Scenes take build indices in the order they are registered: the consent screen, index 0, goes first
         // once it exists; the levels are loaded by name and do not depend on their index.
         LevelScenes.Register(world);

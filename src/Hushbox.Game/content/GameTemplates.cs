@@ -43,10 +43,18 @@ internal static class GameTemplates
             root.AddComponent(new Coin());
         });
 
-        templates.Register(ResourcePaths.MonsterBlue, root => Models.Monster(root, MonsterBlueSkin, Models.MonsterBuild.Tall));
-        templates.Register(ResourcePaths.MonsterOrange, root => Models.Monster(root, MonsterOrangeSkin, Models.MonsterBuild.Bulky));
-        templates.Register(ResourcePaths.MonsterGreen, root => Models.Monster(root, MonsterGreenSkin, Models.MonsterBuild.Hunched));
+        // The player walks at 4: a monster can be outrun, but not for long in a maze.
+        RegisterMonster(templates, ResourcePaths.MonsterBlue, MonsterBlueSkin, Models.MonsterBuild.Tall, speed: 3.4f);
+        RegisterMonster(templates, ResourcePaths.MonsterOrange, MonsterOrangeSkin, Models.MonsterBuild.Bulky, speed: 3.0f);
+        RegisterMonster(templates, ResourcePaths.MonsterGreen, MonsterGreenSkin, Models.MonsterBuild.Hunched, speed: 3.7f);
     }
+
+    private static void RegisterMonster(TemplateRegistry templates, string path, Rgba skin, Models.MonsterBuild build, float speed) =>
+        templates.Register(path, root =>
+        {
+            Models.Monster(root, skin, build);
+            MonsterContent.MakeHunter(root, speed);
+        });
 
     /// <summary>
     /// The player: a capsule whose object sits at the feet, the camera and the head at eye height, an audio source

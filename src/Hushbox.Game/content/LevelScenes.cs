@@ -26,6 +26,7 @@ internal static class LevelScenes
         // The texts first: the intro's message and every panel read them.
         world.CreateObject("Translation").AddComponent(new Perevod());
         LevelBuilder.Build(world, map);
+        MonsterContent.BuildNavigation(world);
         UiTemplates.BuildHud(world);
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());

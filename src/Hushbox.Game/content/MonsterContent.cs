@@ -1,0 +1,45 @@
+using Hushbox.Engine;
+using Hushbox.Engine.Animation;
+using Hushbox.Engine.Navigation;
+using Hushbox.Game.Monsters;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.Content;
+
+/// <summary>What makes a monster figure hunt: its agent, its animator and the chasing behaviour.</summary>
+internal static class MonsterContent
+{
+    /// <summary>The agents' clearance from walls; the level's navigation mesh is built for it.</summary>
+    public const float AgentRadius = 0.5f;
+
+    /// <summary>Gives a monster figure (built with its eye and death-camera points) its walk and its hunt.</summary>
+    public static void MakeHunter(GameObject root, float speed)
+    {
+        root.AddComponent(new NavMeshAgent
+        {
+            Speed = speed,
+            Acceleration = 10f,
+            AngularSpeed = 360f,
+            StoppingDistance = 0.2f,
+        });
+        var animator = root.AddComponent(new Animator());
+        root.AddComponent(new Granny
+        {
+            Animator = animator,
+            _HeadBot = Child(root, "_HeadBot"),
+            _DeadCameraPos = Child(root, "_DeadCameraPos"),
+        });
+        root.AddComponent(new GrannySounds());
+    }
+
+    /// <summary>Builds the navigation mesh of a level scene whose geometry is complete.</summary>
+    public static void BuildNavigation(World world) =>
+        NavMesh.Build(world, new NavMeshBuildSettings { AgentRadius = AgentRadius });
+
+    private static GameObject Child(GameObject root, string name)
+    {
+        foreach (var child in root.Transform.Children)
+            if (child.GameObject.Name == name) return child.GameObject;
+        throw new InvalidOperationException($"The monster figure '{root.Name}' has no '{name}' point.");
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Hushbox.Engine;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.Death;
+
+/// <summary>
+/// The camera a catch leaves behind: it stands at the monster's death-camera point, turns to the monster's
+/// face, lays the blood over the screen at 0.8 s and hands over to the death panel at 1.5 s.
+/// </summary>
+public sealed class CameraDead : Behaviour
+{
+    public const float TurnSpeed = 12f; // radians per second
+    public const float SettledAngle = 3f;
+    public const float BloodDelay = 0.8f;
+    public const float PanelDelay = 1.5f;
+
+    public Vector3 _NuN;
+    public Vector3 _DeadCameraPos;
+    public GameObject? _BloodCanvas;
+    public GameObject? _PanelDead;
+    public int _State;
+    public float angle;
+
+    // The catching monster writes the two points right after creating the copy, so placing waits for the first frame.
+    protected override void Start()
+    {
+        Transform.Position = _DeadCameraPos;
+        StartSequence(Blood());
+        StartSequence(Panel());
+    }
+
+    protected override void Update()
+    {
+        if (_State != 0) return;
+        var t = Transform;
+        var d = _NuN - t.Position;
+        var forward = Rotations.RotateTowards(t.Forward, d, TurnSpeed * Time.DeltaTime);
+        if (forward.LengthSquared() > 1e-12f) t.Rotation = Rotations.LookRotation(forward, Vector3.UnitY);
+        angle = Rotations.AngleBetween(d, t.Forward);
+        if (angle < SettledAngle) _State = 1;
+    }
+
+    private IEnumerator<Wait> Blood()
+    {
+        yield return Wait.Seconds(BloodDelay);
+        _BloodCanvas = AttachToCanvas(ResourcePaths.PanelBlood);
+    }
+
+    private IEnumerator<Wait> Panel()
+    {
+        yield return Wait.Seconds(PanelDelay);
+        _PanelDead = AttachToCanvas(ResourcePaths.PanelDead);
+        if (_BloodCanvas.Exists()) Remove(_BloodCanvas!);
+        Remove(GameObject);
+    }
+
+    private GameObject AttachToCanvas(string path)
+    {
+        var copy = Instantiate(path);
+        if (ObjectsGL._Canvas.Exists()) copy.Transform.SetParent(ObjectsGL._Canvas!.Transform, keepWorldPlacement: false);
+        return copy;
+    }
+}
