@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Hushbox.Engine;
+using Hushbox.Engine.Animation;
 using Hushbox.Engine.Navigation;
 using Hushbox.Engine.Physics;
 using Hushbox.Testing;
@@ -9,7 +10,7 @@ namespace Hushbox.Bench;
 
 /// <summary>
 /// Path queries on a 60 × 60 level of 16 rooms joined by doorways, with crates and pillars in the rooms,
-/// and one frame of three agents walking it.
+/// and one frame of three agents walking it with their walk animation.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -41,6 +42,9 @@ public class NavigationBenchmark
                 var obj = world.CreateObject("agent" + i);
                 obj.Transform.Position = new Vector3(5 + i * 15, 0, 5);
                 _agents[i] = obj.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 8f });
+                foreach (var part in new[] { Animator.BodyName, Animator.HeadName, Animator.LeftArmName, Animator.RightArmName, Animator.LeftLegName, Animator.RightLegName })
+                    world.CreateObject(part, obj.Transform).Transform.LocalPosition = new Vector3(0, 1, 0);
+                obj.AddComponent<Animator>().SetBool(Animator.Walk, true);
             }
         });
 
@@ -70,7 +74,7 @@ public class NavigationBenchmark
     }
 
     [Benchmark]
-    public void OneFrameOfThreeWalkingAgents()
+    public void OneFrameOfThreeAnimatedWalkingAgents()
     {
         foreach (var agent in _agents)
             if (!agent.HasPath)

@@ -87,6 +87,74 @@ public sealed partial class NavMesh
         return true;
     }
 
+    /// <summary>
+    /// Moves a point on the mesh towards <paramref name="to"/> without leaving it: where the way is blocked the
+    /// point slides along the wall, and it stops where it can go no further. Returns where it ends, at the
+    /// surface height. A point off the mesh is first put on it.
+    /// </summary>
+    public Vector3 MoveAlong(Vector3 from, Vector3 to)
+    {
+        if (!TryClosest(new Vector2(from.X, from.Z), out var start, out _)) return from;
+        return ToWorld(Slide(start, new Vector2(to.X, to.Z)));
+    }
+
+    /// <summary>
+    /// Steps of at most half the clearance, so that no grown wall (at least twice the clearance thick) is
+    /// skipped; a step that would leave the mesh keeps only its x or only its z part, whichever stays on.
+    /// </summary>
+    internal Vector2 Slide(Vector2 from, Vector2 to)
+    {
+        var delta = to - from;
+        var length = delta.Length();
+        if (!(length > 0f)) return from;
+        var maxStep = AgentRadius > 0 ? AgentRadius / 2 : 0.05f;
+        const int maxSteps = 4096;
+        if (length > maxStep * maxSteps)
+        {
+            to = from + delta * (maxStep * maxSteps / length);
+            delta = to - from;
+            length = maxStep * maxSteps;
+        }
+        var steps = Math.Max(1, (int)MathF.Ceiling(length / maxStep));
+        var step = delta / steps;
+        var p = from;
+        var straight = true; // still on the line from → to, so the last step may land on the target exactly
+        for (var i = 0; i < steps; i++)
+        {
+            var q = straight && i == steps - 1 ? to : p + step;
+            if (FindRect(q) >= 0)
+            {
+                p = q;
+                continue;
+            }
+            straight = false;
+            // Up to the wall, then the rest of the step along whichever axis gets further.
+            p = Contact(p, q);
+            var rest = q - p;
+            var alongX = Contact(p, p + new Vector2(rest.X, 0));
+            var alongZ = Contact(p, p + new Vector2(0, rest.Y));
+            var gainX = Vector2.Dot(alongX - p, step);
+            var gainZ = Vector2.Dot(alongZ - p, step);
+            if (MathF.Max(gainX, gainZ) <= 1e-9f) break; // cornered: every further step would end here too
+            p = gainX >= gainZ ? alongX : alongZ;
+        }
+        return p;
+    }
+
+    /// <summary>The farthest point on the mesh along the short move from <paramref name="p"/> (on it) to <paramref name="q"/>.</summary>
+    private Vector2 Contact(Vector2 p, Vector2 q)
+    {
+        if (FindRect(q) >= 0) return q;
+        float lo = 0f, hi = 1f;
+        for (var k = 0; k < 12; k++)
+        {
+            var mid = (lo + hi) / 2;
+            if (FindRect(Vector2.Lerp(p, q, mid)) >= 0) lo = mid;
+            else hi = mid;
+        }
+        return Vector2.Lerp(p, q, lo);
+    }
+
     internal Vector3 ToWorld(Vector2 p) => new(p.X, SurfaceHeight, p.Y);
 
     internal ReadOnlySpan<NavRect> Rects => _rects;

@@ -219,34 +219,16 @@ public sealed class NavMeshAgent : Component
         return Speed * MathF.Max(MinimumCornerSpeedFraction, cosHalf);
     }
 
-    /// <summary>
-    /// Moves towards <paramref name="goal"/> in steps no longer than half the clearance, so that no wall is
-    /// skipped; a step that would leave the mesh slides along the wall on one axis. Returns the distance covered.
-    /// </summary>
+    /// <summary>Moves along the mesh towards <paramref name="goal"/>; returns the progress made towards it.</summary>
     private float MoveOnMesh(NavMesh mesh, Vector2 goal)
     {
         var start = _position;
         var delta = goal - start;
         var length = delta.Length();
         if (length <= 0f) return 0f;
-        var maxStep = mesh.AgentRadius > 0 ? mesh.AgentRadius / 2 : 0.05f;
-        var steps = Math.Max(1, (int)MathF.Ceiling(length / maxStep));
-        var step = delta / steps;
-        var p = start;
-        for (var i = 0; i < steps; i++)
-        {
-            var q = i == steps - 1 ? new Vector2(goal.X, goal.Y) : p + step;
-            if (mesh.FindRect(q) >= 0) { p = q; continue; }
-            var alongX = new Vector2(q.X, p.Y);
-            var alongZ = new Vector2(p.X, q.Y);
-            var xFirst = MathF.Abs(step.X) >= MathF.Abs(step.Y);
-            if (mesh.FindRect(xFirst ? alongX : alongZ) >= 0) p = xFirst ? alongX : alongZ;
-            else if (mesh.FindRect(xFirst ? alongZ : alongX) >= 0) p = xFirst ? alongZ : alongX;
-            else break;
-        }
-        _position = p;
-        // Progress towards the goal, so that a slide counts for less than a clean step.
-        return MathF.Max(0f, Vector2.Dot(p - start, delta) / length);
+        _position = mesh.Slide(start, goal);
+        // A slide counts only for its share along the wanted direction.
+        return MathF.Max(0f, Vector2.Dot(_position - start, delta) / length);
     }
 
     /// <summary>An agent that makes almost no headway for a while plans again from where it stands.</summary>
@@ -287,8 +269,8 @@ public sealed class NavMeshAgent : Component
     // ---------------------------------------------------------------- placement
 
     /// <summary>
-    /// Takes up the object's position when something else moved it (or on a new mesh), snapped onto the mesh;
-    /// a path being followed is planned again from there.
+    /// Takes up the object's position when something else moved it, or when the level's mesh was rebuilt,
+    /// snapped onto the mesh; a path being followed is planned again from there.
     /// </summary>
     private void SyncPosition(NavMesh mesh)
     {
@@ -299,8 +281,7 @@ public sealed class NavMeshAgent : Component
         if (!mesh.TryClosest(new Vector2(actual.X, actual.Z), out var p, out _)) return;
         _position = p;
         Write(mesh);
-        if (newMesh) ResetPath();
-        else if (_following) Plan(mesh);
+        if (_following) Plan(mesh);
     }
 
     private void Write(NavMesh mesh)

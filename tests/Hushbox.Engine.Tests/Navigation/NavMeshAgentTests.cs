@@ -238,5 +238,26 @@ public sealed class NavMeshAgentTests : IDisposable
         Assert.InRange(yawAtCorner, 30f, 60f); // halfway from east (90°) to north (0°)
         Assert.Equal(MathF.Atan2(1f, 15.5f) * 180f / MathF.PI, Rotations.ToEulerDegrees(agent.Transform.Rotation).Y, 1); // along the last leg
     }
+
+    [Fact]
+    public void When_the_level_rebuilds_its_mesh_a_walking_agent_plans_round_what_changed()
+    {
+        var level = new Level(World, 0, 0, 20, 20);
+        level.Bake();
+        var agent = Agent(At(2, 10));
+        agent.SetDestination(At(18, 10));
+        _game.RunFor(1f);
+
+        level.Wall(9, 3, 11, 20); // a door slams across the straight way
+        level.Bake();
+        var closest = float.PositiveInfinity;
+        Assert.True(_game.RunUntil(() =>
+        {
+            closest = MathF.Min(closest, level.Clearance(agent.Transform.Position));
+            return !agent.HasPath;
+        }, 20f));
+        Assert.Equal(At(18, 10), agent.Transform.Position);
+        Assert.True(closest >= Level.Radius - 1e-3f);
+    }
 }
 

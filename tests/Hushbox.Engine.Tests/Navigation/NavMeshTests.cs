@@ -155,6 +155,21 @@ public sealed class NavMeshTests : IDisposable
         Assert.Equal(0f, mesh.SurfaceHeight);
     }
 
+    [Theory]
+    [InlineData(5f, 2f, 12f, 9f, 8.5f, 9f)]    // into a wall at 45°: slides along its face
+    [InlineData(5f, 10f, 40f, 10f, 8.5f, 10f)] // a long way through a thin wall: stops at it, never crosses
+    [InlineData(5f, 17.5f, 12f, 30f, 8.5f, 19.5f)] // into the corner of wall and edge: stops there
+    public void A_move_along_the_mesh_slides_along_walls_and_never_passes_through_one(float fx, float fz, float tx, float tz, float ex, float ez)
+    {
+        var mesh = new Level(World, 0, 0, 20, 20).Wall(9, 0, 9.2f, 20).Bake();
+
+        var end = mesh.MoveAlong(new Vector3(fx, 0, fz), new Vector3(tx, 0, tz));
+
+        Assert.Equal(ex, end.X, 3);
+        Assert.Equal(ez, end.Z, 3);
+        Assert.True(mesh.IsWalkable(end));
+    }
+
     [Fact]
     public void Path_queries_allocate_nothing()
     {
