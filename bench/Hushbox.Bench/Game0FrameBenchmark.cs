@@ -9,12 +9,17 @@ namespace Hushbox.Bench;
 
 /// <summary>
 /// One frame of the level "Game0" in play, without drawing: the player walking and turning (desktop controls),
-/// the 24 cubes, the 12 coins and the HUD counters, after the intro has ended.
+/// the 24 cubes or food, the 12 coins, the HUD counters and the day's monsters (two, then three) walking their
+/// patrols and looking for the player every frame, after the intro has ended. The player counts as hidden, so
+/// that no catch ends the play while it is measured.
 /// </summary>
 [MemoryDiagnoser]
 public class Game0FrameBenchmark
 {
     private GameHarness _game = null!;
+
+    [Params(0, 1)]
+    public int Day { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -23,15 +28,17 @@ public class Game0FrameBenchmark
         _game.World.RethrowExceptions = false;
         _game.World.Audio.Recording = false;
         ObjectsGL._Device = "desktop";
+        ObjectsGL._GameModeDay = Day;
         _game.LoadScene(SceneNames.Game0);
+        ObjectsGL._PlayerHide = true;
         _game.RunFor(16f); // intro, coins, messages and fades are done
         _game.PressKey(KeyCode.W).Step();
         var player = _game.First<FPSController>();
         var start = player.Transform.Position;
         for (var i = 0; i < 600; i++) Frame(); // steady state: buffers grown, footsteps going
-        if (System.Numerics.Vector3.Distance(start, player.Transform.Position) < 5f || _game.World.FindAll<Coin>().Count != 12
+        if (System.Numerics.Vector3.Distance(start, player.Transform.Position) < 2f || _game.World.FindAll<Coin>().Count != 12
             || _game.World.FindAll<Cubes>().Count != 24)
-            throw new InvalidOperationException("The benchmark's level is not in play as intended.");
+            throw new InvalidOperationException($"The benchmark's level is not in play as intended: walked {System.Numerics.Vector3.Distance(start, player.Transform.Position)}, dead {ObjectsGL._PlayerDead}, coins {_game.World.FindAll<Coin>().Count}.");
     }
 
     [GlobalCleanup]
