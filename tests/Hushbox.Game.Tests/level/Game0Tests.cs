@@ -38,7 +38,7 @@ public sealed class Game0Tests
         Assert.DoesNotContain(-1, used);
         Assert.Equal(24, used.Distinct().Count());
 
-        Assert.Equal(monsters, game.World.FindWithTag(Tags.Enemy).Length);
+        Assert.Equal(monsters, game.World.FindAll<Hushbox.Game.Monsters.Granny>().Count);
         var food = items.Count(i => i.GameObject.Name.StartsWith("Food", StringComparison.Ordinal));
         Assert.Equal(day == 1 ? 24 : 0, food);
     }

@@ -67,4 +67,22 @@ public sealed class GrannyFioletTests
         Assert.False(ObjectsGL._PlayerDead);
         Assert.Equal(index, monster._CountDeadPoints);
     }
+
+    [Fact]
+    public void Game0_has_one_still_monster_whose_marked_corner_kills()
+    {
+        using var game = new Hushbox.Testing.GameHarness();
+        game.LoadScene(SceneNames.Game0);
+        ObjectsGL._PlayerHide = true; // the chasing monsters leave a hidden player alone; this one does not
+        game.RunFor(11); // past the intro
+        var monster = Assert.Single(game.World.FindAll<GrannyFiolet>());
+        Assert.Equal(2, monster._DeadPoints.Length);
+        Assert.False(Engine.Navigation.NavigationSystem.For(game.World).Mesh!.IsWalkable(monster.Transform.Position));
+
+        Assert.False(ObjectsGL._PlayerDead);
+        var player = game.First<Hushbox.Game.Player.FPSController>();
+        player.Transform.Position = monster._DeadPoints[0].Transform.Position;
+        game.Step(2);
+        Assert.True(ObjectsGL._PlayerDead);
+    }
 }

@@ -39,6 +39,7 @@ internal static class LevelBuilder
         for (var row = 0; row < map.Rows; row++)
             for (var column = 0; column < map.Columns; column++)
                 Place(world, root, geometry, map, map[row, column], map.CellCenter(row, column));
+        StillMonsters.Build(world, root, geometry, map);
         return root;
     }
 
@@ -74,6 +75,7 @@ internal static class LevelBuilder
             case CellKind.Barrel:
                 Prop(world, root, geometry, "Barrel", at, Models.Barrel);
                 break;
+            // Still monsters and their dead points are placed together once every cell is known.
         }
     }
 

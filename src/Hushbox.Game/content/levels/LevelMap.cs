@@ -18,6 +18,8 @@ public enum CellKind
     Table,
     Shelf,
     Barrel,
+    StillMonster,
+    DeadPoint,
 }
 
 /// <summary>A level map read from its text file: a grid of cells and a few settings.</summary>
@@ -37,6 +39,8 @@ public sealed class LevelMap
         ['t'] = CellKind.Table,
         ['s'] = CellKind.Shelf,
         ['k'] = CellKind.Barrel,
+        ['V'] = CellKind.StillMonster,
+        ['d'] = CellKind.DeadPoint,
     };
 
     private readonly CellKind[,] _cells;
