@@ -60,6 +60,25 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [Fact]
+    public void Without_the_fonts_it_still_runs_and_says_which_packages_add_the_languages()
+    {
+        var config = Path.Combine(_home, "fonts.conf");
+        Directory.CreateDirectory(_home);
+        File.WriteAllText(config, $"""
+            <?xml version="1.0"?>
+            <fontconfig><dir>{Path.Combine(_home, "no-fonts")}</dir><cachedir>{Path.Combine(_home, "font-cache")}</cachedir></fontconfig>
+            """);
+        var environment = ProgramProcess.GameEnvironment(_display, _home);
+        environment["FONTCONFIG_FILE"] = config;
+        var shot = Path.Combine(_home, "no-fonts.png");
+        var result = ProgramProcess.Run("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery", "--frames", "5", "--screenshot", shot], environment);
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var advice = Assert.Single(result.Stderr.Split('\n'), l => l.Contains("No installed font draws"));
+        Assert.Contains("Install fonts-noto-cjk and fonts-noto-core", advice);
+        Assert.True(Png.DistinctBytes(shot) > 64);
+    }
+
+    [Fact]
     public void Without_OpenGL_3_3_it_says_so_in_one_sentence()
     {
         var environment = ProgramProcess.GameEnvironment(_display, _home);

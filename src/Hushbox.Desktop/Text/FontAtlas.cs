@@ -134,8 +134,10 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
             var rec = font.Recs[i];
             var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
             // Offsets in ems from the pen on the baseline.
+            // raylib's built-in font leaves the advance at 0 and means the glyph's width plus one pixel.
+            var advance = info.AdvanceX > 0 ? info.AdvanceX : rec.Width + 1;
             var glyph = new GlyphRef(face, source, (info.OffsetX - pad) / emPixels, (info.OffsetY - pad - ascentPixels) / emPixels,
-                info.AdvanceX / emPixels);
+                advance / emPixels);
             _byFace[(face, info.Value)] = glyph;
             _defaultGlyphs.TryAdd(info.Value, glyph);
         }

@@ -109,7 +109,7 @@ internal sealed class FontSelection
         foreach (var wanted in Scripts)
         {
             if (GameTexts.CharactersOf(wanted.Script).All(owner.ContainsKey)) continue;
-            missing.Add(wanted.Script.ToString());
+            missing.Add(wanted.Script == GameTexts.Script.LatinAndCyrillic ? "Latin and Cyrillic" : wanted.Script.ToString());
             packages.Add(wanted.Package);
         }
         var advice = missing.Count == 0 ? null

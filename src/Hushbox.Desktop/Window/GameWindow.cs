@@ -25,7 +25,7 @@ internal sealed class GameWindow : IDisposable
     private readonly UiDrawer _ui;
     private readonly FontAtlas _fonts;
     private readonly RaylibAudioOutput? _audio;
-    private WindowSettings _settings;
+    private int _windowedWidth, _windowedHeight;
     private bool _active = true;
     private bool _pauseSent;
     private int _appliedFps = int.MinValue;
@@ -34,7 +34,8 @@ internal sealed class GameWindow : IDisposable
     private GameWindow(World world, WindowSettings settings, string? settingsFolder)
     {
         _world = world;
-        _settings = settings;
+        _windowedWidth = settings.Width;
+        _windowedHeight = settings.Height;
         _settingsFolder = settingsFolder;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 200);
@@ -42,7 +43,8 @@ internal sealed class GameWindow : IDisposable
         var selection = FontSelection.Find();
         _fonts = FontAtlas.Load(selection, world.Log.Warning);
         if (selection.Advice is { } advice) world.Log.Warning("Fonts: " + advice);
-        world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {string.Join(", ", selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")))}.");
+        var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
+        world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
         _scene = new SceneRenderer(world.Log.Warning);
         _ui = new UiDrawer(_fonts, world.Log.Warning);
         _audio = RaylibAudioOutput.Open(world);
@@ -124,13 +126,16 @@ internal sealed class GameWindow : IDisposable
         _ui.Draw(_world);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
-        if (!IsFullscreen()) _settings = _settings with { Width = width, Height = height };
+        if (!IsFullscreen())
+        {
+            _windowedWidth = width;
+            _windowedHeight = height;
+        }
     }
 
     public void Dispose()
     {
-        _settings = _settings with { Fullscreen = IsFullscreen() };
-        _settings.Save(_settingsFolder, _world.Log.Warning);
+        new WindowSettings(_windowedWidth, _windowedHeight, IsFullscreen()).Save(_settingsFolder, _world.Log.Warning);
         _world.Audio.Output = null;
         _audio?.Dispose();
         _scene.Dispose();
@@ -159,7 +164,6 @@ internal sealed class GameWindow : IDisposable
 
     private void ToggleFullscreen()
     {
-        if (!IsFullscreen()) _settings = _settings with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         Raylib.ToggleBorderlessWindowed();
     }
 
