@@ -89,6 +89,30 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.Equal($"Hushbox could not open its window on display {_display.Name}: the display cannot be reached or offers no OpenGL 3.3.", Assert.Single(lines));
     }
 
+    [Fact]
+    public void Losing_the_focus_pauses_the_game_and_getting_it_back_resumes_it()
+    {
+        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        var errors = new ErrorLines(game);
+        try
+        {
+            var window = FindWindow();
+            _display.Focus(window);
+            Assert.True(errors.WaitFor("Fonts:", ProgramProcess.Patience), errors.All);
+            _display.Focus(0);
+            Assert.True(errors.WaitFor("the game is told it is paused", ProgramProcess.Patience), errors.All);
+            _display.Focus(window);
+            Assert.True(errors.WaitFor("the game is told it resumed", ProgramProcess.Patience), errors.All);
+            _display.RequestClose(window);
+            Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
     private ulong FindWindow()
     {
         var result = ProgramProcess.Run("xdotool", ["search", "--sync", "--name", "^Hushbox$"], new Dictionary<string, string?> { ["DISPLAY"] = _display.Name });

@@ -151,12 +151,14 @@ internal sealed class GameWindow : IDisposable
         _active = active;
         if (!active)
         {
+            _world.Log.Log("Window: in the background; the game is told it is paused.");
             _input.Forget();
             _world.SetApplicationPaused(true);
             _pauseSent = true;
         }
         else if (_pauseSent)
         {
+            _world.Log.Log("Window: back in front; the game is told it resumed.");
             _pauseSent = false;
             _world.SetApplicationPaused(false);
         }
