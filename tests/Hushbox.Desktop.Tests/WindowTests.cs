@@ -39,19 +39,24 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     public async Task Escape_does_not_close_the_window_and_closing_it_exits_cleanly()
     {
         using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
-        var stderr = game.StandardError.ReadToEndAsync();
+        var errors = new ErrorLines(game);
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
         {
             var window = FindWindow();
-            Xdotool("windowfocus", "--sync", window.ToString());
+            _display.Focus(window);
+            // A tap shorter than a frame still arrives as a press and a release.
+            Xdotool("key", "--delay", "0", "e");
             Xdotool("key", "--delay", "50", "Escape");
-            if (game.WaitForExit(TimeSpan.FromSeconds(2))) Assert.Fail("Esc closed the window: " + await stderr);
+            Assert.True(errors.WaitFor("Gallery: Escape up", ProgramProcess.Patience), errors.All);
+            Assert.Contains("Gallery: E down", errors.All);
+            Assert.Contains("Gallery: E up", errors.All);
+            if (game.WaitForExit(TimeSpan.FromSeconds(1))) Assert.Fail("Esc closed the window: " + errors.All);
 
             _display.RequestClose(window);
             Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
             game.WaitForExit();
-            Assert.True(game.ExitCode == 0, await stderr + await stdout);
+            Assert.True(game.ExitCode == 0, errors.All + await stdout);
         }
         finally
         {
