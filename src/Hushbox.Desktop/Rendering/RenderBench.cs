@@ -39,14 +39,16 @@ internal static class RenderBench
     {
         world.LoadSceneNow(scene);
         for (var i = 0; i < WarmUpFrames; i++) window.Frame(1f / 60f, null, out _);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < MeasuredFrames; i++) window.Frame(1f / 60f, null, out _);
         var ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
+        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)MeasuredFrames;
         // With --screenshot, one more frame of each scene is saved beside the given name ("shot-BenchBoxes.png").
         if (screenshot is not null)
             window.Frame(1f / 60f, Path.Combine(Path.GetDirectoryName(screenshot) ?? "", $"{Path.GetFileNameWithoutExtension(screenshot)}-{scene}.png"), out _);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls"));
+            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {bytesPerFrame,6:0} B allocated/frame"));
         return ms;
     }
 

@@ -91,7 +91,7 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
     {
         if (_preferred == script) return;
         _preferred = script;
-        var face = _metrics.FindIndex(m => m.Script == script);
+        var face = FaceOf(script);
         if (face < 0 || _selection is null)
         {
             _glyphs = _defaultGlyphs;
@@ -103,6 +103,14 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
                 if (f == face) _glyphs[c] = glyph;
         }
         Version++;
+    }
+
+    // Apart from Prefer: a lambda there would capture its parameter and allocate on every call, not only on a change.
+    private int FaceOf(GameTexts.Script script)
+    {
+        for (var i = 0; i < _metrics.Count; i++)
+            if (_metrics[i].Script == script) return i;
+        return -1;
     }
 
     public void Dispose()
