@@ -52,7 +52,7 @@ internal sealed class SceneRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         // The torch is held a little low and to the right of the eyes, so surfaces facing the eye still shade.
         var torch = eye - up * 0.12f + right * 0.1f;
-        _shader.SetFrame(eye, torch, forward, Lighting);
+        _shader.SetFrame(torch, forward, Lighting);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera, width / (float)Math.Max(1, height))));
