@@ -118,6 +118,37 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         }
     }
 
+    [Fact]
+    public void Sounds_play_on_a_sound_device_and_a_click_reaches_a_button()
+    {
+        // ALSA's null device: a sound card that plays into nothing.
+        Directory.CreateDirectory(_home);
+        File.WriteAllText(Path.Combine(_home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        var errors = new ErrorLines(game);
+        try
+        {
+            var window = FindWindow();
+            _display.Focus(window);
+            Xdotool("key", "--delay", "40", "e", "r");
+            Assert.True(errors.WaitFor("Gallery: R up", ProgramProcess.Patience), errors.All);
+            // The "Try Again" button of the gallery sits 20 px from the left and 86 px above the bottom. The button
+            // is held for a few frames, as a hand does: raylib keeps no queue of mouse buttons.
+            Xdotool("mousemove", "--window", window.ToString(), "130", "608", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            Assert.True(errors.WaitFor("Gallery: button clicked (1)", ProgramProcess.Patience), errors.All);
+            // Closing while the chase music loops.
+            _display.RequestClose(window);
+            Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
+            Assert.Equal(0, game.ExitCode);
+            Assert.DoesNotContain("no sound device", errors.All);
+            Assert.DoesNotContain("Exception", errors.All);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
     private ulong FindWindow()
     {
         var result = ProgramProcess.Run("xdotool", ["search", "--sync", "--name", "^Hushbox$"], new Dictionary<string, string?> { ["DISPLAY"] = _display.Name });

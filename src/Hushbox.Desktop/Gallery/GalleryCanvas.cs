@@ -79,8 +79,8 @@ internal static class GalleryCanvas
         padBehaviour.Readout = padText;
 
         var keys = Text(world, "Keys", root, 14, TextAlignment.MiddleLeft, Dim);
-        Place(keys, UiAnchor.BottomLeft, new Vector2(200, 22), new Vector2(20, 180));
-        keys.Text = "click: look  ·  Esc: free";
+        Place(keys, UiAnchor.BottomLeft, new Vector2(300, 22), new Vector2(20, 180));
+        keys.Text = "click: look  ·  Esc: free  ·  E, R: sounds";
         canvasObject.AddComponent(new GalleryKeys { Readout = keys });
 
         var scaled = world.CreateObject("ScaledCanvas");
@@ -181,8 +181,10 @@ internal static class GalleryCanvas
 
         public void Clicked()
         {
+            World.Instantiate(ResourcePaths.SoundBag);
             _clicks++;
             Counter.Text = $"Clicks: {_clicks}";
+            World.Log.Log($"Gallery: button clicked ({_clicks})");
         }
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Hushbox.Engine;
+using Hushbox.Engine.Audio;
 using Hushbox.Engine.Input;
+using Hushbox.Game.Content;
 using Hushbox.Engine.UI;
 
 namespace Hushbox.Desktop.Gallery;
@@ -42,16 +44,35 @@ internal sealed class GalleryLook : Behaviour
     }
 }
 
-/// <summary>Shows and logs the game's keys as they go down and up, so that a tap can be seen to arrive.</summary>
+/// <summary>
+/// Shows and logs the game's keys as they go down and up, so that a tap can be seen to arrive; E plays a
+/// footstep over whatever sounds, R starts and stops the chase music.
+/// </summary>
 internal sealed class GalleryKeys : Behaviour
 {
+    private AudioSource _steps = null!;
+    private AudioSource _music = null!;
+
     private static readonly KeyCode[] Watched = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.E, KeyCode.R, KeyCode.H, KeyCode.Escape];
     private static readonly string[] Names = Watched.Select(k => k.ToString()).ToArray();
 
     public UiText Readout = null!;
 
+    protected override void Awake()
+    {
+        _steps = GameObject.AddComponent(new AudioSource());
+        var music = World.CreateObject("GalleryMusic", Transform);
+        _music = music.AddComponent(new AudioSource { Clip = GameSounds.HorrorSee, Loop = true, Volume = 0.6f });
+    }
+
     protected override void Update()
     {
+        if (World.Input.GetKeyDown(KeyCode.E)) _steps.PlayOneShot(GameSounds.Footsteps[World.Random.Range(0, 2)]);
+        if (World.Input.GetKeyDown(KeyCode.R))
+        {
+            if (_music.IsPlaying) _music.Stop();
+            else _music.Play();
+        }
         for (var i = 0; i < Watched.Length; i++)
         {
             if (World.Input.GetKeyDown(Watched[i]))
