@@ -159,6 +159,13 @@ public sealed class XvfbDisplay : IDisposable
 /// <summary>Just enough PNG reading to tell a drawn frame from a blank one.</summary>
 internal static class Png
 {
+    public static (int Width, int Height) Size(string path)
+    {
+        var file = File.ReadAllBytes(path);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(16)),
+            System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(20)));
+    }
+
     /// <summary>Distinct byte values in the image's pixel data: a blank frame has a handful, a drawn one many.</summary>
     public static int DistinctBytes(string path)
     {

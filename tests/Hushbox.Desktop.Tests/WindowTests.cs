@@ -28,6 +28,21 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [Fact]
+    public void The_remembered_window_size_is_used_and_a_damaged_file_gives_the_default()
+    {
+        var folder = Path.Combine(_home, "state", "hushbox");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "window.txt"), "width=1000\nheight=600\nfullscreen=0\n");
+        var shot = Path.Combine(_home, "sized.png");
+        Assert.Equal(0, ProgramProcess.RunGame(_display, _home, "--frames", "3", "--screenshot", shot).ExitCode);
+        Assert.Equal((1000, 600), Png.Size(shot));
+
+        File.WriteAllText(Path.Combine(folder, "window.txt"), "width=banana\n\0\0");
+        Assert.Equal(0, ProgramProcess.RunGame(_display, _home, "--frames", "3", "--screenshot", shot).ExitCode);
+        Assert.Equal((1280, 720), Png.Size(shot));
+    }
+
+    [Fact]
     public void Without_a_first_scene_it_says_so_and_shows_the_gallery()
     {
         var result = ProgramProcess.RunGame(_display, _home, "--scene", "NoSuchScene", "--frames", "3");
