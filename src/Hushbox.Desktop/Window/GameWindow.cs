@@ -25,6 +25,7 @@ internal sealed class GameWindow : IDisposable
     private readonly UiDrawer _ui;
     private readonly FontAtlas _fonts;
     private readonly RaylibAudioOutput? _audio;
+    private readonly FrameStats _stats;
     private int _windowedWidth, _windowedHeight;
     private bool _active = true;
     private bool _pauseSent;
@@ -47,6 +48,7 @@ internal sealed class GameWindow : IDisposable
         world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
         _scene = new SceneRenderer(world.Log.Warning);
         _ui = new UiDrawer(_fonts, world.Log.Warning);
+        _stats = new FrameStats(_fonts);
         _audio = RaylibAudioOutput.Open(world);
         world.Audio.Output = _audio;
         _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -115,6 +117,7 @@ internal sealed class GameWindow : IDisposable
         UpdatePause();
         _input.Poll(_world.Input, _active, width, height);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
+        if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
         _world.Step(deltaSeconds);
         _audio?.Update();
@@ -124,6 +127,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.ClearBackground(_scene.ClearColor);
         _scene.Draw(_world, width, height);
         _ui.Draw(_world);
+        _stats.Draw(deltaSeconds, _scene.DrawCalls);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         if (!IsFullscreen())
