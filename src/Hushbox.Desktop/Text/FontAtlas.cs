@@ -19,7 +19,6 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
     private readonly List<FaceMetrics> _metrics = new();
     private readonly Dictionary<int, GlyphRef> _defaultGlyphs = new();
     private readonly Dictionary<(int Face, int Codepoint), GlyphRef> _byFace = new();
-    private readonly FontSelection? _selection;
     private Dictionary<int, GlyphRef> _glyphs;
     private GameTexts.Script? _preferred;
     private GlyphRef _missing;
@@ -27,11 +26,8 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
 
     private readonly record struct FaceMetrics(float Ascent, float EmPixels, GameTexts.Script? Script);
 
-    private FontAtlas(FontSelection? selection)
-    {
-        _selection = selection;
-        _glyphs = _defaultGlyphs;
-    }
+    // The selection is not kept: its font files are large and only needed while loading.
+    private FontAtlas() => _glyphs = _defaultGlyphs;
 
     public IReadOnlyList<Font> Fonts => _fonts;
 
@@ -49,7 +45,7 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
     /// <summary>Loads the chosen faces; without any (no fontconfig, no fonts) raylib's built-in font draws ASCII.</summary>
     public static unsafe FontAtlas Load(FontSelection? selection, Action<string> log)
     {
-        var atlas = new FontAtlas(selection);
+        var atlas = new FontAtlas();
         if (selection is not null)
         {
             foreach (var face in selection.Faces)
@@ -92,7 +88,7 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
         if (_preferred == script) return;
         _preferred = script;
         var face = FaceOf(script);
-        if (face < 0 || _selection is null)
+        if (face < 0)
         {
             _glyphs = _defaultGlyphs;
         }
