@@ -51,7 +51,7 @@ public static class Program
         var world = CreateWorld(options.Seed ?? Environment.TickCount, out var gameScenes);
         using var window = GameWindow.Open(world, options.Fullscreen);
         if (window is null) return 1;
-        if (options.BenchRender) return RenderBench.Run(world, window);
+        if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
         StartScene(world, options.Scene, gameScenes);
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);

@@ -10,6 +10,8 @@ public sealed class CommandLineTests
     [InlineData("--seed x", "--seed needs a whole number")]
     [InlineData("--frames 0", "--frames needs a positive whole number")]
     [InlineData("--scene", "--scene needs a scene name")]
+    [InlineData("--screenshot", "--screenshot needs a file name")]
+    [InlineData("--screenshot --frames", "--screenshot needs a file name")]
     public void Bad_arguments_say_what_is_wrong(string args, string expected)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var error));
@@ -29,5 +31,16 @@ public sealed class CommandLineTests
         Assert.Equal("mobile", options.Device);
         Assert.Equal("Arabic", options.Language);
         Assert.True(options.DebugAds);
+        Assert.Null(options.Fullscreen);
+    }
+
+    [Fact]
+    public void Window_and_check_options_are_read()
+    {
+        var options = CommandLine.Parse(["--fullscreen", "--screenshot", "out/shot.png", "--bench-render"], out _)!;
+        Assert.True(options.Fullscreen);
+        Assert.Equal("out/shot.png", options.Screenshot);
+        Assert.True(options.BenchRender);
+        Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"], out _)!.Fullscreen); // the last one wins
     }
 }

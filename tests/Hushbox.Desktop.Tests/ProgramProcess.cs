@@ -113,6 +113,22 @@ public sealed class XvfbDisplay : IDisposable
         }
     }
 
+    /// <summary>Gives the keyboard focus to a window, or to no window at all (0), as switching to another program does.</summary>
+    public void Focus(ulong window)
+    {
+        var display = X11.XOpenDisplay(Name);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            X11.XSetInputFocus(display, window, 0, 0);
+            X11.XFlush(display);
+        }
+        finally
+        {
+            X11.XCloseDisplay(display);
+        }
+    }
+
     private static class X11
     {
         public const int ClientMessageType = 33;
@@ -135,6 +151,7 @@ public sealed class XvfbDisplay : IDisposable
         [DllImport("libX11.so.6")] public static extern ulong XInternAtom(IntPtr display, string name, bool onlyIfExists);
         [DllImport("libX11.so.6")] public static extern int XSendEvent(IntPtr display, ulong window, bool propagate, long mask, ref ClientMessage message);
         [DllImport("libX11.so.6")] public static extern int XFlush(IntPtr display);
+        [DllImport("libX11.so.6")] public static extern int XSetInputFocus(IntPtr display, ulong window, int revertTo, ulong time);
         [DllImport("libX11.so.6")] public static extern int XCloseDisplay(IntPtr display);
     }
 }
@@ -142,6 +159,13 @@ public sealed class XvfbDisplay : IDisposable
 /// <summary>Just enough PNG reading to tell a drawn frame from a blank one.</summary>
 internal static class Png
 {
+    public static (int Width, int Height) Size(string path)
+    {
+        var file = File.ReadAllBytes(path);
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(16)),
+            System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(20)));
+    }
+
     /// <summary>Distinct byte values in the image's pixel data: a blank frame has a handful, a drawn one many.</summary>
     public static int DistinctBytes(string path)
     {
@@ -163,5 +187,46 @@ internal static class Png
         while ((read = inflate.Read(buffer)) > 0)
             for (var i = 0; i < read; i++) seen[buffer[i]] = true;
         return seen.Count(s => s);
+    }
+}
+
+/// <summary>Lines a running process writes to stderr, for waiting (bounded) until a given one appears.</summary>
+internal sealed class ErrorLines
+{
+    private readonly List<string> _lines = new();
+    private readonly object _lock = new();
+
+    public ErrorLines(Process process)
+    {
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (_lock)
+            {
+                _lines.Add(e.Data);
+                Monitor.PulseAll(_lock);
+            }
+        };
+        process.BeginErrorReadLine();
+    }
+
+    public string All
+    {
+        get { lock (_lock) return string.Join('\n', _lines); }
+    }
+
+    /// <summary>True once a line containing <paramref name="text"/> has been written, false after the time is up.</summary>
+    public bool WaitFor(string text, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (_lock)
+        {
+            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_lock, left)) return _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+            }
+            return true;
+        }
     }
 }

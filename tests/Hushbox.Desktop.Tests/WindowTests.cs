@@ -28,6 +28,21 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [Fact]
+    public void The_remembered_window_size_is_used_and_a_damaged_file_gives_the_default()
+    {
+        var folder = Path.Combine(_home, "state", "hushbox");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "window.txt"), "width=1000\nheight=600\nfullscreen=0\n");
+        var shot = Path.Combine(_home, "sized.png");
+        Assert.Equal(0, ProgramProcess.RunGame(_display, _home, "--frames", "3", "--screenshot", shot).ExitCode);
+        Assert.Equal((1000, 600), Png.Size(shot));
+
+        File.WriteAllText(Path.Combine(folder, "window.txt"), "width=banana\n\0\0");
+        Assert.Equal(0, ProgramProcess.RunGame(_display, _home, "--frames", "3", "--screenshot", shot).ExitCode);
+        Assert.Equal((1280, 720), Png.Size(shot));
+    }
+
+    [Fact]
     public void Without_a_first_scene_it_says_so_and_shows_the_gallery()
     {
         var result = ProgramProcess.RunGame(_display, _home, "--scene", "NoSuchScene", "--frames", "3");
@@ -39,24 +54,48 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     public async Task Escape_does_not_close_the_window_and_closing_it_exits_cleanly()
     {
         using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
-        var stderr = game.StandardError.ReadToEndAsync();
+        var errors = new ErrorLines(game);
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
         {
             var window = FindWindow();
-            Xdotool("windowfocus", "--sync", window.ToString());
+            _display.Focus(window);
+            // A tap shorter than a frame still arrives as a press and a release.
+            Xdotool("key", "--delay", "0", "e");
             Xdotool("key", "--delay", "50", "Escape");
-            if (game.WaitForExit(TimeSpan.FromSeconds(2))) Assert.Fail("Esc closed the window: " + await stderr);
+            Assert.True(errors.WaitFor("Gallery: Escape up", ProgramProcess.Patience), errors.All);
+            Assert.Contains("Gallery: E down", errors.All);
+            Assert.Contains("Gallery: E up", errors.All);
+            if (game.WaitForExit(TimeSpan.FromSeconds(1))) Assert.Fail("Esc closed the window: " + errors.All);
 
             _display.RequestClose(window);
             Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
             game.WaitForExit();
-            Assert.True(game.ExitCode == 0, await stderr + await stdout);
+            Assert.True(game.ExitCode == 0, errors.All + await stdout);
         }
         finally
         {
             if (!game.HasExited) game.Kill(entireProcessTree: true);
         }
+    }
+
+    [Fact]
+    public void Without_the_fonts_it_still_runs_and_says_which_packages_add_the_languages()
+    {
+        var config = Path.Combine(_home, "fonts.conf");
+        Directory.CreateDirectory(_home);
+        File.WriteAllText(config, $"""
+            <?xml version="1.0"?>
+            <fontconfig><dir>{Path.Combine(_home, "no-fonts")}</dir><cachedir>{Path.Combine(_home, "font-cache")}</cachedir></fontconfig>
+            """);
+        var environment = ProgramProcess.GameEnvironment(_display, _home);
+        environment["FONTCONFIG_FILE"] = config;
+        var shot = Path.Combine(_home, "no-fonts.png");
+        var result = ProgramProcess.Run("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery", "--frames", "5", "--screenshot", shot], environment);
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        var advice = Assert.Single(result.Stderr.Split('\n'), l => l.Contains("No installed font draws"));
+        Assert.Contains("Install fonts-noto-cjk and fonts-noto-core", advice);
+        Assert.True(Png.DistinctBytes(shot) > 64);
     }
 
     [Fact]
@@ -68,6 +107,61 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.Equal(1, result.ExitCode);
         var lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal($"Hushbox could not open its window on display {_display.Name}: the display cannot be reached or offers no OpenGL 3.3.", Assert.Single(lines));
+    }
+
+    [Fact]
+    public void Losing_the_focus_pauses_the_game_and_getting_it_back_resumes_it()
+    {
+        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        var errors = new ErrorLines(game);
+        try
+        {
+            var window = FindWindow();
+            _display.Focus(window);
+            Assert.True(errors.WaitFor("Fonts:", ProgramProcess.Patience), errors.All);
+            _display.Focus(0);
+            Assert.True(errors.WaitFor("the game is told it is paused", ProgramProcess.Patience), errors.All);
+            _display.Focus(window);
+            Assert.True(errors.WaitFor("the game is told it resumed", ProgramProcess.Patience), errors.All);
+            _display.RequestClose(window);
+            Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Fact]
+    public void Sounds_play_on_a_sound_device_and_a_click_reaches_a_button()
+    {
+        // ALSA's null device: a sound card that plays into nothing.
+        Directory.CreateDirectory(_home);
+        File.WriteAllText(Path.Combine(_home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        var errors = new ErrorLines(game);
+        try
+        {
+            var window = FindWindow();
+            _display.Focus(window);
+            Xdotool("key", "--delay", "40", "e", "r");
+            Assert.True(errors.WaitFor("Gallery: R up", ProgramProcess.Patience), errors.All);
+            // The "Try Again" button of the gallery sits 20 px from the left and 86 px above the bottom. The button
+            // is held for a few frames, as a hand does: raylib keeps no queue of mouse buttons.
+            Xdotool("mousemove", "--window", window.ToString(), "130", "608", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+            Assert.True(errors.WaitFor("Gallery: button clicked (1)", ProgramProcess.Patience), errors.All);
+            // Closing while the chase music loops.
+            _display.RequestClose(window);
+            Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
+            Assert.Equal(0, game.ExitCode);
+            Assert.DoesNotContain("no sound device", errors.All);
+            Assert.DoesNotContain("Exception", errors.All);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
     }
 
     private ulong FindWindow()

@@ -52,7 +52,7 @@ internal static class GalleryCanvas
         }
 
         var counter = Text(world, "Clicks", root, 16, TextAlignment.MiddleLeft, Dim);
-        Place(counter, UiAnchor.BottomLeft, new Vector2(300, 24), new Vector2(20, 150));
+        Place(counter, UiAnchor.BottomLeft, new Vector2(200, 24), new Vector2(20, 150));
         var button = Button(world, "Retry", root, new Rgba(120, 20, 20), out var buttonText);
         Place(button, UiAnchor.BottomLeft, new Vector2(220, 52), new Vector2(20, 86));
         var locked = Button(world, "Locked", root, new Rgba(60, 60, 64), out var lockedText);
@@ -77,6 +77,11 @@ internal static class GalleryCanvas
         var padBehaviour = pad.AddComponent(new GalleryPad());
         padBehaviour.Knob = knob.GetComponent<RectTransform>()!;
         padBehaviour.Readout = padText;
+
+        var keys = Text(world, "Keys", root, 14, TextAlignment.MiddleLeft, Dim);
+        Place(keys, UiAnchor.BottomLeft, new Vector2(300, 22), new Vector2(20, 180));
+        keys.Text = "click: look  ·  Esc: free  ·  E, R: sounds";
+        canvasObject.AddComponent(new GalleryKeys { Readout = keys });
 
         var scaled = world.CreateObject("ScaledCanvas");
         scaled.AddComponent(new Canvas { SortOrder = 10, ScaleMode = CanvasScaling.ScaleWithScreenSize, ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 0.5f });
@@ -176,8 +181,10 @@ internal static class GalleryCanvas
 
         public void Clicked()
         {
+            World.Instantiate(ResourcePaths.SoundBag);
             _clicks++;
             Counter.Text = $"Clicks: {_clicks}";
+            World.Log.Log($"Gallery: button clicked ({_clicks})");
         }
     }
 }

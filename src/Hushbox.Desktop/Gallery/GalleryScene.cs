@@ -26,6 +26,7 @@ public static class GalleryScene
         eye.Transform.Position = new Vector3(0f, 1.7f, -3.2f);
         eye.Transform.LocalEulerAngles = new Vector3(12f, 0f, 0f);
         eye.AddComponent(new Camera { FieldOfView = 60f });
+        eye.AddComponent<GalleryLook>();
 
         BuildRoom(world);
         BuildPrimitives(world);

@@ -17,12 +17,15 @@ internal sealed class WindowInput
     private bool _cursorLockApplied;
     private int _ignoreMotionFrames;
 
-    /// <summary>Keys the program itself handles before the game sees anything (F11).</summary>
+    /// <summary>Keys the program itself handles as well as the game (F11 fullscreen, F3 statistics).</summary>
     public bool FullscreenToggleRequested { get; private set; }
+
+    public bool StatsToggleRequested { get; private set; }
 
     public void Poll(InputState input, bool focused, int width, int height)
     {
         FullscreenToggleRequested = false;
+        StatsToggleRequested = false;
         ApplyCursor(input, focused, width, height);
         PollKeys(input);
         PollMouse(input, width, height);
@@ -66,6 +69,7 @@ internal sealed class WindowInput
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
             if (key == KeyboardKey.F11) FullscreenToggleRequested = true;
+            if (key == KeyboardKey.F3) StatsToggleRequested = true;
             var code = KeyMap.Map(key);
             if (code == KeyCode.None) continue;
             input.PressKey(code);

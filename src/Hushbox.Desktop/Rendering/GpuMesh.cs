@@ -7,7 +7,7 @@ namespace Hushbox.Desktop.Rendering;
 internal static class GpuMesh
 {
     public static unsafe Mesh Upload(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Vector2> texCoords,
-        IReadOnlyList<Color>? colors = null)
+        IReadOnlyList<Color>? colors = null, bool indexed = false)
     {
         var count = positions.Count;
         var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
@@ -40,7 +40,13 @@ internal static class GpuMesh
                 mesh.Colors[4 * i + 3] = c.A;
             }
         }
-        Raylib.UploadMesh(ref mesh, false);
+        if (indexed)
+        {
+            // One index per vertex, in order; the drawer rewrites them to choose and order what it draws.
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+            for (var i = 0; i < count; i++) mesh.Indices[i] = (ushort)i;
+        }
+        Raylib.UploadMesh(ref mesh, dynamic: indexed);
         return mesh;
     }
 

@@ -42,7 +42,7 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(matModel))) * vertexNormal);
+            fragNormal = mat3(matModel) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -56,7 +56,7 @@ internal sealed class LitShader : IDisposable
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragNormal = mat3(instanceTransform) * vertexNormal; // scaling keeps a box face's normal
             fragColor = vertexColor;
             gl_Position = mvp * world;
         }
@@ -70,7 +70,6 @@ internal sealed class LitShader : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 eyePosition;
         uniform vec3 torchPosition;
         uniform vec3 torchDirection;
         uniform vec3 torchColor;
@@ -83,18 +82,19 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
+            // One square root for the torch's direction, its falloff and the fog (the torch is at the eyes).
             vec3 toFragment = fragPosition - torchPosition;
-            float distance = length(toFragment);
-            vec3 l = toFragment / max(distance, 0.0001);
+            float distanceSquared = dot(toFragment, toFragment);
+            float inverseDistance = inversesqrt(max(distanceSquared, 1e-8));
+            float distance = distanceSquared * inverseDistance;
+            vec3 l = toFragment * inverseDistance;
             float cone = smoothstep(torchCone.y, torchCone.x, dot(l, torchDirection));
-            float falloff = 1.0 / (1.0 + 0.06 * distance + 0.045 * distance * distance);
-            float facing = max(dot(n, -l), 0.0);
-            vec3 light = ambient + torchColor * facing * cone * falloff;
-            vec3 color = albedo.rgb * light + albedo.rgb * emission;
-            float eyeDistance = length(fragPosition - eyePosition);
-            float fog = 1.0 - exp(-fogDensity * eyeDistance);
-            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), albedo.a);
+            float falloff = 1.0 / (1.0 + 0.06 * distance + 0.045 * distanceSquared);
+            float facing = max(dot(fragNormal, -l), 0.0) * inversesqrt(max(dot(fragNormal, fragNormal), 1e-8));
+            vec3 light = ambient + torchColor * (facing * cone * falloff);
+            vec3 color = albedo.rgb * (light + emission);
+            float fog = 1.0 - exp2(-fogDensity * 1.442695 * distance);
+            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
         }
         """;
 
@@ -114,10 +114,10 @@ internal sealed class LitShader : IDisposable
     public Shader Instanced => _instanced.Shader;
 
     /// <summary>Sets the per-frame light for both builds.</summary>
-    public void SetFrame(Vector3 eye, Vector3 torchPosition, Vector3 torchDirection, Lighting lighting)
+    public void SetFrame(Vector3 torchPosition, Vector3 torchDirection, Lighting lighting)
     {
-        _model.SetFrame(eye, torchPosition, torchDirection, lighting);
-        _instanced.SetFrame(eye, torchPosition, torchDirection, lighting);
+        _model.SetFrame(torchPosition, torchDirection, lighting);
+        _instanced.SetFrame(torchPosition, torchDirection, lighting);
     }
 
     public void SetEmission(bool instanced, float emission) => (instanced ? _instanced : _model).SetEmission(emission);
@@ -130,14 +130,13 @@ internal sealed class LitShader : IDisposable
 
     private sealed class Program
     {
-        private readonly int _eye, _torchPosition, _torchDirection, _torchColor, _torchCone, _ambient, _fogColor, _fogDensity, _emission;
+        private readonly int _torchPosition, _torchDirection, _torchColor, _torchCone, _ambient, _fogColor, _fogDensity, _emission;
         private float _lastEmission = float.NaN;
 
         public unsafe Program(Shader shader, bool instanced)
         {
             Shader = shader;
             if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            _eye = Raylib.GetShaderLocation(shader, "eyePosition");
             _torchPosition = Raylib.GetShaderLocation(shader, "torchPosition");
             _torchDirection = Raylib.GetShaderLocation(shader, "torchDirection");
             _torchColor = Raylib.GetShaderLocation(shader, "torchColor");
@@ -150,9 +149,8 @@ internal sealed class LitShader : IDisposable
 
         public Shader Shader { get; }
 
-        public void SetFrame(Vector3 eye, Vector3 torchPosition, Vector3 torchDirection, Lighting lighting)
+        public void SetFrame(Vector3 torchPosition, Vector3 torchDirection, Lighting lighting)
         {
-            Raylib.SetShaderValue(Shader, _eye, eye, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _torchPosition, torchPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _torchDirection, torchDirection, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _torchColor, lighting.TorchColor, ShaderUniformDataType.Vec3);

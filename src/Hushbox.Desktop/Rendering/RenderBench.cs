@@ -20,30 +20,35 @@ internal static class RenderBench
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 400;
 
-    public static int Run(World world, GameWindow window)
+    public static int Run(World world, GameWindow window, string? screenshot)
     {
         world.Scenes.Register(Empty, BuildEmpty);
         world.Scenes.Register(Boxes, BuildBoxes);
         world.Time.VSyncCount = 0;
         world.Time.TargetFrameRate = -1;
         Console.WriteLine($"Render benchmark at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {MeasuredFrames} frames each, renderer {Rlgl.GetVersion()}");
-        var empty = Measure(world, window, Empty);
-        var boxes = Measure(world, window, Boxes);
-        Measure(world, window, GalleryScene.Name);
+        var empty = Measure(world, window, Empty, screenshot);
+        var boxes = Measure(world, window, Boxes, screenshot);
+        Measure(world, window, GalleryScene.Name, screenshot);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"static scene / empty frame: {boxes / empty:0.00}"));
         return 0;
     }
 
     /// <summary>Milliseconds per frame of one scene.</summary>
-    private static double Measure(World world, GameWindow window, string scene)
+    private static double Measure(World world, GameWindow window, string scene, string? screenshot)
     {
         world.LoadSceneNow(scene);
         for (var i = 0; i < WarmUpFrames; i++) window.Frame(1f / 60f, null, out _);
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < MeasuredFrames; i++) window.Frame(1f / 60f, null, out _);
         var ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
+        var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)MeasuredFrames;
+        // With --screenshot, one more frame of each scene is saved beside the given name ("shot-BenchBoxes.png").
+        if (screenshot is not null)
+            window.Frame(1f / 60f, Path.Combine(Path.GetDirectoryName(screenshot) ?? "", $"{Path.GetFileNameWithoutExtension(screenshot)}-{scene}.png"), out _);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls"));
+            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {bytesPerFrame,6:0} B allocated/frame"));
         return ms;
     }
 
@@ -58,8 +63,9 @@ internal static class RenderBench
     private static void BuildBoxes(World world)
     {
         var eye = world.CreateObject("Eye");
-        eye.Transform.Position = new Vector3(0, 1.7f, -22);
-        eye.Transform.LocalEulerAngles = new Vector3(8, 0, 0);
+        // Where a player stands: inside the level, looking along it.
+        eye.Transform.Position = new Vector3(0.5f, 1.7f, -12f);
+        eye.Transform.LocalEulerAngles = new Vector3(8, 20, 0);
         eye.AddComponent(new Camera());
         var random = new Random(5);
         var floor = world.CreateObject("Floor");

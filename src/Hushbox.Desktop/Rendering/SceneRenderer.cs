@@ -52,14 +52,14 @@ internal sealed class SceneRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         // The torch is held a little low and to the right of the eyes, so surfaces facing the eye still shade.
         var torch = eye - up * 0.12f + right * 0.1f;
-        _shader.SetFrame(eye, torch, forward, Lighting);
+        _shader.SetFrame(torch, forward, Lighting);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera, width / (float)Math.Max(1, height))));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(camera.Transform.Position, rotation)));
         Rlgl.EnableBackfaceCulling();
 
-        _static.Draw();
+        _static.Draw(new ViewVolume(eye, rotation, camera.FieldOfView, width / (float)Math.Max(1, height), FarClip(camera)));
         var transparent = false;
         foreach (var batch in _activeBatches)
         {
@@ -173,10 +173,14 @@ internal sealed class SceneRenderer : IDisposable
         return worldToCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
     }
 
-    private static Matrix4x4 Projection(Camera camera, float aspect)
+    /// <summary>Nothing beyond the point where the fog has swallowed all light needs drawing.</summary>
+    private float FarClip(Camera camera) =>
+        Lighting.FogDensity > 0 ? MathF.Min(camera.FarClip, MathF.Log(512f) / Lighting.FogDensity) : camera.FarClip;
+
+    private Matrix4x4 Projection(Camera camera, float aspect)
     {
         var f = 1f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        float near = camera.NearClip, far = camera.FarClip;
+        float near = camera.NearClip, far = MathF.Max(near * 2f, FarClip(camera));
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,

@@ -6,25 +6,31 @@ namespace Hushbox.Desktop.Rendering;
 
 /// <summary>
 /// Level geometry that never moves, baked into one mesh per texture with the colours in the vertices, so that
-/// a whole level costs a few draw calls. Rebuilt when a static renderer joins, leaves, is switched or moves.
+/// a whole level costs a few draw calls. Each frame the pieces the camera cannot see are left out and the rest
+/// are drawn nearest first (through the meshes' index lists), so that hidden surfaces are never shaded.
+/// Rebuilt when a static renderer joins, leaves, is switched or moves.
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
     /// <summary>World units one texture repeat covers on merged walls and floors.</summary>
     private const float TextureTile = 2f;
 
+    /// <summary>Indices are 16-bit: a mesh holds at most this many vertices.</summary>
+    private const int MaxVertices = 65535;
+
     private readonly SceneRenderer _renderer;
-    private readonly List<(Mesh Mesh, Texture2D Texture)> _meshes = new();
+    private readonly List<Batch> _batches = new();
     private MeshRenderer[] _members = [];
     private int[] _memberVersions = [];
+    private Piece[] _pieces = [];
+    private float[] _sortKeys = [];
+    private int[] _sortOrder = [];
     private int _seenVersion = -1;
 
     public StaticGeometry(SceneRenderer renderer) => _renderer = renderer;
 
     /// <summary>What is merged: opaque, unlit static meshes.</summary>
     public static bool Merges(MeshRenderer mesh) => mesh.IsStatic && mesh.Emission == 0f && mesh.Color.A == 255;
-
-    public int MeshCount => _meshes.Count;
 
     public void Refresh(RenderList list)
     {
@@ -33,9 +39,36 @@ internal sealed class StaticGeometry : IDisposable
         Rebuild(list);
     }
 
-    public void Draw()
+    /// <summary>Draws what the view may see, nearest first.</summary>
+    public unsafe void Draw(in ViewVolume view)
     {
-        foreach (var (mesh, texture) in _meshes) _renderer.DrawMerged(mesh, texture);
+        var visible = 0;
+        for (var i = 0; i < _pieces.Length; i++)
+        {
+            ref readonly var piece = ref _pieces[i];
+            if (!view.MaySee(piece.Center, piece.Radius)) continue;
+            _sortKeys[visible] = Vector3.DistanceSquared(piece.Center, view.Eye) - piece.Radius * piece.Radius;
+            _sortOrder[visible] = i;
+            visible++;
+        }
+        Array.Sort(_sortKeys, _sortOrder, 0, visible);
+
+        foreach (var batch in _batches) batch.IndexCount = 0;
+        for (var v = 0; v < visible; v++)
+        {
+            ref readonly var piece = ref _pieces[_sortOrder[v]];
+            var batch = _batches[piece.Batch];
+            for (var k = 0; k < piece.VertexCount; k++) batch.Indices[batch.IndexCount++] = (ushort)(piece.FirstVertex + k);
+        }
+        foreach (var batch in _batches)
+        {
+            if (batch.IndexCount == 0) continue;
+            fixed (ushort* indices = batch.Indices)
+                Raylib.UpdateMeshBuffer(batch.Mesh, 6, indices, batch.IndexCount * sizeof(ushort), 0);
+            var mesh = batch.Mesh;
+            mesh.TriangleCount = batch.IndexCount / 3;
+            _renderer.DrawMerged(mesh, batch.Texture);
+        }
     }
 
     public void Dispose() => Clear();
@@ -49,8 +82,8 @@ internal sealed class StaticGeometry : IDisposable
 
     private void Clear()
     {
-        foreach (var (mesh, _) in _meshes) Raylib.UnloadMesh(mesh);
-        _meshes.Clear();
+        foreach (var batch in _batches) Raylib.UnloadMesh(batch.Mesh);
+        _batches.Clear();
     }
 
     private void Rebuild(RenderList list)
@@ -62,37 +95,56 @@ internal sealed class StaticGeometry : IDisposable
         _members = members.ToArray();
         _memberVersions = new int[_members.Length];
 
+        var pieces = new List<Piece>();
         foreach (var group in members.GroupBy(m => m.Texture, StringComparer.OrdinalIgnoreCase))
         {
-            var positions = new List<Vector3>();
-            var normals = new List<Vector3>();
-            var uvs = new List<Vector2>();
-            var colors = new List<Color>();
-            foreach (var mesh in group) Append(mesh, positions, normals, uvs, colors);
-            if (positions.Count == 0) continue;
-            _meshes.Add((GpuMesh.Upload(positions, normals, uvs, colors), _renderer.Texture(group.Key)));
+            var builder = new Builder();
+            foreach (var mesh in group)
+            {
+                var data = _renderer.Shape(ShapeKey.For(mesh)).Cpu;
+                if (builder.Count + data.VertexCount > MaxVertices) Flush(builder, group.Key);
+                var first = builder.Count;
+                var (center, radius) = Append(mesh, data, builder);
+                pieces.Add(new Piece(_batches.Count, first, data.VertexCount, center, radius));
+            }
+            Flush(builder, group.Key);
         }
+        _pieces = pieces.ToArray();
+        _sortKeys = new float[_pieces.Length];
+        _sortOrder = new int[_pieces.Length];
         // Versions after reading the placements: reading brings them up to date.
         for (var i = 0; i < _members.Length; i++) _memberVersions[i] = _members[i].Transform.WorldVersion;
     }
 
-    private void Append(MeshRenderer mesh, List<Vector3> positions, List<Vector3> normals, List<Vector2> uvs, List<Color> colors)
+    private unsafe void Flush(Builder builder, string texture)
     {
-        var data = _renderer.Shape(ShapeKey.For(mesh)).Cpu;
+        if (builder.Count == 0) return;
+        var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true);
+        _batches.Add(new Batch(mesh, _renderer.Texture(texture), new ushort[builder.Count]));
+        builder.Clear();
+    }
+
+    private static (Vector3 Center, float Radius) Append(MeshRenderer mesh, MeshData data, Builder builder)
+    {
         var model = SceneRenderer.ModelMatrix(mesh);
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
         var color = SceneRenderer.ToColor(mesh.Color);
         var planar = mesh.Shape is PrimitiveShape.Box or PrimitiveShape.Plane;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
         for (var i = 0; i < data.VertexCount; i++)
         {
             var p = Vector3.Transform(data.Positions[i], model);
             var n = Vector3.Normalize(Vector3.TransformNormal(data.Normals[i], normalMatrix));
-            positions.Add(p);
-            normals.Add(n);
-            uvs.Add(planar ? PlanarUv(p, n) : data.TexCoords[i]);
-            colors.Add(color);
+            builder.Positions.Add(p);
+            builder.Normals.Add(n);
+            builder.Uvs.Add(planar ? PlanarUv(p, n) : data.TexCoords[i]);
+            builder.Colors.Add(color);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
         }
+        return ((min + max) * 0.5f, (max - min).Length() * 0.5f);
     }
 
     /// <summary>Texture coordinates from the world position on the face's plane, so big walls tile instead of stretching.</summary>
@@ -103,5 +155,34 @@ internal sealed class StaticGeometry : IDisposable
             : a.Y >= a.Z ? new Vector2(p.X, p.Z)
             : new Vector2(p.X, -p.Y);
         return uv / TextureTile;
+    }
+
+    /// <summary>One merged renderer: where its vertices are and the sphere around it.</summary>
+    private readonly record struct Piece(int Batch, int FirstVertex, int VertexCount, Vector3 Center, float Radius);
+
+    private sealed class Batch(Mesh mesh, Texture2D texture, ushort[] indices)
+    {
+        public Mesh Mesh { get; } = mesh;
+        public Texture2D Texture { get; } = texture;
+        public ushort[] Indices { get; } = indices;
+        public int IndexCount;
+    }
+
+    private sealed class Builder
+    {
+        public readonly List<Vector3> Positions = new();
+        public readonly List<Vector3> Normals = new();
+        public readonly List<Vector2> Uvs = new();
+        public readonly List<Color> Colors = new();
+
+        public int Count => Positions.Count;
+
+        public void Clear()
+        {
+            Positions.Clear();
+            Normals.Clear();
+            Uvs.Clear();
+            Colors.Clear();
+        }
     }
 }

@@ -19,7 +19,6 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
     private readonly List<FaceMetrics> _metrics = new();
     private readonly Dictionary<int, GlyphRef> _defaultGlyphs = new();
     private readonly Dictionary<(int Face, int Codepoint), GlyphRef> _byFace = new();
-    private readonly FontSelection? _selection;
     private Dictionary<int, GlyphRef> _glyphs;
     private GameTexts.Script? _preferred;
     private GlyphRef _missing;
@@ -27,11 +26,8 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
 
     private readonly record struct FaceMetrics(float Ascent, float EmPixels, GameTexts.Script? Script);
 
-    private FontAtlas(FontSelection? selection)
-    {
-        _selection = selection;
-        _glyphs = _defaultGlyphs;
-    }
+    // The selection is not kept: its font files are large and only needed while loading.
+    private FontAtlas() => _glyphs = _defaultGlyphs;
 
     public IReadOnlyList<Font> Fonts => _fonts;
 
@@ -49,7 +45,7 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
     /// <summary>Loads the chosen faces; without any (no fontconfig, no fonts) raylib's built-in font draws ASCII.</summary>
     public static unsafe FontAtlas Load(FontSelection? selection, Action<string> log)
     {
-        var atlas = new FontAtlas(selection);
+        var atlas = new FontAtlas();
         if (selection is not null)
         {
             foreach (var face in selection.Faces)
@@ -91,8 +87,8 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
     {
         if (_preferred == script) return;
         _preferred = script;
-        var face = _metrics.FindIndex(m => m.Script == script);
-        if (face < 0 || _selection is null)
+        var face = FaceOf(script);
+        if (face < 0)
         {
             _glyphs = _defaultGlyphs;
         }
@@ -103,6 +99,14 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
                 if (f == face) _glyphs[c] = glyph;
         }
         Version++;
+    }
+
+    // Apart from Prefer: a lambda there would capture its parameter and allocate on every call, not only on a change.
+    private int FaceOf(GameTexts.Script script)
+    {
+        for (var i = 0; i < _metrics.Count; i++)
+            if (_metrics[i].Script == script) return i;
+        return -1;
     }
 
     public void Dispose()
@@ -134,8 +138,10 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
             var rec = font.Recs[i];
             var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
             // Offsets in ems from the pen on the baseline.
+            // raylib's built-in font leaves the advance at 0 and means the glyph's width plus one pixel.
+            var advance = info.AdvanceX > 0 ? info.AdvanceX : rec.Width + 1;
             var glyph = new GlyphRef(face, source, (info.OffsetX - pad) / emPixels, (info.OffsetY - pad - ascentPixels) / emPixels,
-                info.AdvanceX / emPixels);
+                advance / emPixels);
             _byFace[(face, info.Value)] = glyph;
             _defaultGlyphs.TryAdd(info.Value, glyph);
         }

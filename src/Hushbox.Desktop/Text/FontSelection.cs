@@ -49,10 +49,15 @@ internal sealed class FontSelection
     public static FontSelection Find()
     {
         var loaded = new Dictionary<FontFaceRef, OpenTypeFace?>();
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal); // the faces of a collection share its bytes
         OpenTypeFace? Open(FontFaceRef face)
         {
             if (loaded.TryGetValue(face, out var font)) return font;
-            try { font = OpenTypeFace.Load(face.File, face.Index); }
+            try
+            {
+                if (!files.TryGetValue(face.File, out var bytes)) files[face.File] = bytes = File.ReadAllBytes(face.File);
+                font = OpenTypeFace.Load(bytes, face.Index);
+            }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException) { font = null; }
             loaded[face] = font;
             return font;
@@ -109,7 +114,7 @@ internal sealed class FontSelection
         foreach (var wanted in Scripts)
         {
             if (GameTexts.CharactersOf(wanted.Script).All(owner.ContainsKey)) continue;
-            missing.Add(wanted.Script.ToString());
+            missing.Add(wanted.Script == GameTexts.Script.LatinAndCyrillic ? "Latin and Cyrillic" : wanted.Script.ToString());
             packages.Add(wanted.Package);
         }
         var advice = missing.Count == 0 ? null

@@ -88,6 +88,7 @@ internal sealed class OpenTypeFace
     {
         var set = new HashSet<int>();
         var cmap = Table("cmap").Offset;
+        if (cmap + 4 > _data.Length) return set;
         var count = U16(cmap + 2);
         int best = -1, bestRank = 0;
         for (var i = 0; i < count; i++)
@@ -102,8 +103,15 @@ internal sealed class OpenTypeFace
             if (rank > bestRank) { best = sub; bestRank = rank; }
         }
         if (best < 0) return set;
-        if (bestRank == 2) ReadFormat12(best, set);
-        else ReadFormat4(best, set);
+        try
+        {
+            if (bestRank == 2) ReadFormat12(best, set);
+            else ReadFormat4(best, set);
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            // A map that runs past the end of the file: keep what was read before it.
+        }
         return set;
     }
 

@@ -16,6 +16,7 @@ internal sealed class UiDrawer : IUiVisitor
     private readonly Action<string> _log;
     private readonly Dictionary<UiText, CachedText> _texts = new();
     private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unknownFonts = new(StringComparer.Ordinal);
     private readonly List<UiText> _stale = new();
     private int _frame;
 
@@ -80,6 +81,8 @@ internal sealed class UiDrawer : IUiVisitor
     private void DrawText(UiText text, in UiDrawItem item)
     {
         if (text.Text.Length == 0) return;
+        if (text.FontPath != UiText.DefaultFont && _unknownFonts.Add(text.FontPath))
+            _log($"UI: there is no font '{text.FontPath}'; texts asking for it use {UiText.DefaultFont}.");
         if (!_texts.TryGetValue(text, out var cached))
         {
             cached = new CachedText();

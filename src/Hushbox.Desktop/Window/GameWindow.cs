@@ -25,7 +25,8 @@ internal sealed class GameWindow : IDisposable
     private readonly UiDrawer _ui;
     private readonly FontAtlas _fonts;
     private readonly RaylibAudioOutput? _audio;
-    private WindowSettings _settings;
+    private readonly FrameStats _stats;
+    private int _windowedWidth, _windowedHeight;
     private bool _active = true;
     private bool _pauseSent;
     private int _appliedFps = int.MinValue;
@@ -34,7 +35,8 @@ internal sealed class GameWindow : IDisposable
     private GameWindow(World world, WindowSettings settings, string? settingsFolder)
     {
         _world = world;
-        _settings = settings;
+        _windowedWidth = settings.Width;
+        _windowedHeight = settings.Height;
         _settingsFolder = settingsFolder;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 200);
@@ -42,9 +44,11 @@ internal sealed class GameWindow : IDisposable
         var selection = FontSelection.Find();
         _fonts = FontAtlas.Load(selection, world.Log.Warning);
         if (selection.Advice is { } advice) world.Log.Warning("Fonts: " + advice);
-        world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {string.Join(", ", selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")))}.");
+        var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
+        world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
         _scene = new SceneRenderer(world.Log.Warning);
         _ui = new UiDrawer(_fonts, world.Log.Warning);
+        _stats = new FrameStats(_fonts);
         _audio = RaylibAudioOutput.Open(world);
         world.Audio.Output = _audio;
         _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -113,6 +117,7 @@ internal sealed class GameWindow : IDisposable
         UpdatePause();
         _input.Poll(_world.Input, _active, width, height);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
+        if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
         _world.Step(deltaSeconds);
         _audio?.Update();
@@ -122,15 +127,19 @@ internal sealed class GameWindow : IDisposable
         Raylib.ClearBackground(_scene.ClearColor);
         _scene.Draw(_world, width, height);
         _ui.Draw(_world);
+        _stats.Draw(deltaSeconds, _scene.DrawCalls);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
-        if (!IsFullscreen()) _settings = _settings with { Width = width, Height = height };
+        if (!IsFullscreen())
+        {
+            _windowedWidth = width;
+            _windowedHeight = height;
+        }
     }
 
     public void Dispose()
     {
-        _settings = _settings with { Fullscreen = IsFullscreen() };
-        _settings.Save(_settingsFolder, _world.Log.Warning);
+        new WindowSettings(_windowedWidth, _windowedHeight, IsFullscreen()).Save(_settingsFolder, _world.Log.Warning);
         _world.Audio.Output = null;
         _audio?.Dispose();
         _scene.Dispose();
@@ -146,12 +155,14 @@ internal sealed class GameWindow : IDisposable
         _active = active;
         if (!active)
         {
+            _world.Log.Log("Window: in the background; the game is told it is paused.");
             _input.Forget();
             _world.SetApplicationPaused(true);
             _pauseSent = true;
         }
         else if (_pauseSent)
         {
+            _world.Log.Log("Window: back in front; the game is told it resumed.");
             _pauseSent = false;
             _world.SetApplicationPaused(false);
         }
@@ -159,7 +170,6 @@ internal sealed class GameWindow : IDisposable
 
     private void ToggleFullscreen()
     {
-        if (!IsFullscreen()) _settings = _settings with { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         Raylib.ToggleBorderlessWindowed();
     }
 
