@@ -192,7 +192,8 @@ internal static class Models
         var headBot = root.World.CreateObject("_HeadBot", root.Transform);
         headBot.Transform.LocalPosition = new Vector3(0, headY, 0.1f);
         var deadCamera = root.World.CreateObject("_DeadCameraPos", root.Transform);
-        deadCamera.Transform.LocalPosition = new Vector3(0, headY - 0.2f, 1.3f);
+        // Far enough in front for the whole head and chest to fill the death camera's view.
+        deadCamera.Transform.LocalPosition = new Vector3(0, headY - 0.1f, 2.3f);
     }
 
     // ---------------------------------------------------------------- props
