@@ -22,6 +22,15 @@ public sealed class CameraDead : Behaviour
     public int _State;
     public float angle;
 
+    /// <summary>What a catch does: a death camera that will stand at <paramref name="standAt"/> and turn to <paramref name="face"/>.</summary>
+    public static CameraDead Create(World world, Vector3 face, Vector3 standAt)
+    {
+        var camera = world.Instantiate(ResourcePaths.CameraDead).GetComponent<CameraDead>()!;
+        camera._NuN = face;
+        camera._DeadCameraPos = standAt;
+        return camera;
+    }
+
     // The catching monster writes the two points right after creating the copy, so placing waits for the first frame.
     protected override void Start()
     {

@@ -161,9 +161,7 @@ public sealed class Granny : Behaviour
         _State = StateAttack;
         _SeePlayerTimer = 0;
         _TeleporteT(position);
-        var camera = Instantiate(ResourcePaths.CameraDead).GetComponent<CameraDead>()!;
-        camera._NuN = position + new Vector3(0, FaceHeight, 0);
-        camera._DeadCameraPos = _DeadCameraPos!.Transform.Position;
+        CameraDead.Create(World, position + new Vector3(0, FaceHeight, 0), _DeadCameraPos!.Transform.Position);
     }
 
     private void Attack()

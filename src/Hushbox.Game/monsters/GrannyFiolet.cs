@@ -31,9 +31,7 @@ public sealed class GrannyFiolet : Behaviour
         if (Vector3.Distance(player, _DeadPoints[_CountDeadPoints].Transform.Position) <= DeadPointReach)
         {
             ObjectsGL._PlayerDead = true;
-            var camera = Instantiate(ResourcePaths.CameraDead).GetComponent<CameraDead>()!;
-            camera._NuN = Transform.Position + new Vector3(0, Granny.FaceHeight, 0);
-            camera._DeadCameraPos = _DeadCameraPos!.Transform.Position;
+            CameraDead.Create(World, Transform.Position + new Vector3(0, Granny.FaceHeight, 0), _DeadCameraPos!.Transform.Position);
         }
         _CountDeadPoints = (_CountDeadPoints + 1) % _DeadPoints.Length;
     }
