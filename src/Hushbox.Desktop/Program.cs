@@ -77,6 +77,8 @@ public static class Program
         };
         var world = new World(new WorldOptions { Store = store, App = app, Log = log, Seed = seed });
         world.Audio.Recording = false;
+        // What a scene saved (coins, purchases) is on disk before the next one starts, not only at exit.
+        world.SceneUnloaded += _ => store.Flush();
         world.Time.TargetFrameRate = 60;
         GameContent.Register(world);
         gameScenes = world.Scenes.Count;
