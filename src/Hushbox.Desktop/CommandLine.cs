@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hushbox.Desktop.Rendering;
 
 namespace Hushbox.Desktop;
 
@@ -19,6 +20,7 @@ public sealed class CommandLine
           --device KIND        "mobile" for the on-screen joysticks, anything else for keyboard and mouse
           --language NAME      show the texts in this language ("German", "Japanese", …)
           --debug-ads          write the advertising layer's diagnostic lines to the log
+          --render-scale F     draw the 3-D view at F times the window's resolution, 0.25 to 1 (default 0.5)
           --bench-render       measure frame times and draw calls of test scenes, print them and exit
           --check-display      exit 0 if a window with OpenGL 3.3 can open here, non-zero if not
         """;
@@ -37,6 +39,9 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private set; }
     public bool BenchRender { get; private set; }
+
+    /// <summary>The 3-D view's resolution per window resolution, or null for the default.</summary>
+    public float? RenderScale { get; private set; }
     public bool CheckDisplay { get; private set; }
 
     public const string CheckDisplayOption = "--check-display";
@@ -80,6 +85,11 @@ public sealed class CommandLine
                 case "--screenshot":
                     options.Screenshot = Value() is { Length: > 0 } shot && !shot.StartsWith("--", StringComparison.Ordinal) ? shot : null;
                     if (options.Screenshot is null) return Fail(out error, "--screenshot needs a file name");
+                    break;
+                case "--render-scale":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale is >= ScaledView.MinScale and <= ScaledView.MaxScale))
+                        return Fail(out error, "--render-scale needs a number from 0.25 to 1");
+                    options.RenderScale = scale;
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

@@ -49,7 +49,7 @@ public static class Program
         if (options.DebugAds) ObjectsGL._DebugAdsTalvora = true;
 
         var world = CreateWorld(options.Seed ?? Environment.TickCount, out var gameScenes);
-        using var window = GameWindow.Open(world, options.Fullscreen);
+        using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
         if (window is null) return 1;
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 

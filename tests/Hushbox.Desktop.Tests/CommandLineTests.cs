@@ -12,6 +12,10 @@ public sealed class CommandLineTests
     [InlineData("--scene", "--scene needs a scene name")]
     [InlineData("--screenshot", "--screenshot needs a file name")]
     [InlineData("--screenshot --frames", "--screenshot needs a file name")]
+    [InlineData("--render-scale", "--render-scale needs a number from 0.25 to 1")]
+    [InlineData("--render-scale 0.2", "--render-scale needs a number from 0.25 to 1")]
+    [InlineData("--render-scale 1.5", "--render-scale needs a number from 0.25 to 1")]
+    [InlineData("--render-scale NaN", "--render-scale needs a number from 0.25 to 1")]
     public void Bad_arguments_say_what_is_wrong(string args, string expected)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var error));
@@ -37,8 +41,9 @@ public sealed class CommandLineTests
     [Fact]
     public void Window_and_check_options_are_read()
     {
-        var options = CommandLine.Parse(["--fullscreen", "--screenshot", "out/shot.png", "--bench-render"], out _)!;
+        var options = CommandLine.Parse(["--fullscreen", "--screenshot", "out/shot.png", "--bench-render", "--render-scale", "0.75"], out _)!;
         Assert.True(options.Fullscreen);
+        Assert.Equal(0.75f, options.RenderScale);
         Assert.Equal("out/shot.png", options.Screenshot);
         Assert.True(options.BenchRender);
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"], out _)!.Fullscreen); // the last one wins

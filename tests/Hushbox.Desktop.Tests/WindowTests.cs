@@ -42,6 +42,21 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.Equal((1280, 720), Png.Size(shot));
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("0.5")]
+    public void Going_fullscreen_from_a_smaller_window_saves_a_whole_frame_at_either_render_scale(string scale)
+    {
+        var folder = Path.Combine(_home, "state", "hushbox");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "window.txt"), "width=1000\nheight=600\nfullscreen=0\n");
+        var shot = Path.Combine(_home, "full.png");
+        var result = ProgramProcess.RunGame(_display, _home, "--fullscreen", "--render-scale", scale, "--scene", "Gallery", "--frames", "10", "--screenshot", shot);
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.Equal((1280, 720), Png.Size(shot));
+        Assert.True(Png.DistinctBytes(shot) > 64, "the frame is blank");
+    }
+
     [Fact]
     public void Without_a_first_scene_it_says_so_and_shows_the_gallery()
     {

@@ -26,7 +26,7 @@ internal static class RenderBench
         world.Scenes.Register(Boxes, BuildBoxes);
         world.Time.VSyncCount = 0;
         world.Time.TargetFrameRate = -1;
-        Console.WriteLine($"Render benchmark at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {MeasuredFrames} frames each, renderer {Rlgl.GetVersion()}");
+        Console.WriteLine($"Render benchmark at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (3-D view at {window.RenderScale.ToString(CultureInfo.InvariantCulture)}x), {MeasuredFrames} frames each, renderer {Rlgl.GetVersion()}");
         var empty = Measure(world, window, Empty, screenshot);
         var boxes = Measure(world, window, Boxes, screenshot);
         Measure(world, window, GalleryScene.Name, screenshot);

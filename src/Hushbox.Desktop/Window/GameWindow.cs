@@ -22,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private readonly string? _settingsFolder;
     private readonly WindowInput _input = new();
     private readonly SceneRenderer _scene;
+    private readonly ScaledView _view;
     private readonly UiDrawer _ui;
     private readonly FontAtlas _fonts;
     private readonly RaylibAudioOutput? _audio;
@@ -32,7 +33,10 @@ internal sealed class GameWindow : IDisposable
     private int _appliedFps = int.MinValue;
     private volatile bool _stopRequested;
 
-    private GameWindow(World world, WindowSettings settings, string? settingsFolder)
+    /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
+    public const float DefaultRenderScale = 0.5f;
+
+    private GameWindow(World world, WindowSettings settings, string? settingsFolder, float renderScale)
     {
         _world = world;
         _windowedWidth = settings.Width;
@@ -47,6 +51,7 @@ internal sealed class GameWindow : IDisposable
         var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
         world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
         _scene = new SceneRenderer(world.Log.Warning);
+        _view = new ScaledView(renderScale);
         _ui = new UiDrawer(_fonts, world.Log.Warning);
         _stats = new FrameStats(_fonts);
         _audio = RaylibAudioOutput.Open(world);
@@ -56,8 +61,10 @@ internal sealed class GameWindow : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    public float RenderScale => _view.Scale;
+
     /// <summary>Opens the window, or says in one sentence on stderr why it cannot and returns null.</summary>
-    public static GameWindow? Open(World world, bool? fullscreen)
+    public static GameWindow? Open(World world, bool? fullscreen, float renderScale = DefaultRenderScale)
     {
         var folder = WindowSettings.DefaultFolder();
         var settings = WindowSettings.Load(folder);
@@ -74,7 +81,7 @@ internal sealed class GameWindow : IDisposable
         }
         try
         {
-            var window = new GameWindow(world, settings, folder);
+            var window = new GameWindow(world, settings, folder, renderScale);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             return window;
         }
@@ -124,8 +131,19 @@ internal sealed class GameWindow : IDisposable
         _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage()));
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(_scene.ClearColor);
-        _scene.Draw(_world, width, height);
+        if (_view.Enabled)
+        {
+            _view.Begin(width, height);
+            Raylib.ClearBackground(_scene.ClearColor);
+            _scene.Draw(_world, width, height);
+            _view.End();
+            _view.Present(width, height);
+        }
+        else
+        {
+            Raylib.ClearBackground(_scene.ClearColor);
+            _scene.Draw(_world, width, height);
+        }
         _ui.Draw(_world);
         _stats.Draw(deltaSeconds, _scene.DrawCalls);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
@@ -142,6 +160,7 @@ internal sealed class GameWindow : IDisposable
         new WindowSettings(_windowedWidth, _windowedHeight, IsFullscreen()).Save(_settingsFolder, _world.Log.Warning);
         _world.Audio.Output = null;
         _audio?.Dispose();
+        _view.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
