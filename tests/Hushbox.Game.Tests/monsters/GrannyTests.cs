@@ -202,3 +202,33 @@ public sealed class GrannyTests
         Assert.Equal(new Vector3(-12, 0, 8), monster.Agent!.Destination with { Y = 0 });
     }
 }
+
+public sealed class MonsterFigureTests
+{
+    [Theory]
+    [InlineData("Monsters/MonsterBlue")]
+    [InlineData("Monsters/MonsterOrange")]
+    [InlineData("Monsters/MonsterGreen")]
+    public void A_walking_monster_swings_its_legs_and_arms_at_the_joints(string template)
+    {
+        using var arena = new MonsterArena([]);
+        var monster = arena.World.Instantiate(template, new Vector3(0, 0, 0), Quaternion.Identity);
+        arena.Game.Step();
+        var leg = monster.Transform.FindDeep("LegL")!;
+        var arm = monster.Transform.FindDeep("ArmR")!;
+        var legAtRest = leg.LocalRotation;
+        var hip = leg.LocalPosition;
+        monster.GetComponent<Engine.Animation.Animator>()!.SetBool("walk", true);
+        var swung = 0f;
+        for (var i = 0; i < 40; i++)
+        {
+            arena.Game.Step();
+            swung = MathF.Max(swung, Engine.Rotations.Angle(legAtRest, leg.LocalRotation));
+        }
+        Assert.True(swung > 10, $"the leg swung {swung} degrees");
+        // It turns about its hip: the joint stays put and the leg's mesh hangs below it.
+        Assert.Equal(hip, leg.LocalPosition);
+        Assert.True(leg.GameObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.Transform.LocalPosition.Y < -0.3f);
+        Assert.NotNull(arm.GameObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>());
+    }
+}
