@@ -25,6 +25,9 @@ internal sealed class StaticGeometry : IDisposable
     private Piece[] _pieces = [];
     private float[] _sortKeys = [];
     private int[] _sortOrder = [];
+    private int[] _uploadedOrder = [];
+    private int _uploadedCount;
+    private bool _uploaded;
     private int _seenVersion = -1;
 
     public StaticGeometry(SceneRenderer renderer) => _renderer = renderer;
@@ -38,6 +41,11 @@ internal sealed class StaticGeometry : IDisposable
         _seenVersion = list.Version;
         Rebuild(list);
     }
+
+    // Static pieces are not meant to move, so a few of them are checked each frame rather than all of them:
+    // one that is moved anyway is redrawn in its new place within a few frames.
+    private const int MoveChecksPerFrame = 64;
+    private int _nextMoveCheck;
 
     /// <summary>Draws what the view may see, nearest first.</summary>
     public unsafe void Draw(in ViewVolume view)
@@ -53,18 +61,30 @@ internal sealed class StaticGeometry : IDisposable
         }
         Array.Sort(_sortKeys, _sortOrder, 0, visible);
 
-        foreach (var batch in _batches) batch.IndexCount = 0;
-        for (var v = 0; v < visible; v++)
+        // The same pieces in the same order give the same index buffers: uploading them again only costs time.
+        var unchanged = _uploaded && visible == _uploadedCount
+            && _sortOrder.AsSpan(0, visible).SequenceEqual(_uploadedOrder.AsSpan(0, visible));
+        if (!unchanged)
         {
-            ref readonly var piece = ref _pieces[_sortOrder[v]];
-            var batch = _batches[piece.Batch];
-            for (var k = 0; k < piece.VertexCount; k++) batch.Indices[batch.IndexCount++] = (ushort)(piece.FirstVertex + k);
+            foreach (var batch in _batches) batch.IndexCount = 0;
+            for (var v = 0; v < visible; v++)
+            {
+                ref readonly var piece = ref _pieces[_sortOrder[v]];
+                var batch = _batches[piece.Batch];
+                for (var k = 0; k < piece.VertexCount; k++) batch.Indices[batch.IndexCount++] = (ushort)(piece.FirstVertex + k);
+            }
+            Array.Copy(_sortOrder, _uploadedOrder, visible);
+            _uploadedCount = visible;
+            _uploaded = true;
         }
         foreach (var batch in _batches)
         {
             if (batch.IndexCount == 0) continue;
-            fixed (ushort* indices = batch.Indices)
-                Raylib.UpdateMeshBuffer(batch.Mesh, 6, indices, batch.IndexCount * sizeof(ushort), 0);
+            if (!unchanged)
+            {
+                fixed (ushort* indices = batch.Indices)
+                    Raylib.UpdateMeshBuffer(batch.Mesh, 6, indices, batch.IndexCount * sizeof(ushort), 0);
+            }
             var mesh = batch.Mesh;
             mesh.TriangleCount = batch.IndexCount / 3;
             _renderer.DrawMerged(mesh, batch.Texture);
@@ -75,8 +95,13 @@ internal sealed class StaticGeometry : IDisposable
 
     private bool AnyMoved()
     {
-        for (var i = 0; i < _members.Length; i++)
+        var count = Math.Min(MoveChecksPerFrame, _members.Length);
+        for (var n = 0; n < count; n++)
+        {
+            var i = _nextMoveCheck;
+            _nextMoveCheck = i + 1 == _members.Length ? 0 : i + 1;
             if (_members[i].Transform.WorldVersion != _memberVersions[i]) return true;
+        }
         return false;
     }
 
@@ -94,6 +119,7 @@ internal sealed class StaticGeometry : IDisposable
             if (r is MeshRenderer { IsActiveAndEnabled: true } mesh && Merges(mesh)) members.Add(mesh);
         _members = members.ToArray();
         _memberVersions = new int[_members.Length];
+        _nextMoveCheck = 0;
 
         var pieces = new List<Piece>();
         foreach (var group in members.GroupBy(m => m.Texture, StringComparer.OrdinalIgnoreCase))
@@ -112,6 +138,8 @@ internal sealed class StaticGeometry : IDisposable
         _pieces = pieces.ToArray();
         _sortKeys = new float[_pieces.Length];
         _sortOrder = new int[_pieces.Length];
+        _uploadedOrder = new int[_pieces.Length];
+        _uploaded = false;
         // Versions after reading the placements: reading brings them up to date.
         for (var i = 0; i < _members.Length; i++) _memberVersions[i] = _members[i].Transform.WorldVersion;
     }
