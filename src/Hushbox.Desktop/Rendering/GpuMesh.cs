@@ -6,11 +6,13 @@ namespace Hushbox.Desktop.Rendering;
 /// <summary>Uploads CPU triangle lists as raylib meshes (in raylib's own memory, so that UnloadMesh frees them).</summary>
 internal static class GpuMesh
 {
+    /// <param name="indices">The triangles as indices into the vertices (with <paramref name="indexed"/>); null for one index per vertex.</param>
     public static unsafe Mesh Upload(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Vector2> texCoords,
-        IReadOnlyList<Color>? colors = null, bool indexed = false)
+        IReadOnlyList<Color>? colors = null, bool indexed = false, IReadOnlyList<ushort>? indices = null)
     {
         var count = positions.Count;
-        var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
+        var indexCount = indices?.Count ?? count;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = indexCount / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
@@ -42,9 +44,9 @@ internal static class GpuMesh
         }
         if (indexed)
         {
-            // One index per vertex, in order; the drawer rewrites them to choose and order what it draws.
-            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(count * sizeof(ushort)));
-            for (var i = 0; i < count; i++) mesh.Indices[i] = (ushort)i;
+            // The drawer rewrites the indices each time it chooses and orders what it draws.
+            mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
+            for (var i = 0; i < indexCount; i++) mesh.Indices[i] = indices is null ? (ushort)i : indices[i];
         }
         Raylib.UploadMesh(ref mesh, dynamic: indexed);
         return mesh;

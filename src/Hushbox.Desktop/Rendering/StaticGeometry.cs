@@ -71,7 +71,8 @@ internal sealed class StaticGeometry : IDisposable
             {
                 ref readonly var piece = ref _pieces[_sortOrder[v]];
                 var batch = _batches[piece.Batch];
-                for (var k = 0; k < piece.VertexCount; k++) batch.Indices[batch.IndexCount++] = (ushort)(piece.FirstVertex + k);
+                Array.Copy(batch.PieceIndices, piece.FirstIndex, batch.Indices, batch.IndexCount, piece.IndexCount);
+                batch.IndexCount += piece.IndexCount;
             }
             Array.Copy(_sortOrder, _uploadedOrder, visible);
             _uploadedCount = visible;
@@ -129,9 +130,9 @@ internal sealed class StaticGeometry : IDisposable
             {
                 var data = _renderer.Shape(ShapeKey.For(mesh)).Cpu;
                 if (builder.Count + data.VertexCount > MaxVertices) Flush(builder, group.Key);
-                var first = builder.Count;
+                var first = builder.Indices.Count;
                 var (center, radius) = Append(mesh, data, builder);
-                pieces.Add(new Piece(_batches.Count, first, data.VertexCount, center, radius));
+                pieces.Add(new Piece(_batches.Count, first, builder.Indices.Count - first, center, radius));
             }
             Flush(builder, group.Key);
         }
@@ -147,8 +148,8 @@ internal sealed class StaticGeometry : IDisposable
     private unsafe void Flush(Builder builder, string texture)
     {
         if (builder.Count == 0) return;
-        var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true);
-        _batches.Add(new Batch(mesh, _renderer.Texture(texture), new ushort[builder.Count]));
+        var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);
+        _batches.Add(new Batch(mesh, _renderer.Texture(texture), builder.Indices.ToArray()));
         builder.Clear();
     }
 
@@ -161,14 +162,23 @@ internal sealed class StaticGeometry : IDisposable
         var planar = mesh.Shape is PrimitiveShape.Box or PrimitiveShape.Plane;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
+        // Corners that triangles of one piece share are stored once: less vertex work for every frame.
+        builder.Shared.Clear();
         for (var i = 0; i < data.VertexCount; i++)
         {
             var p = Vector3.Transform(data.Positions[i], model);
             var n = Vector3.Normalize(Vector3.TransformNormal(data.Normals[i], normalMatrix));
-            builder.Positions.Add(p);
-            builder.Normals.Add(n);
-            builder.Uvs.Add(planar ? PlanarUv(p, n) : data.TexCoords[i]);
-            builder.Colors.Add(color);
+            var uv = planar ? PlanarUv(p, n) : data.TexCoords[i];
+            if (!builder.Shared.TryGetValue((p, n, uv), out var index))
+            {
+                index = (ushort)builder.Count;
+                builder.Shared.Add((p, n, uv), index);
+                builder.Positions.Add(p);
+                builder.Normals.Add(n);
+                builder.Uvs.Add(uv);
+                builder.Colors.Add(color);
+            }
+            builder.Indices.Add(index);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
@@ -186,13 +196,17 @@ internal sealed class StaticGeometry : IDisposable
     }
 
     /// <summary>One merged renderer: where its vertices are and the sphere around it.</summary>
-    private readonly record struct Piece(int Batch, int FirstVertex, int VertexCount, Vector3 Center, float Radius);
+    /// <summary>One renderer's triangles: a run of the batch's index list.</summary>
+    private readonly record struct Piece(int Batch, int FirstIndex, int IndexCount, Vector3 Center, float Radius);
 
-    private sealed class Batch(Mesh mesh, Texture2D texture, ushort[] indices)
+    private sealed class Batch(Mesh mesh, Texture2D texture, ushort[] pieceIndices)
     {
         public Mesh Mesh { get; } = mesh;
         public Texture2D Texture { get; } = texture;
-        public ushort[] Indices { get; } = indices;
+        /// <summary>Every piece's triangles, piece after piece, as built.</summary>
+        public ushort[] PieceIndices { get; } = pieceIndices;
+        /// <summary>What is drawn this frame: the visible pieces' triangles, nearest first.</summary>
+        public ushort[] Indices { get; } = new ushort[pieceIndices.Length];
         public int IndexCount;
     }
 
@@ -202,11 +216,14 @@ internal sealed class StaticGeometry : IDisposable
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
         public readonly List<Color> Colors = new();
+        public readonly List<ushort> Indices = new();
+        public readonly Dictionary<(Vector3, Vector3, Vector2), ushort> Shared = new();
 
         public int Count => Positions.Count;
 
         public void Clear()
         {
+            Indices.Clear();
             Positions.Clear();
             Normals.Clear();
             Uvs.Clear();
