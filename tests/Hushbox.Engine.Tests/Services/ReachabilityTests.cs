@@ -35,10 +35,10 @@ public sealed class ReachabilityTests : IDisposable
     [InlineData("enp3s0:up", NetworkReachability.ReachableViaLocalAreaNetwork)]
     public void Any_interface_but_loopback_that_is_up_counts(string interfaces, NetworkReachability expected)
     {
-        foreach (var spec in interfaces.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var entry in interfaces.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            var parts = spec.Split(':');
-            Interface(parts[0], parts[1], parts.Length > 2 ? parts[2] : "1");
+            var fields = entry.Split(':');
+            Interface(fields[0], fields[1], fields.Length > 2 ? fields[2] : "1");
         }
 
         Assert.Equal(expected, new SysfsReachability(_net.Path, _time).Current);
