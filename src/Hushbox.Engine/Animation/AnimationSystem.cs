@@ -7,8 +7,7 @@ public sealed class AnimationSystem : IFrameSystem
 {
     private static readonly ConditionalWeakTable<World, AnimationSystem> Systems = new();
 
-    private Animator[] _animators = new Animator[16];
-    private int _count;
+    private readonly ComponentList<Animator> _animators = new();
 
     private AnimationSystem(World world) => world.AddSystem(this);
 
@@ -17,7 +16,7 @@ public sealed class AnimationSystem : IFrameSystem
     void IFrameSystem.Step(World world)
     {
         var dt = world.Time.FrameDeltaTime;
-        for (var i = 0; i < _count; i++)
+        for (var i = 0; i < _animators.Count; i++)
         {
             var animator = _animators[i];
             if (!animator.IsActiveAndEnabled) continue;
@@ -26,22 +25,7 @@ public sealed class AnimationSystem : IFrameSystem
         }
     }
 
-    internal void Register(Animator animator)
-    {
-        if (animator.SystemIndex >= 0) return;
-        if (_count == _animators.Length) Array.Resize(ref _animators, _count * 2);
-        animator.SystemIndex = _count;
-        _animators[_count++] = animator;
-    }
+    internal void Register(Animator animator) => _animators.Add(animator);
 
-    internal void Unregister(Animator animator)
-    {
-        var i = animator.SystemIndex;
-        if (i < 0) return;
-        var last = _animators[--_count];
-        _animators[i] = last;
-        last.SystemIndex = i;
-        _animators[_count] = null!;
-        animator.SystemIndex = -1;
-    }
+    internal void Unregister(Animator animator) => _animators.Remove(animator);
 }

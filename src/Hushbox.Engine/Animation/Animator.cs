@@ -10,7 +10,7 @@ namespace Hushbox.Engine.Animation;
 /// <see cref="RightArmName"/>, <see cref="LeftLegName"/> and <see cref="RightLegName"/>, each pivoting at its
 /// origin (shoulder, hip, neck) with its mesh hanging from there; missing parts are skipped.
 /// </summary>
-public sealed class Animator : Component
+public sealed class Animator : Component, IListedComponent
 {
     public const string Walk = "walk";
     public const string Idle = "idle";
@@ -45,7 +45,7 @@ public sealed class Animator : Component
     private bool _hasLastPosition;
     private bool _posedAtRest;
 
-    internal int SystemIndex = -1;
+    int IListedComponent.ListIndex { get; set; } = -1;
 
     /// <summary>Playback rate of every motion.</summary>
     public float Speed { get; set; } = 1f;

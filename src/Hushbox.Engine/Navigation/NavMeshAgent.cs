@@ -9,7 +9,7 @@ namespace Hushbox.Engine.Navigation;
 /// <see cref="Acceleration"/>, slows for sharp corners and brakes to stop on its destination, and turns its
 /// object towards where it goes at <see cref="AngularSpeed"/>. Moving the object from outside counts as a warp.
 /// </summary>
-public sealed class NavMeshAgent : Component
+public sealed class NavMeshAgent : Component, IListedComponent
 {
     private const float MinimumCornerSpeedFraction = 0.35f;
     private const float StuckProgressFraction = 0.25f;
@@ -28,7 +28,7 @@ public sealed class NavMeshAgent : Component
     private float _stuckSeconds;
     private bool _stopped;
 
-    internal int SystemIndex = -1;
+    int IListedComponent.ListIndex { get; set; } = -1;
 
     /// <summary>Top speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;

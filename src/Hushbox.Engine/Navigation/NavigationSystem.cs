@@ -10,8 +10,7 @@ public sealed class NavigationSystem : IFrameSystem
 {
     private static readonly ConditionalWeakTable<World, NavigationSystem> Systems = new();
 
-    private NavMeshAgent[] _agents = new NavMeshAgent[16];
-    private int _agentCount;
+    private readonly ComponentList<NavMeshAgent> _agents = new();
 
     private NavigationSystem(World world)
     {
@@ -25,13 +24,13 @@ public sealed class NavigationSystem : IFrameSystem
     /// <summary>The mesh of the current scene; null until a level builds one.</summary>
     public NavMesh? Mesh { get; set; }
 
-    public int AgentCount => _agentCount;
+    public int AgentCount => _agents.Count;
 
     void IFrameSystem.Step(World world)
     {
         var dt = world.Time.FrameDeltaTime;
         if (dt <= 0f) return;
-        for (var i = 0; i < _agentCount; i++)
+        for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
             if (!agent.IsActiveAndEnabled) continue;
@@ -40,22 +39,7 @@ public sealed class NavigationSystem : IFrameSystem
         }
     }
 
-    internal void Register(NavMeshAgent agent)
-    {
-        if (agent.SystemIndex >= 0) return;
-        if (_agentCount == _agents.Length) Array.Resize(ref _agents, _agentCount * 2);
-        agent.SystemIndex = _agentCount;
-        _agents[_agentCount++] = agent;
-    }
+    internal void Register(NavMeshAgent agent) => _agents.Add(agent);
 
-    internal void Unregister(NavMeshAgent agent)
-    {
-        var i = agent.SystemIndex;
-        if (i < 0) return;
-        var last = _agents[--_agentCount];
-        _agents[i] = last;
-        last.SystemIndex = i;
-        _agents[_agentCount] = null!;
-        agent.SystemIndex = -1;
-    }
+    internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 }
