@@ -48,8 +48,10 @@ public sealed class SequenceTests : IDisposable
         Assert.Equal(second + frameTime, timeline.Marks[3].Time, 6);
     }
 
-    [Fact]
-    public void A_sequence_ends_with_its_object_and_never_resumes_afterwards()
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("deactivated, then switched on again")]
+    public void A_sequence_ends_with_its_owner_and_never_resumes_afterwards(string how)
     {
         Timeline timeline = null!;
         GameObject owner = null!;
@@ -59,27 +61,18 @@ public sealed class SequenceTests : IDisposable
             timeline = owner.AddComponent<Timeline>();
         });
         _game.RunFor(0.5f);
-        _game.World.Destroy(owner);
-        _game.Step();
-        Assert.Equal(0, _game.World.Sequences.Count);
-        _game.RunFor(2f);
-        Assert.Equal(["begin"], timeline.Marks.Select(m => m.Mark));
-    }
-
-    [Fact]
-    public void Deactivating_the_owner_ends_its_sequences()
-    {
-        Timeline timeline = null!;
-        GameObject owner = null!;
-        _game.LoadFixture(world =>
+        if (how == "destroyed")
         {
-            owner = world.CreateObject("t");
-            timeline = owner.AddComponent<Timeline>();
-        });
-        _game.RunFor(0.5f);
-        owner.SetActive(false);
-        _game.RunFor(1f);
-        owner.SetActive(true);
+            _game.World.Destroy(owner);
+            _game.Step();
+            Assert.Equal(0, _game.World.Sequences.Count);
+        }
+        else
+        {
+            owner.SetActive(false);
+            _game.RunFor(1f);
+            owner.SetActive(true);
+        }
         _game.RunFor(2f);
         Assert.Equal(["begin"], timeline.Marks.Select(m => m.Mark));
     }
