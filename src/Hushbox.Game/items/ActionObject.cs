@@ -50,7 +50,8 @@ internal static class TapRule
     }
 }
 
-public sealed class CubeBlue : Cubes
+/// <summary>A cube (or food) of one colour, picked up by the tap rule; each colour counts in its own counter.</summary>
+public abstract class TappedCube : Cubes
 {
     public GameObject? Player;
     public float clickTime;
@@ -58,7 +59,10 @@ public sealed class CubeBlue : Cubes
     protected override void Awake() => Player = TapRule.FindPlayer(World);
     protected override void OnPointerDown() => TapRule.Pressed(this, Player, ref clickTime);
     protected override void OnPointerUp() { if (TapRule.IsTap(this, Player, clickTime)) _Action(); }
+}
 
+public sealed class CubeBlue : TappedCube
+{
     public override void _Action()
     {
         ObjectsGL.__Blue++;
@@ -66,15 +70,8 @@ public sealed class CubeBlue : Cubes
     }
 }
 
-public sealed class CubeGreen : Cubes
+public sealed class CubeGreen : TappedCube
 {
-    public GameObject? Player;
-    public float clickTime;
-
-    protected override void Awake() => Player = TapRule.FindPlayer(World);
-    protected override void OnPointerDown() => TapRule.Pressed(this, Player, ref clickTime);
-    protected override void OnPointerUp() { if (TapRule.IsTap(this, Player, clickTime)) _Action(); }
-
     public override void _Action()
     {
         ObjectsGL.__Green++;
@@ -82,15 +79,8 @@ public sealed class CubeGreen : Cubes
     }
 }
 
-public sealed class CubeRed : Cubes
+public sealed class CubeRed : TappedCube
 {
-    public GameObject? Player;
-    public float clickTime;
-
-    protected override void Awake() => Player = TapRule.FindPlayer(World);
-    protected override void OnPointerDown() => TapRule.Pressed(this, Player, ref clickTime);
-    protected override void OnPointerUp() { if (TapRule.IsTap(this, Player, clickTime)) _Action(); }
-
     public override void _Action()
     {
         ObjectsGL.__Red++;
@@ -98,15 +88,8 @@ public sealed class CubeRed : Cubes
     }
 }
 
-public sealed class CubeYellow : Cubes
+public sealed class CubeYellow : TappedCube
 {
-    public GameObject? Player;
-    public float clickTime;
-
-    protected override void Awake() => Player = TapRule.FindPlayer(World);
-    protected override void OnPointerDown() => TapRule.Pressed(this, Player, ref clickTime);
-    protected override void OnPointerUp() { if (TapRule.IsTap(this, Player, clickTime)) _Action(); }
-
     public override void _Action()
     {
         ObjectsGL.__Yellow++;
