@@ -37,8 +37,8 @@ internal sealed class StaticGeometry : IDisposable
 
     public void Refresh(RenderList list)
     {
-        if (list.Version == _seenVersion && !AnyMoved()) return;
-        _seenVersion = list.Version;
+        if (list.StaticVersion == _seenVersion && !AnyMoved()) return;
+        _seenVersion = list.StaticVersion;
         Rebuild(list);
     }
 

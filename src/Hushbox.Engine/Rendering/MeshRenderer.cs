@@ -33,7 +33,7 @@ public abstract class Renderer : Component
         {
             if (_isStatic == value) return;
             _isStatic = value;
-            if (GameObject is not null) RenderList.For(World).Changed();
+            if (GameObject is not null) RenderList.For(World).StaticChanged();
         }
     }
 
@@ -41,7 +41,10 @@ public abstract class Renderer : Component
 
     protected internal override void OnDetached() => RenderList.For(World).Remove(this);
 
-    protected internal override void OnLiveChanged(bool live) => RenderList.For(World).Changed();
+    protected internal override void OnLiveChanged(bool live)
+    {
+        if (_isStatic) RenderList.For(World).StaticChanged();
+    }
 }
 
 /// <summary>Draws a primitive shape of the given size around the object's position.</summary>

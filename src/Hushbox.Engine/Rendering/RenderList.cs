@@ -4,7 +4,8 @@ namespace Hushbox.Engine.Rendering;
 
 /// <summary>
 /// The renderers of one world, kept as they join and leave, so that drawing never searches the scene.
-/// <see cref="Version"/> moves whenever the set changes or a renderer is switched on or off or made static.
+/// <see cref="StaticVersion"/> moves only when the level geometry that may be merged changes: a static renderer
+/// joins, leaves or is switched on or off, or a renderer is made static or not. Items coming and going leave it alone.
 /// </summary>
 public sealed class RenderList
 {
@@ -17,12 +18,12 @@ public sealed class RenderList
     /// <summary>Every renderer in the world, live or not, in the order they were added.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
-    public int Version { get; private set; }
+    public int StaticVersion { get; private set; }
 
     internal void Add(Renderer renderer)
     {
         _renderers.Add(renderer);
-        Version++;
+        if (renderer.IsStatic) StaticVersion++;
     }
 
     internal void Remove(Renderer renderer)
@@ -30,8 +31,8 @@ public sealed class RenderList
         // Scene loads remove many at once; searching from the end finds recent objects first.
         var index = _renderers.LastIndexOf(renderer);
         if (index >= 0) _renderers.RemoveAt(index);
-        Version++;
+        if (renderer.IsStatic) StaticVersion++;
     }
 
-    internal void Changed() => Version++;
+    internal void StaticChanged() => StaticVersion++;
 }
