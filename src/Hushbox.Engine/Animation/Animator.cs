@@ -62,6 +62,9 @@ public sealed class Animator : Component, IListedComponent
     /// <summary>Seconds of one lunge; the attack repeats while its parameter is on.</summary>
     public float AttackSeconds { get; set; } = 0.9f;
 
+    /// <summary>Raised at the height of each lunge while "attack" is on: where a blow lands (a sound, a hit).</summary>
+    public event Action? AttackStruck;
+
     /// <summary>Swing of the legs either side of rest in the walk, in degrees; the arms swing a little less.</summary>
     public float LegSwingDegrees { get; set; } = 30f;
 
@@ -133,7 +136,12 @@ public sealed class Animator : Component, IListedComponent
         var cycles = travelled > 1e-4f && StrideLength > 0 ? travelled / StrideLength * Speed : WalkInPlaceRate * dt;
         if (_walkWeight > 0) _walkPhase = (_walkPhase + cycles * 2f * MathF.PI) % (2f * MathF.PI);
         _idleTime += dt;
-        if (_attackWeight > 0) _attackTime += dt;
+        if (_attackWeight > 0)
+        {
+            var before = LungePhase();
+            _attackTime += dt;
+            if (GetBool(Attack) && AttackSeconds > 0 && LungeCrossedReach(before, LungePhase())) AttackStruck?.Invoke();
+        }
 
         // At rest the parts keep their placement; nothing to write (and nothing for the physics to re-measure).
         var resting = _walkWeight == 0 && _idleWeight == 0 && _attackWeight == 0;
@@ -165,7 +173,7 @@ public sealed class Animator : Component, IListedComponent
         var look = MathF.Sin(_idleTime * 2f * MathF.PI * 0.11f) * MathF.Sin(_idleTime * 2f * MathF.PI * 0.05f + 1f);
 
         // Attack: a quick reach forward with both arms up, then a slower pull back, repeating.
-        var lunge = a * LungeCurve(AttackSeconds > 0 ? _attackTime / AttackSeconds % 1f : 0f);
+        var lunge = a * LungeCurve(LungePhase());
 
         _body.Apply(
             new Vector3(0, 0.05f * (bob - 0.5f) * w + 0.015f * breath * i, LungeDistance * lunge),
@@ -178,12 +186,18 @@ public sealed class Animator : Component, IListedComponent
         _legR.Apply(Vector3.Zero, pitch: -leg + 22f * lunge, yaw: 0, roll: 0);
     }
 
+    private const float LungeReach = 0.3f;
+
+    /// <summary>Where the current lunge is, 0 to 1.</summary>
+    private float LungePhase() => AttackSeconds > 0 ? _attackTime / AttackSeconds % 1f : 0f;
+
+    /// <summary>The lunge passed its height between two phases (a new lunge may have begun in between).</summary>
+    private static bool LungeCrossedReach(float before, float after) =>
+        after >= before ? before < LungeReach && after >= LungeReach : before < LungeReach || after >= LungeReach;
+
     /// <summary>0 → 1 in the first third of a lunge, eased, then back to 0 over the rest.</summary>
-    private static float LungeCurve(float t)
-    {
-        const float reach = 0.3f;
-        return t < reach ? Smooth(t / reach) : 1f - Smooth((t - reach) / (1f - reach));
-    }
+    private static float LungeCurve(float t) =>
+        t < LungeReach ? Smooth(t / LungeReach) : 1f - Smooth((t - LungeReach) / (1f - LungeReach));
 
     private static float Smooth(float t)
     {

@@ -24,7 +24,11 @@ internal static class LevelScenes
     public static void Build(Engine.World world, LevelMap map)
     {
         // The texts first: the intro's message and every panel read them.
-        world.CreateObject("Translation").AddComponent(new Perevod());
+        var texts = world.CreateObject("Translation");
+        texts.AddComponent(new Perevod());
+        texts.AddComponent(new TranslateLib());
+        // The level's ad facade; with no ad provider attached its requests find nothing to show.
+        world.CreateObject("Ads").AddComponent(new Ads.talvoraAD());
         LevelBuilder.Build(world, map);
         MonsterContent.BuildNavigation(world);
         UiTemplates.BuildHud(world);

@@ -29,17 +29,15 @@ internal static class MonsterContent
             _HeadBot = Child(root, "_HeadBot"),
             _DeadCameraPos = Child(root, "_DeadCameraPos"),
         });
-        root.AddComponent(new GrannySounds());
+        var sounds = root.AddComponent(new GrannySounds());
+        animator.AttackStruck += sounds._SoundKick; // each blow of the attack lands with the kick
     }
 
     /// <summary>Builds the navigation mesh of a level scene whose geometry is complete.</summary>
     public static void BuildNavigation(World world) =>
         NavMesh.Build(world, new NavMeshBuildSettings { AgentRadius = AgentRadius });
 
-    private static GameObject Child(GameObject root, string name)
-    {
-        foreach (var child in root.Transform.Children)
-            if (child.GameObject.Name == name) return child.GameObject;
-        throw new InvalidOperationException($"The monster figure '{root.Name}' has no '{name}' point.");
-    }
+    private static GameObject Child(GameObject root, string name) =>
+        root.Transform.Find(name)?.GameObject
+        ?? throw new InvalidOperationException($"The monster figure '{root.Name}' has no '{name}' point.");
 }

@@ -1,5 +1,4 @@
 using Hushbox.Engine;
-using Hushbox.Engine.Physics;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Localization;
@@ -68,12 +67,7 @@ public sealed class PanelDead : Behaviour
         }
         ObjectsGL._PlayerDead = false;
         if (_Player.Exists() && World.Find(ObjectNames.Spawn) is { } spawn)
-        {
-            var controller = _Player!.GetComponent<CharacterController>();
-            if (controller is not null) controller.Enabled = false;
-            _Player.Transform.Position = spawn.Transform.Position;
-            if (controller is not null) controller.Enabled = true;
-        }
+            _Player.GetComponent<FPSController>()?.Teleport(spawn.Transform.Position);
         Remove(GameObject);
     }
 

@@ -75,9 +75,9 @@ public static class InputNames
 /// <summary>Boolean parameters of the animation controllers; at most one is on.</summary>
 public static class AnimationParameters
 {
-    public const string Walk = "walk";
-    public const string Idle = "idle";
-    public const string Attack = "attack";
+    public const string Walk = Engine.Animation.Animator.Walk;
+    public const string Idle = Engine.Animation.Animator.Idle;
+    public const string Attack = Engine.Animation.Animator.Attack;
 }
 
 /// <summary>Colour names of items and bots, and their placement keys.</summary>

@@ -144,4 +144,13 @@ public sealed class DeathTests
         Assert.Equal("Конец игры", Panel(arena)!._Ostalos!.Text);
         Assert.Equal(Perevod._s11, Panel(arena)!._TryAgain!.Text);
     }
+
+    [Fact]
+    public void Game0_builds_the_caption_list_and_an_ad_facade_before_anything_reads_them()
+    {
+        using var game = new Hushbox.Testing.GameHarness(language: "Russian");
+        game.LoadScene(SceneNames.Game0);
+        Assert.Equal("Конец игры", TranslateLib._TranslateLib![2]);
+        Assert.True(talvoraAD.instance.Exists());
+    }
 }

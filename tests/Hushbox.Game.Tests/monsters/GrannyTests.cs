@@ -232,3 +232,18 @@ public sealed class MonsterFigureTests
         Assert.NotNull(arm.GameObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>());
     }
 }
+
+public sealed class MonsterSoundTests
+{
+    [Fact]
+    public void Each_blow_of_an_attack_plays_the_kick()
+    {
+        using var arena = new MonsterArena([]);
+        var monster = arena.World.Instantiate("Monsters/MonsterOrange", Vector3.Zero, Quaternion.Identity);
+        monster.GetComponent<Granny>()!.Enabled = false; // the animation alone, without the hunt choosing it
+        arena.Game.Step();
+        monster.GetComponent<Engine.Animation.Animator>()!.SetBool("attack", true);
+        arena.Game.RunFor(2.0f); // a lunge lasts 0.9 s: blows at 0.27, 1.17 and 2.07 s
+        Assert.Equal(2, arena.Game.CountPlayed("Kick"));
+    }
+}

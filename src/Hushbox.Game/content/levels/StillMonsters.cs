@@ -37,8 +37,7 @@ internal static class StillMonsters
                 world.Log.Warning($"Level {map.Name}: the still monster at {monster.Transform.Position} has no dead point ('d'); it only stands there.");
                 continue;
             }
-            var camera = world.CreateObject("_DeadCameraPos", monster.Transform);
-            camera.Transform.LocalPosition = new Vector3(0, 2f, 1.4f);
+            var camera = monster.Transform.Find("_DeadCameraPos")!.GameObject; // the figure's own point
             monster.AddComponent(new GrannyFiolet { _DeadPoints = own, _DeadCameraPos = camera });
         }
     }
