@@ -15,6 +15,12 @@ public abstract class Behaviour : Component
     internal long Sequence;
     internal BehaviourTypeInfo TypeInfo = null!;
 
+    /// <summary>An awake behaviour that was switched off before its first-frame step waits for it again once it is back on.</summary>
+    protected internal override void OnLiveChanged(bool live)
+    {
+        if (live && Awoken && !Started && !StartQueued && !IsDestroyed) World.QueueStart(this);
+    }
+
     /// <summary>Creation step: at once when the object is created, copied from a template or first activated.</summary>
     protected virtual void Awake() { }
 

@@ -134,9 +134,10 @@ public sealed class GameObject
             ActiveInHierarchy = now;
             if (now) World.OnObjectActivated(this);
             for (var i = 0; i < _components.Count; i++) _components[i].RefreshLive();
+            // The children can only change when this object did.
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
         }
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);

@@ -42,16 +42,17 @@ public sealed class SequenceRunner
         return new SequenceHandle(running.Id);
     }
 
+    // By index up to the count at the call: a routine's finally block may start another sequence while it ends.
     internal void Stop(SequenceHandle handle)
     {
-        foreach (var running in _running)
-            if (running.Id == handle.Id) Finish(running);
+        for (int i = 0, count = _running.Count; i < count; i++)
+            if (_running[i].Id == handle.Id) Finish(_running[i]);
     }
 
     internal void StopAll(Behaviour owner)
     {
-        foreach (var running in _running)
-            if (running.Owner == owner) Finish(running);
+        for (int i = 0, count = _running.Count; i < count; i++)
+            if (_running[i].Owner == owner) Finish(_running[i]);
     }
 
     /// <summary>Resumes every sequence whose wait is over; runs once per frame after the per-frame steps.</summary>
@@ -77,13 +78,6 @@ public sealed class SequenceRunner
             if (due) Advance(running);
         }
         _running.RemoveAll(static r => r.Done);
-    }
-
-    /// <summary>Ends every sequence whose owner is gone; called when objects are deactivated or destroyed.</summary>
-    internal void EndOrphans()
-    {
-        foreach (var running in _running)
-            if (!running.Done && !OwnerAlive(running.Owner)) Finish(running);
     }
 
     private static bool OwnerAlive(Behaviour owner) =>

@@ -435,7 +435,7 @@ public sealed class World
                 catch (Exception e) { ReportException(e); }
             }
             ClearSnapshot(count);
-            _pendingStart.RemoveAll(static b => b.Started || b.IsDestroyed);
+            _pendingStart.RemoveAll(LeavesStartQueue);
             if (!ranAny) break;
         }
     }
@@ -576,14 +576,28 @@ public sealed class World
             if (!b.Awoken && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Awaken(b);
     }
 
+    /// <summary>Started and destroyed ones are done; one that is switched off waits outside until it is back on.</summary>
+    private static bool LeavesStartQueue(Behaviour b)
+    {
+        if (b.Started || b.IsDestroyed) return true;
+        if (b.IsActiveAndEnabled) return false;
+        b.StartQueued = false; // Behaviour.OnLiveChanged queues it again
+        return true;
+    }
+
+    internal void QueueStart(Behaviour b)
+    {
+        b.StartQueued = true;
+        _pendingStart.Add(b);
+    }
+
     private void Awaken(Behaviour b)
     {
         b.Awoken = true;
         InsertOrdered(_all, b);
         if (b.TypeInfo.HasUpdate) InsertOrdered(_update, b);
         if (b.TypeInfo.HasFixedUpdate) InsertOrdered(_fixed, b);
-        b.StartQueued = true;
-        _pendingStart.Add(b);
+        QueueStart(b);
         try { b.RunAwake(); }
         catch (Exception e) { ReportException(e); }
     }

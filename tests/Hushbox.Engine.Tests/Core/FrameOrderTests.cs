@@ -101,6 +101,20 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
+    public void A_behaviour_switched_off_before_its_first_frame_starts_once_it_is_back_on()
+    {
+        Recorder recorder = null!;
+        _game.LoadFixture(world => recorder = world.CreateObject("r").AddComponent(new Recorder { Label = "r" }));
+        recorder.Enabled = false;
+        _game.Step(3);
+        Assert.Equal(["r.Awake"], WithoutFixedSteps());
+
+        recorder.Enabled = true;
+        _game.Step(2);
+        Assert.Equal(["r.Awake", "r.Start", "r.Update", "r.Update"], WithoutFixedSteps());
+    }
+
+    [Fact]
     public void Deactivation_stops_steps_at_once_and_destruction_waits_for_the_end_of_the_frame()
     {
         GameObject a = null!, b = null!;
