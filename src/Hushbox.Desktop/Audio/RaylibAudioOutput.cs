@@ -42,26 +42,23 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var (gain, pan) = Placement(source, volume);
         if (oneShot)
         {
-            var sound = sounds.FreeVoice();
-            Start(sound, gain, pan);
+            Start(sounds[sounds.Take(owner: null)], gain, pan);
             return;
         }
-        if (_sourceVoices.TryGetValue(source, out var previous))
-        {
-            Raylib.StopSound(previous.Sound);
-            _looping.Remove(previous);
-        }
-        var voice = new Voice(sounds.FreeVoice(), source, gain, pan);
+        Stop(source);
+        var voice = new Voice(sounds, source, gain, pan, source.Loop);
+        voice.Index = sounds.Take(voice);
         _sourceVoices[source] = voice;
-        if (source.Loop) _looping.Add(voice);
+        if (voice.Loop) _looping.Add(voice);
         Start(voice.Sound, gain, pan);
     }
 
     public void Stop(AudioSource source)
     {
         if (!_sourceVoices.Remove(source, out var voice)) return;
-        Raylib.StopSound(voice.Sound);
         _looping.Remove(voice);
+        // The alias may have gone to another play since this one ended: that one keeps playing.
+        if (voice.Clip.Release(voice.Index, voice)) Raylib.StopSound(voice.Sound);
     }
 
     /// <summary>Once per frame: looping sources start again when they run out.</summary>
@@ -70,7 +67,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         for (var i = _looping.Count - 1; i >= 0; i--)
         {
             var voice = _looping[i];
-            if (voice.Source.IsDestroyed) { _looping.RemoveAt(i); _sourceVoices.Remove(voice.Source); continue; }
+            if (voice.Source.IsDestroyed) { Stop(voice.Source); continue; }
             if (!Raylib.IsSoundPlaying(voice.Sound)) Start(voice.Sound, voice.Gain, voice.Pan);
         }
     }
@@ -110,13 +107,25 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return sounds;
     }
 
-    private sealed record Voice(Sound Sound, AudioSource Source, float Gain, float Pan);
+    /// <summary>A source's own play of its clip, on one alias of that clip.</summary>
+    private sealed class Voice(ClipSounds clip, AudioSource source, float gain, float pan, bool loop)
+    {
+        public ClipSounds Clip { get; } = clip;
+        public AudioSource Source { get; } = source;
+        public float Gain { get; } = gain;
+        public float Pan { get; } = pan;
+        public bool Loop { get; } = loop;
+        public int Index;
 
-    /// <summary>A clip as a sound, with aliases for overlapping plays.</summary>
+        public Sound Sound => Clip[Index];
+    }
+
+    /// <summary>A clip as a sound, with aliases for overlapping plays, each remembering which voice has it.</summary>
     private sealed class ClipSounds
     {
         private readonly Sound _sound;
         private readonly List<Sound> _aliases = new();
+        private readonly List<Voice?> _owners = new();
         private int _next;
 
         public unsafe ClipSounds(AudioClip clip)
@@ -128,24 +137,48 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             _sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
             _aliases.Add(_sound);
+            _owners.Add(null);
         }
 
-        /// <summary>A voice not playing now, or the oldest one when all are busy.</summary>
-        public Sound FreeVoice()
+        public Sound this[int index] => _aliases[index];
+
+        /// <summary>
+        /// An alias for a new play (<paramref name="owner"/> null for a one-shot): one not playing now, else a new one,
+        /// else the oldest. A looping voice keeps its alias between its rounds and is never cut off.
+        /// </summary>
+        public int Take(Voice? owner)
         {
-            foreach (var alias in _aliases)
-                if (!Raylib.IsSoundPlaying(alias)) return alias;
-            if (_aliases.Count < VoicesPerClip)
+            var index = -1;
+            for (var i = 0; i < _aliases.Count && index < 0; i++)
+                if (!HeldByLoop(i) && !Raylib.IsSoundPlaying(_aliases[i])) index = i;
+            if (index < 0 && _aliases.Count < VoicesPerClip)
             {
-                var alias = Raylib.LoadSoundAlias(_sound);
-                _aliases.Add(alias);
-                return alias;
+                _aliases.Add(Raylib.LoadSoundAlias(_sound));
+                _owners.Add(null);
+                index = _aliases.Count - 1;
             }
-            var oldest = _aliases[_next];
-            _next = (_next + 1) % _aliases.Count;
-            Raylib.StopSound(oldest);
-            return oldest;
+            for (var tries = 0; index < 0 && tries < _aliases.Count; tries++)
+            {
+                var candidate = _next;
+                _next = (_next + 1) % _aliases.Count;
+                if (HeldByLoop(candidate)) continue;
+                Raylib.StopSound(_aliases[candidate]);
+                index = candidate;
+            }
+            if (index < 0) index = 0; // every alias loops: the newest play wins the first
+            _owners[index] = owner;
+            return index;
         }
+
+        /// <summary>Frees the alias if <paramref name="voice"/> still has it; false when it went to another play.</summary>
+        public bool Release(int index, Voice voice)
+        {
+            if (!ReferenceEquals(_owners[index], voice)) return false;
+            _owners[index] = null;
+            return true;
+        }
+
+        private bool HeldByLoop(int index) => _owners[index] is { Loop: true };
 
         public void Unload()
         {

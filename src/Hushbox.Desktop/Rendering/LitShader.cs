@@ -132,6 +132,7 @@ internal sealed class LitShader : IDisposable
     {
         private readonly int _torchPosition, _torchDirection, _torchColor, _torchCone, _ambient, _fogColor, _fogDensity, _emission;
         private float _lastEmission = float.NaN;
+        private Lighting? _lastLighting;
 
         public unsafe Program(Shader shader, bool instanced)
         {
@@ -153,6 +154,9 @@ internal sealed class LitShader : IDisposable
         {
             Raylib.SetShaderValue(Shader, _torchPosition, torchPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _torchDirection, torchDirection, ShaderUniformDataType.Vec3);
+            // The rest changes only when another lighting is set.
+            if (ReferenceEquals(lighting, _lastLighting)) return;
+            _lastLighting = lighting;
             Raylib.SetShaderValue(Shader, _torchColor, lighting.TorchColor, ShaderUniformDataType.Vec3);
             var cone = new Vector2(MathF.Cos(lighting.TorchInner * MathF.PI / 180f), MathF.Cos(lighting.TorchOuter * MathF.PI / 180f));
             Raylib.SetShaderValue(Shader, _torchCone, cone, ShaderUniformDataType.Vec2);

@@ -55,8 +55,18 @@ internal sealed class ProceduralTextures : IDisposable
         "checker" => Generate(Size, Size, (x, y, _) => ((x / 16) + (y / 16)) % 2 == 0 ? Grey(220) : Grey(70)),
         "dirt" => Generate(Size, Size, (x, y, n) => Tint(120 + (int)(Fractal(x, y, 5) * 70) + n % 20, 0.85f, 0.7f)),
         "grass" => Generate(Size, Size, (x, y, n) => Tint(110 + (int)(Fractal(x, y, 7) * 60) + n % 30, 0.7f, 1f, 0.5f)),
-        _ => Generate(Size, Size, (x, y, n) => Grey(180 + (int)(Fractal(x, y, name.GetHashCode() & 0xFF) * 40) + n % 14)),
+        _ => Plain(StableSeed(name)),
     };
+
+    private static Color[] Plain(int seed) => Generate(Size, Size, (x, y, n) => Grey(180 + (int)(Fractal(x, y, seed) * 40) + n % 14));
+
+    /// <summary>The same seed for a name on every run (string hash codes change from process to process).</summary>
+    private static int StableSeed(string name)
+    {
+        var hash = 2166136261u;
+        foreach (var c in name) hash = (hash ^ c) * 16777619u;
+        return (int)(hash & 0xFF);
+    }
 
     private static int Bricks(int x, int y, int n)
     {
