@@ -367,12 +367,21 @@ public sealed class World
     private void BeginPress(int id, Vector2 position)
     {
         if (Ui.TryPress(id, position)) return;
+        _pressTargets[id] = PressSceneAt(position);
+    }
+
+    /// <summary>
+    /// A press on the 3-D scene: the object under <paramref name="position"/> seen from the active camera hears
+    /// its pointer going down; null when nothing is there. Its release goes through <see cref="SendPointerEvent"/>.
+    /// </summary>
+    internal GameObject? PressSceneAt(Vector2 position)
+    {
         var camera = ActiveCamera;
-        if (camera is null) return;
+        if (camera is null) return null;
         var ray = Physics.ScreenPointToRay(camera, position, Screen);
-        if (!Physics.Raycast(ray, out var hit, camera.FarClip)) return;
-        _pressTargets[id] = hit.GameObject;
+        if (!Physics.Raycast(ray, out var hit, camera.FarClip)) return null;
         SendPointerEvent(hit.GameObject, down: true);
+        return hit.GameObject;
     }
 
     private void EndPress(int id, Vector2 position)
@@ -383,7 +392,7 @@ public sealed class World
         if (target is { IsDestroyed: false, ActiveInHierarchy: true }) SendPointerEvent(target, down: false);
     }
 
-    private void SendPointerEvent(GameObject target, bool down)
+    internal void SendPointerEvent(GameObject target, bool down)
     {
         _eventBuffer.Clear();
         _eventBuffer.AddRange(target.Components);

@@ -118,7 +118,7 @@ public sealed class DynamicJoystick : Joystick
         if (IsHeld) return;
         _hasLast = false;
         base.OnPress(pointerId, position);
-        if (PassPressesThrough) _worldTarget = PressWorld(position);
+        if (PassPressesThrough) _worldTarget = World.PressSceneAt(position);
     }
 
     protected override void OnDrag(int pointerId, Vector2 position)
@@ -134,7 +134,7 @@ public sealed class DynamicJoystick : Joystick
         base.OnRelease(pointerId, position);
         var target = _worldTarget;
         _worldTarget = null;
-        if (target is { IsDestroyed: false, ActiveInHierarchy: true }) SendPointer(target, down: false);
+        if (target is { IsDestroyed: false, ActiveInHierarchy: true }) World.SendPointerEvent(target, down: false);
     }
 
     private protected override Vector2 CenterFor(Vector2 position)
@@ -170,30 +170,4 @@ public sealed class DynamicJoystick : Joystick
     }
 
     private void ShowStick(bool visible) => Background?.GameObject.SetActive(visible);
-
-    private GameObject? PressWorld(Vector2 position)
-    {
-        var camera = World.ActiveCamera;
-        if (camera is null) return null;
-        var ray = World.Physics.ScreenPointToRay(camera, position, World.Screen);
-        if (!World.Physics.Raycast(ray, out var hit, camera.FarClip)) return null;
-        SendPointer(hit.GameObject, down: true);
-        return hit.GameObject;
-    }
-
-    private void SendPointer(GameObject target, bool down)
-    {
-        var components = target.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour { Awoken: true } b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                if (down) b.RunPointerDown();
-                else b.RunPointerUp();
-            }
-            catch (Exception e) { World.ReportException(e); }
-            if (!target.ActiveInHierarchy) return;
-        }
-    }
 }
