@@ -13,6 +13,8 @@ public sealed class AnimationSystem : IFrameSystem
 
     public static AnimationSystem For(World world) => Systems.GetValue(world, static w => new AnimationSystem(w));
 
+    public int Order => 100;
+
     void IFrameSystem.Step(World world)
     {
         var dt = world.Time.FrameDeltaTime;

@@ -26,6 +26,9 @@ public enum FramePhase
 /// <summary>A system that moves things after the timed sequences: navigation agents, animation, sound bookkeeping.</summary>
 public interface IFrameSystem
 {
+    /// <summary>Lower steps first, whichever system was made first: movement before what reads it (animation).</summary>
+    int Order { get; }
+
     void Step(World world);
 }
 
@@ -104,7 +107,12 @@ public sealed class World
 
     public int BehaviourCount => _all.Count;
 
-    public void AddSystem(IFrameSystem system) => _systems.Add(system);
+    public void AddSystem(IFrameSystem system)
+    {
+        var at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order) at--;
+        _systems.Insert(at, system);
+    }
 
     // ---------------------------------------------------------------- objects
 

@@ -26,6 +26,9 @@ public sealed class NavigationSystem : IFrameSystem
 
     public int AgentCount => _agents.Count;
 
+    /// <summary>Agents move before the animators measure how far they went.</summary>
+    public int Order => 0;
+
     void IFrameSystem.Step(World world)
     {
         var dt = world.Time.FrameDeltaTime;
