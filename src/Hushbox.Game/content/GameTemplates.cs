@@ -26,10 +26,14 @@ internal static class GameTemplates
         var templates = world.Templates;
         templates.Register(ResourcePaths.MyPlayer, BuildPlayer);
 
-        templates.Register(ResourcePaths.CubeBlue, root => { Models.Cube(root, TeamColors.Blue); root.AddComponent(new CubeBlue { _Color = TeamColors.Blue }); });
-        templates.Register(ResourcePaths.CubeGreen, root => { Models.Cube(root, TeamColors.Green); root.AddComponent(new CubeGreen { _Color = TeamColors.Green }); });
-        templates.Register(ResourcePaths.CubeRed, root => { Models.Cube(root, TeamColors.Red); root.AddComponent(new CubeRed { _Color = TeamColors.Red }); });
-        templates.Register(ResourcePaths.CubeYellow, root => { Models.Cube(root, TeamColors.Yellow); root.AddComponent(new CubeYellow { _Color = TeamColors.Yellow }); });
+        foreach (var color in TeamColors.All)
+        {
+            templates.Register(ResourcePaths.Cube(TeamColors.PlacementKey(color)), root =>
+            {
+                Models.Cube(root, color);
+                root.AddComponent(TappedCube.For(color));
+            });
+        }
 
         for (var i = 0; i < ResourcePaths.FoodCount; i++)
         {

@@ -59,6 +59,16 @@ public abstract class TappedCube : Cubes
     protected override void Awake() => Player = TapRule.FindPlayer(World);
     protected override void OnPointerDown() => TapRule.Pressed(this, Player, ref clickTime);
     protected override void OnPointerUp() { if (TapRule.IsTap(this, Player, clickTime)) _Action(); }
+
+    /// <summary>The item behaviour of a colour ("Blue" …), which decides the counter it raises.</summary>
+    public static TappedCube For(string color) => color switch
+    {
+        TeamColors.Blue => new CubeBlue { _Color = color },
+        TeamColors.Green => new CubeGreen { _Color = color },
+        TeamColors.Red => new CubeRed { _Color = color },
+        TeamColors.Yellow => new CubeYellow { _Color = color },
+        _ => throw new ArgumentException($"'{color}' is not a team colour.", nameof(color)),
+    };
 }
 
 public sealed class CubeBlue : TappedCube

@@ -18,7 +18,7 @@ public sealed class LoadGame : Behaviour
     public const int ItemsPerColor = 6;
     public const float ItemLift = 0.4f;
 
-    private static readonly string[] ColorsInPlacementOrder = ["BoxBlue", "BoxGreen", "BoxRed", "BoxYellow"];
+    private static readonly string[] ColorsInPlacementOrder = Array.ConvertAll(TeamColors.All, TeamColors.PlacementKey);
 
     public List<GameObject> _SpawnCubes = new();
 
@@ -96,13 +96,8 @@ public sealed class LoadGame : Behaviour
         if (_SpawnCubes.Count == 0) return;
         var item = Instantiate(ResourcePaths.Food(World.Random.Range(0, ResourcePaths.FoodCount)));
         PlaceOnFreePoint(item);
-        switch (color)
-        {
-            case "BoxBlue": item.AddComponent(new CubeBlue { _Color = TeamColors.Blue }); break;
-            case "BoxGreen": item.AddComponent(new CubeGreen { _Color = TeamColors.Green }); break;
-            case "BoxRed": item.AddComponent(new CubeRed { _Color = TeamColors.Red }); break;
-            case "BoxYellow": item.AddComponent(new CubeYellow { _Color = TeamColors.Yellow }); break;
-        }
+        var index = Array.IndexOf(ColorsInPlacementOrder, color);
+        if (index >= 0) item.AddComponent(TappedCube.For(TeamColors.All[index]));
     }
 
     private void PlaceOnFreePoint(GameObject item)
