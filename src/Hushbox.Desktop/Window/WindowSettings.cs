@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hushbox.Engine.Storage;
 
 namespace Hushbox.Desktop.Window;
 
@@ -15,13 +16,11 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
 
     public static WindowSettings Default { get; } = new(DefaultWidth, DefaultHeight, false);
 
-    /// <summary>The state folder, or null when no home is known.</summary>
+    /// <summary>The state folder, or null when it is not an absolute path (no home is known).</summary>
     public static string? DefaultFolder()
     {
-        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (!string.IsNullOrEmpty(state) && Path.IsPathRooted(state)) return Path.Combine(state, "hushbox");
-        var home = Environment.GetEnvironmentVariable("HOME");
-        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : Path.Combine(home, ".local", "state", "hushbox");
+        var folder = StoreFolder.State;
+        return Path.IsPathFullyQualified(folder) ? folder : null;
     }
 
     public static WindowSettings Load(string? folder)
@@ -49,10 +48,8 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, "window.txt");
-            var temp = Path.Combine(folder, $"window.txt.{Environment.ProcessId}.tmp");
-            File.WriteAllText(temp, string.Create(CultureInfo.InvariantCulture, $"width={Width}\nheight={Height}\nfullscreen={(Fullscreen ? 1 : 0)}\n"));
-            File.Move(temp, path, overwrite: true);
+            var text = string.Create(CultureInfo.InvariantCulture, $"width={Width}\nheight={Height}\nfullscreen={(Fullscreen ? 1 : 0)}\n");
+            AtomicFile.Write(Path.Combine(folder, "window.txt"), System.Text.Encoding.UTF8.GetBytes(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

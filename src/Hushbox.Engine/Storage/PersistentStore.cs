@@ -14,7 +14,6 @@ public sealed class PersistentStore
     public const string FileName = "prefs.txt";
     public const string BackupFileName = FileName + ".bak";
     public const string CorruptPrefix = FileName + ".corrupt-";
-    private const string TempSuffix = ".tmp";
 
     private readonly string _folder;
     private readonly string _path;
@@ -172,14 +171,7 @@ public sealed class PersistentStore
         {
             Directory.CreateDirectory(_folder);
             var bytes = PrefsFile.Serialize(_values);
-            temp = Path.Combine(_folder, $"{FileName}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}");
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                // The bytes must be on the disk before the rename makes them the file, or a power cut could leave
-                // a renamed but empty file.
-                stream.Flush(flushToDisk: true);
-            }
+            temp = AtomicFile.WriteTemp(_path, bytes);
 
             if (_mainIsGood && File.Exists(_path))
             {
@@ -209,7 +201,7 @@ public sealed class PersistentStore
         finally
         {
             if (temp is not null)
-                TryDelete(temp);
+                AtomicFile.TryDelete(temp);
         }
     }
 
@@ -291,19 +283,8 @@ public sealed class PersistentStore
             if (!Directory.Exists(_folder))
                 return;
             // Left by a write that was killed before its rename; they never hold anything the real file lacks.
-            foreach (var temp in Directory.EnumerateFiles(_folder, FileName + ".*" + TempSuffix))
-                TryDelete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
+            foreach (var temp in Directory.EnumerateFiles(_folder, FileName + ".*" + AtomicFile.TempSuffix))
+                AtomicFile.TryDelete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

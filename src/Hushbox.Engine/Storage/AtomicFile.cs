@@ -1,0 +1,38 @@
+namespace Hushbox.Engine.Storage;
+
+/// <summary>Writing a file so that a crash at any moment leaves the old file or the new one, never half of one.</summary>
+public static class AtomicFile
+{
+    /// <summary>The names of the temporary files beside <c>path</c>: <c>{name}.{process}.{unique}.tmp</c>.</summary>
+    public const string TempSuffix = ".tmp";
+
+    /// <summary>Writes the bytes to a new temporary file beside <paramref name="path"/>, on the disk, and returns its path.</summary>
+    public static string WriteTemp(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
+        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        // The bytes must be on the disk before a rename makes them the file, or a power cut could leave
+        // a renamed but empty file.
+        stream.Flush(flushToDisk: true);
+        return temp;
+    }
+
+    /// <summary>Replaces <paramref name="path"/> with the bytes through a temporary file and a rename.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = WriteTemp(path, bytes);
+        try { File.Move(temp, path, overwrite: true); }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    internal static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
