@@ -8,9 +8,6 @@ internal static class KeyMap
 {
     private static readonly Dictionary<KeyboardKey, KeyCode> ToGame = Build();
 
-    /// <summary>Every raylib key the game knows, for polling releases.</summary>
-    public static IReadOnlyCollection<KeyboardKey> Known => ToGame.Keys;
-
     public static KeyCode Map(KeyboardKey key) => ToGame.TryGetValue(key, out var code) ? code : KeyCode.None;
 
     private static Dictionary<KeyboardKey, KeyCode> Build()

@@ -139,8 +139,6 @@ public sealed class GameObject
             for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
         }
     }
-
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
 }
 
 public static class ExistenceExtensions

@@ -48,15 +48,4 @@ public sealed class GameTime
         UnscaledTimeAsDouble += rawDeltaSeconds;
         FrameCount++;
     }
-
-    internal void Reset()
-    {
-        FrameDeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        TimeAsDouble = 0;
-        UnscaledTimeAsDouble = 0;
-        FixedTimeAsDouble = 0;
-        FrameCount = 0;
-        InFixedStep = false;
-    }
 }

@@ -131,16 +131,4 @@ public sealed class InputState
             _pointers[i].ReleasedThisFrame = false;
         }
     }
-
-    internal void Reset()
-    {
-        Array.Clear(_held);
-        Array.Clear(_pressed);
-        Array.Clear(_released);
-        Array.Clear(_pointers);
-        _mouseDelta = Vector2.Zero;
-        _ignoreMotionFrames = 0;
-        _cursorLocked = false;
-        CursorVisible = true;
-    }
 }

@@ -115,24 +115,6 @@ public sealed partial class PhysicsWorld
         DeliverTriggerEntries();
     }
 
-    /// <summary>Forgets every collider, as when the world is torn down.</summary>
-    internal void Reset()
-    {
-        for (var i = 0; i < _liveCount; i++)
-        {
-            var c = _live[i];
-            c.LiveIndex = -1;
-            c.TriggerIndex = -1;
-            c.LargeIndex = -1;
-            c.Bin = BinState.None;
-        }
-        Array.Clear(_live);
-        Array.Clear(_liveTransforms);
-        _liveCount = 0;
-        _grid.Clear();
-        ResetTriggers();
-    }
-
     private void Resync(int i)
     {
         var c = _live[i];

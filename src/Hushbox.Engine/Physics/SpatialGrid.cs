@@ -119,15 +119,6 @@ internal sealed class SpatialGrid
         c.Bin = BinState.None;
     }
 
-    public void Clear()
-    {
-        _cells = [];
-        _counts = [];
-        Array.Clear(_large);
-        LargeCount = 0;
-        OriginX = OriginZ = SizeX = SizeZ = 0;
-    }
-
     private bool Covers(int x0, int z0, int x1, int z1) =>
         SizeX > 0 && x0 >= OriginX && z0 >= OriginZ && x1 < OriginX + SizeX && z1 < OriginZ + SizeZ;
 

@@ -27,15 +27,6 @@ public sealed partial class PhysicsWorld
         c.TriggerIndex = -1;
     }
 
-    private void ResetTriggers()
-    {
-        foreach (var c in _triggers) c.TriggerIndex = -1;
-        _triggers.Clear();
-        _overlapping.Clear();
-        _overlappingNow.Clear();
-        _entries.Clear();
-    }
-
     /// <summary>
     /// Finds the pairs (trigger, non-trigger) that overlap now and did not at the previous step. Two triggers do
     /// not trigger each other, nor do colliders of the same object. Shapes are tested exactly, boxes as oriented boxes.

@@ -166,16 +166,6 @@ public sealed class UiSystem
         }
     }
 
-    /// <summary>Forgets every press without a callback.</summary>
-    internal void Reset()
-    {
-        for (var i = 0; i < _presses.Length; i++)
-        {
-            _presses[i].Button?.EndPress();
-            _presses[i] = default;
-        }
-    }
-
     // ---------------------------------------------------------------- registration, from the components
 
     internal void Register(Canvas canvas)

@@ -54,8 +54,9 @@ public readonly record struct GroundRect(float MinX, float MinZ, float MaxX, flo
 }
 
 /// <summary>
-/// The level's walkable floor and its obstacles (walls and props) as ground rectangles: what a navigation mesh is
-/// built from. It sits on the level's root object.
+/// The level's walkable floor and its obstacles (walls, props, the still monsters) as ground rectangles, on the
+/// level's root object: the plan of the level for whatever needs it without the scene's colliders. The navigation
+/// mesh itself is built from those colliders, which are the same boxes.
 /// </summary>
 public sealed class LevelGeometry : Component
 {
