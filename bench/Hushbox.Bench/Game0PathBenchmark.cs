@@ -24,7 +24,7 @@ public class Game0PathBenchmark
         _game = new GameHarness(seed: 3);
         _game.World.RethrowExceptions = false;
         _game.LoadScene(SceneNames.Game0);
-        _mesh = NavigationSystem.For(_game.World).Mesh ?? throw new InvalidOperationException("Game0 has no navigation mesh.");
+        _mesh = _game.World.Navigation.Mesh ?? throw new InvalidOperationException("Game0 has no navigation mesh.");
         var patrols = _game.World.FindWithTag(Tags.Bots);
         var items = _game.World.FindWithTag(Tags.SpawnCube);
         _from = new Vector3[256];

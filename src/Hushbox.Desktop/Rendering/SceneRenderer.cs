@@ -41,7 +41,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls = 0;
         var camera = world.ActiveCamera;
         if (camera is null) return;
-        var list = RenderList.For(world);
+        var list = world.Renderers;
         _static.Refresh(list);
         Gather(list);
 

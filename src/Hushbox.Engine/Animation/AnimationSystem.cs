@@ -1,29 +1,22 @@
-using System.Runtime.CompilerServices;
-
 namespace Hushbox.Engine.Animation;
 
-/// <summary>Steps a world's animators once a frame, after the behaviours and the timed sequences.</summary>
-public sealed class AnimationSystem : IFrameSystem
+/// <summary>Steps a world's animators once a frame, after the agents have moved.</summary>
+public sealed class AnimationSystem
 {
-    private static readonly ConditionalWeakTable<World, AnimationSystem> Systems = new();
-
+    private readonly World _world;
     private readonly ComponentList<Animator> _animators = new();
 
-    private AnimationSystem(World world) => world.AddSystem(this);
+    internal AnimationSystem(World world) => _world = world;
 
-    public static AnimationSystem For(World world) => Systems.GetValue(world, static w => new AnimationSystem(w));
-
-    public int Order => 100;
-
-    void IFrameSystem.Step(World world)
+    internal void Step()
     {
-        var dt = world.Time.FrameDeltaTime;
+        var dt = _world.Time.FrameDeltaTime;
         for (var i = 0; i < _animators.Count; i++)
         {
             var animator = _animators[i];
             if (!animator.IsActiveAndEnabled) continue;
             try { animator.Step(dt); }
-            catch (Exception e) { world.ReportException(e); }
+            catch (Exception e) { _world.ReportException(e); }
         }
     }
 

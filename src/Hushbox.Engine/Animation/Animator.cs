@@ -117,9 +117,9 @@ public sealed class Animator : Component, IListedComponent
         _posedAtRest = false;
     }
 
-    protected internal override void OnAttached() => AnimationSystem.For(World).Register(this);
+    protected internal override void OnAttached() => World.Animation.Register(this);
 
-    protected internal override void OnDetached() => AnimationSystem.For(World).Unregister(this);
+    protected internal override void OnDetached() => World.Animation.Unregister(this);
 
     internal void Step(float frameSeconds)
     {

@@ -18,7 +18,7 @@ public abstract class Behaviour : Component
     /// <summary>An awake behaviour that was switched off before its first-frame step waits for it again once it is back on.</summary>
     protected internal override void OnLiveChanged(bool live)
     {
-        if (live && Awoken && !Started && !StartQueued && !IsDestroyed) World.QueueStart(this);
+        if (live && Awoken && !Started && !StartQueued && !IsDestroyed) World.Scheduler.QueueStart(this);
     }
 
     /// <summary>Creation step: at once when the object is created, copied from a template or first activated.</summary>

@@ -66,7 +66,7 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("A component belongs to one object only.");
         component.Attach(this);
         _components.Add(component);
-        World.OnComponentAdded(component);
+        World.Scheduler.ComponentAdded(component);
         return component;
     }
 
@@ -132,7 +132,7 @@ public sealed class GameObject
         if (now != ActiveInHierarchy)
         {
             ActiveInHierarchy = now;
-            if (now) World.OnObjectActivated(this);
+            if (now) World.Scheduler.ObjectActivated(this);
             for (var i = 0; i < _components.Count; i++) _components[i].RefreshLive();
             // The children can only change when this object did.
             var children = Transform.Children;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Hushbox.Engine.Animation;
 using Hushbox.Engine.Audio;
 using Hushbox.Engine.Input;
+using Hushbox.Engine.Navigation;
 using Hushbox.Engine.Physics;
+using Hushbox.Engine.Rendering;
 using Hushbox.Engine.Services;
 using Hushbox.Engine.Storage;
 using Hushbox.Engine.UI;
@@ -23,39 +26,19 @@ public enum FramePhase
     SceneLoad,
 }
 
-/// <summary>A system that moves things after the timed sequences: navigation agents, animation, sound bookkeeping.</summary>
-public interface IFrameSystem
-{
-    /// <summary>Lower steps first, whichever system was made first: movement before what reads it (animation).</summary>
-    int Order { get; }
-
-    void Step(World world);
-}
-
 /// <summary>
-/// The running engine: one scene of objects and behaviours, the clock, input, physics, UI, audio and the
-/// services the game reaches. A program or a test owns one and calls <see cref="Step"/> once per frame.
+/// The running engine: one scene of objects and behaviours, the clock, input, its systems (physics, UI, audio,
+/// sequences, navigation, animation, the render list) and the services the game reaches. A program or a test owns one and calls <see cref="Step"/> once per frame.
 /// </summary>
 public sealed class World
 {
     private const int MaxFixedStepsPerFrame = 20;
 
     private readonly List<GameObject> _objects = new();
-    private readonly List<Behaviour> _all = new();
-    private readonly List<Behaviour> _update = new();
-    private readonly List<Behaviour> _fixed = new();
-    private readonly List<Behaviour> _pendingStart = new();
-    private readonly List<GameObject> _staged = new();
     private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<IFrameSystem> _systems = new();
-    private readonly GameObject?[] _pressTargets = new GameObject?[InputState.MaxPointers];
-    private readonly List<Component> _eventBuffer = new();
-    private Behaviour[] _snapshot = new Behaviour[64];
 
     private long _nextObjectIndex;
-    private long _nextBehaviourSequence;
     private long _cameraStamp;
-    private int _stagingDepth;
     private double _fixedAccumulator;
     private bool _objectsNeedCompaction;
     private string? _pendingScene;
@@ -67,11 +50,16 @@ public sealed class World
         App = options.App;
         Random = new GameRandom(options.Seed);
         Random.Reseed(options.Seed);
+        RethrowExceptions = options.RethrowExceptions;
+        Scheduler = new BehaviourScheduler(this);
+        Pointers = new PointerRouter(this);
         Sequences = new SequenceRunner(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
-        RethrowExceptions = options.RethrowExceptions;
+        Navigation = new NavigationSystem(this);
+        Animation = new AnimationSystem(this);
+        Renderers = new RenderList();
     }
 
     public GameTime Time { get; } = new();
@@ -82,10 +70,20 @@ public sealed class World
     public PersistentStore Store { get; }
     public AppServices App { get; }
     public MainThreadQueue MainThread { get; } = new();
+
+    // Every system of a world, made with it; Step says when each one runs.
+    internal BehaviourScheduler Scheduler { get; }
+    internal PointerRouter Pointers { get; }
     public SequenceRunner Sequences { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
+    public NavigationSystem Navigation { get; }
+    public AnimationSystem Animation { get; }
+
+    /// <summary>The renderers in the world, for the program's drawing.</summary>
+    public RenderList Renderers { get; }
+
     public TemplateRegistry Templates { get; } = new();
     public SceneRegistry Scenes { get; } = new();
     internal List<Camera> Cameras { get; } = new();
@@ -105,14 +103,7 @@ public sealed class World
     /// <summary>Objects in the scene, in creation order (including inactive ones).</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
-    public int BehaviourCount => _all.Count;
-
-    public void AddSystem(IFrameSystem system)
-    {
-        var at = _systems.Count;
-        while (at > 0 && _systems[at - 1].Order > system.Order) at--;
-        _systems.Insert(at, system);
-    }
+    public int BehaviourCount => Scheduler.Count;
 
     // ---------------------------------------------------------------- objects
 
@@ -120,11 +111,7 @@ public sealed class World
     {
         var obj = new GameObject(this, name, _nextObjectIndex++);
         _objects.Add(obj);
-        if (_stagingDepth > 0)
-        {
-            obj.IsStaged = true;
-            _staged.Add(obj);
-        }
+        Scheduler.ObjectCreated(obj);
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPlacement: false);
         return obj;
     }
@@ -139,15 +126,7 @@ public sealed class World
     public GameObject Instantiate(string path, Transform parent) => Copy(path, null, null, parent);
 
     /// <summary>Builds objects in one go: their creation steps run together, in run order, when <paramref name="build"/> returns.</summary>
-    public T Build<T>(Func<T> build)
-    {
-        _stagingDepth++;
-        T result;
-        try { result = build(); }
-        finally { _stagingDepth--; }
-        if (_stagingDepth == 0) FinishStaging();
-        return result;
-    }
+    public T Build<T>(Func<T> build) => Scheduler.Stage(build);
 
     private GameObject Copy(string path, Vector3? position, Quaternion? rotation, Transform? parent)
     {
@@ -280,7 +259,11 @@ public sealed class World
     {
         var build = Scenes.Get(name);
         _pendingScene = null;
-        if (ActiveSceneName.Length > 0) Raise(SceneUnloaded, ActiveSceneName);
+        if (ActiveSceneName.Length > 0)
+        {
+            Raise(SceneUnloaded, ActiveSceneName);
+            Navigation.SceneUnloaded();
+        }
 
         var doomed = new List<GameObject>();
         foreach (var obj in _objects)
@@ -306,26 +289,27 @@ public sealed class World
         Time.BeginFrame(rawDeltaSeconds);
 
         Phase(FramePhase.Input);
-        DeliverPointers();
+        Pointers.Deliver(Input);
 
         Phase(FramePhase.QueuedEvents);
         MainThread.Drain(this);
         Log.DeliverQueued();
 
         Phase(FramePhase.FirstFrameSteps);
-        RunPendingStarts();
+        Scheduler.RunPendingStarts();
 
         Phase(FramePhase.FixedSteps);
         RunFixedSteps();
 
         Phase(FramePhase.FrameSteps);
-        RunFrameSteps();
+        Scheduler.RunUpdates();
 
         Phase(FramePhase.Sequences);
         Sequences.ResumeDue();
 
         Phase(FramePhase.AgentsAndAnimation);
-        for (var i = 0; i < _systems.Count; i++) _systems[i].Step(this);
+        Navigation.Step(); // agents move first: the animators measure how far they went
+        Animation.Step();
 
         Phase(FramePhase.Destroys);
         ApplyDestroys();
@@ -340,15 +324,7 @@ public sealed class World
     public void SetApplicationPaused(bool paused)
     {
         if (paused) Input.ReleaseAll();
-        var count = Snapshot(_all);
-        for (var i = 0; i < count; i++)
-        {
-            var b = _snapshot[i];
-            if (!b.IsActiveAndEnabled) continue;
-            try { b.RunApplicationPause(paused); }
-            catch (Exception e) { ReportException(e); }
-        }
-        ClearSnapshot(count);
+        Scheduler.RunApplicationPause(paused);
     }
 
     /// <summary>Logs an exception from game code; rethrows it when <see cref="RethrowExceptions"/> is set.</summary>
@@ -359,63 +335,6 @@ public sealed class World
     }
 
     private void Phase(FramePhase phase) => PhaseStarted?.Invoke(phase);
-
-    private void DeliverPointers()
-    {
-        var pointers = Input.Pointers;
-        for (var i = 0; i < pointers.Length; i++)
-        {
-            var p = pointers[i];
-            if (p.PressedThisFrame) BeginPress(p.Id, p.Position);
-            if (p.ReleasedThisFrame) EndPress(p.Id, p.Position);
-        }
-        Ui.UpdateDrags(Input);
-    }
-
-    private void BeginPress(int id, Vector2 position)
-    {
-        if (Ui.TryPress(id, position)) return;
-        _pressTargets[id] = PressSceneAt(position);
-    }
-
-    /// <summary>
-    /// A press on the 3-D scene: the object under <paramref name="position"/> seen from the active camera hears
-    /// its pointer going down; null when nothing is there. Its release goes through <see cref="SendPointerEvent"/>.
-    /// </summary>
-    internal GameObject? PressSceneAt(Vector2 position)
-    {
-        var camera = ActiveCamera;
-        if (camera is null) return null;
-        var ray = Physics.ScreenPointToRay(camera, position, Screen);
-        if (!Physics.Raycast(ray, out var hit, camera.FarClip)) return null;
-        SendPointerEvent(hit.GameObject, down: true);
-        return hit.GameObject;
-    }
-
-    private void EndPress(int id, Vector2 position)
-    {
-        Ui.Release(id, position);
-        var target = _pressTargets[id];
-        _pressTargets[id] = null;
-        if (target is { IsDestroyed: false, ActiveInHierarchy: true }) SendPointerEvent(target, down: false);
-    }
-
-    internal void SendPointerEvent(GameObject target, bool down)
-    {
-        _eventBuffer.Clear();
-        _eventBuffer.AddRange(target.Components);
-        foreach (var component in _eventBuffer)
-        {
-            if (component is not Behaviour { Awoken: true } b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                if (down) b.RunPointerDown();
-                else b.RunPointerUp();
-            }
-            catch (Exception e) { ReportException(e); }
-        }
-        _eventBuffer.Clear();
-    }
 
     /// <summary>Delivers a trigger entry to the behaviours on <paramref name="receiver"/>'s object.</summary>
     internal void SendTriggerEnter(Collider receiver, Collider other)
@@ -433,30 +352,6 @@ public sealed class World
         }
     }
 
-    private void RunPendingStarts()
-    {
-        // Starts may create objects whose starts must also run before their first per-frame step.
-        for (var round = 0; round < 16 && _pendingStart.Count > 0; round++)
-        {
-            var count = Snapshot(_pendingStart);
-            if (count > 1) Array.Sort(_snapshot, 0, count, RunOrderComparer.Instance);
-            var ranAny = false;
-            for (var i = 0; i < count; i++)
-            {
-                var b = _snapshot[i];
-                if (b.Started || b.IsDestroyed || !b.IsActiveAndEnabled) continue;
-                b.Started = true;
-                b.StartQueued = false;
-                ranAny = true;
-                try { b.RunStart(); }
-                catch (Exception e) { ReportException(e); }
-            }
-            ClearSnapshot(count);
-            _pendingStart.RemoveAll(LeavesStartQueue);
-            if (!ranAny) break;
-        }
-    }
-
     private void RunFixedSteps()
     {
         _fixedAccumulator += Time.FrameDeltaTime;
@@ -470,15 +365,7 @@ public sealed class World
                 _fixedAccumulator -= step;
                 steps++;
                 Time.FixedTimeAsDouble += step;
-                var count = Snapshot(_fixed);
-                for (var i = 0; i < count; i++)
-                {
-                    var b = _snapshot[i];
-                    if (!b.Started || !b.IsActiveAndEnabled) continue;
-                    try { b.RunFixedUpdate(); }
-                    catch (Exception e) { ReportException(e); }
-                }
-                ClearSnapshot(count);
+                Scheduler.RunFixedUpdates();
                 Physics.Step();
             }
         }
@@ -487,19 +374,6 @@ public sealed class World
             Time.InFixedStep = false;
         }
         if (steps == MaxFixedStepsPerFrame) _fixedAccumulator = Math.Min(_fixedAccumulator, step);
-    }
-
-    private void RunFrameSteps()
-    {
-        var count = Snapshot(_update);
-        for (var i = 0; i < count; i++)
-        {
-            var b = _snapshot[i];
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
-            try { b.RunUpdate(); }
-            catch (Exception e) { ReportException(e); }
-        }
-        ClearSnapshot(count);
     }
 
     private void ApplyDestroys()
@@ -534,8 +408,7 @@ public sealed class World
             component.OnDetached();
         }
         obj.Transform.DetachFromParentSilently();
-        for (var i = 0; i < _pressTargets.Length; i++)
-            if (_pressTargets[i] == obj) _pressTargets[i] = null;
+        Pointers.Forget(obj);
         _objectsNeedCompaction = true;
     }
 
@@ -544,114 +417,14 @@ public sealed class World
         if (!_objectsNeedCompaction) return;
         _objectsNeedCompaction = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _all.RemoveAll(static b => b.IsDestroyed);
-        _update.RemoveAll(static b => b.IsDestroyed);
-        _fixed.RemoveAll(static b => b.IsDestroyed);
-        _pendingStart.RemoveAll(static b => b.IsDestroyed);
+        Scheduler.RemoveDestroyed();
     }
-
-    // ---------------------------------------------------------------- creation steps
-
-    internal void OnComponentAdded(Component component)
-    {
-        if (component is Behaviour b)
-        {
-            b.TypeInfo = BehaviourTypeInfo.For(b.GetType());
-            b.Sequence = _nextBehaviourSequence++;
-        }
-        component.OnAttached();
-        if (component is Behaviour behaviour && !component.GameObject.IsStaged && component.GameObject.ActiveInHierarchy)
-            Awaken(behaviour);
-        if (!component.GameObject.IsStaged) component.RefreshLive();
-    }
-
-    internal void OnObjectActivated(GameObject obj)
-    {
-        if (obj.IsStaged) return;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Behaviour { Awoken: false } b) Awaken(b);
-    }
-
-    private void FinishStaging()
-    {
-        if (_staged.Count == 0) return;
-        var staged = _staged.ToArray();
-        _staged.Clear();
-        var behaviours = new List<Behaviour>();
-        foreach (var obj in staged)
-        {
-            obj.IsStaged = false;
-            foreach (var component in obj.Components)
-                if (component is Behaviour b) behaviours.Add(b);
-        }
-        foreach (var obj in staged)
-            foreach (var component in obj.Components)
-                component.RefreshLive();
-        behaviours.Sort(RunOrderComparer.Instance);
-        foreach (var b in behaviours)
-            if (!b.Awoken && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) Awaken(b);
-    }
-
-    /// <summary>Started and destroyed ones are done; one that is switched off waits outside until it is back on.</summary>
-    private static bool LeavesStartQueue(Behaviour b)
-    {
-        if (b.Started || b.IsDestroyed) return true;
-        if (b.IsActiveAndEnabled) return false;
-        b.StartQueued = false; // Behaviour.OnLiveChanged queues it again
-        return true;
-    }
-
-    internal void QueueStart(Behaviour b)
-    {
-        b.StartQueued = true;
-        _pendingStart.Add(b);
-    }
-
-    private void Awaken(Behaviour b)
-    {
-        b.Awoken = true;
-        InsertOrdered(_all, b);
-        if (b.TypeInfo.HasUpdate) InsertOrdered(_update, b);
-        if (b.TypeInfo.HasFixedUpdate) InsertOrdered(_fixed, b);
-        QueueStart(b);
-        try { b.RunAwake(); }
-        catch (Exception e) { ReportException(e); }
-    }
-
-    private static void InsertOrdered(List<Behaviour> list, Behaviour b)
-    {
-        var index = list.BinarySearch(b, RunOrderComparer.Instance);
-        list.Insert(index < 0 ? ~index : index, b);
-    }
-
-    private int Snapshot(List<Behaviour> source)
-    {
-        var count = source.Count;
-        if (_snapshot.Length < count) _snapshot = new Behaviour[Math.Max(count, _snapshot.Length * 2)];
-        source.CopyTo(_snapshot);
-        return count;
-    }
-
-    private void ClearSnapshot(int count) => Array.Clear(_snapshot, 0, count);
 
     private void Raise(Action<string>? handler, string scene)
     {
         if (handler is null) return;
         try { handler(scene); }
         catch (Exception e) { ReportException(e); }
-    }
-
-    private sealed class RunOrderComparer : IComparer<Behaviour>
-    {
-        public static readonly RunOrderComparer Instance = new();
-
-        public int Compare(Behaviour? x, Behaviour? y)
-        {
-            if (ReferenceEquals(x, y)) return 0;
-            var byOrder = x!.TypeInfo.Order.CompareTo(y!.TypeInfo.Order);
-            return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
-        }
     }
 }
 

@@ -45,7 +45,7 @@ public sealed partial class NavMesh
     public static NavMesh Build(World world, NavMeshBuildSettings settings)
     {
         var mesh = Build(NavMeshSource.FromScene(world, settings), settings);
-        NavigationSystem.For(world).Mesh = mesh;
+        world.Navigation.Mesh = mesh;
         return mesh;
     }
 

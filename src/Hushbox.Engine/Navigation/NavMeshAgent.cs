@@ -130,7 +130,7 @@ public sealed class NavMeshAgent : Component, IListedComponent
 
     protected internal override void OnAttached()
     {
-        _system = NavigationSystem.For(World);
+        _system = World.Navigation;
         _system.Register(this);
     }
 

@@ -33,17 +33,17 @@ public abstract class Renderer : Component
         {
             if (_isStatic == value) return;
             _isStatic = value;
-            if (GameObject is not null) RenderList.For(World).StaticChanged();
+            if (GameObject is not null) World.Renderers.StaticChanged();
         }
     }
 
-    protected internal override void OnAttached() => RenderList.For(World).Add(this);
+    protected internal override void OnAttached() => World.Renderers.Add(this);
 
-    protected internal override void OnDetached() => RenderList.For(World).Remove(this);
+    protected internal override void OnDetached() => World.Renderers.Remove(this);
 
     protected internal override void OnLiveChanged(bool live)
     {
-        if (_isStatic) RenderList.For(World).StaticChanged();
+        if (_isStatic) World.Renderers.StaticChanged();
     }
 }
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Hushbox.Engine.Rendering;
 
 /// <summary>
@@ -9,11 +7,9 @@ namespace Hushbox.Engine.Rendering;
 /// </summary>
 public sealed class RenderList
 {
-    private static readonly ConditionalWeakTable<World, RenderList> Lists = new();
-
     private readonly List<Renderer> _renderers = new();
 
-    public static RenderList For(World world) => Lists.GetValue(world, static _ => new RenderList());
+    internal RenderList() { }
 
     /// <summary>Every renderer in the world, live or not, in the order they were added.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;

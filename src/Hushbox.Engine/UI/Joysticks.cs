@@ -118,7 +118,7 @@ public sealed class DynamicJoystick : Joystick
         if (IsHeld) return;
         _hasLast = false;
         base.OnPress(pointerId, position);
-        if (PassPressesThrough) _worldTarget = World.PressSceneAt(position);
+        if (PassPressesThrough) _worldTarget = World.Pointers.PressSceneAt(position);
     }
 
     protected override void OnDrag(int pointerId, Vector2 position)
@@ -134,7 +134,7 @@ public sealed class DynamicJoystick : Joystick
         base.OnRelease(pointerId, position);
         var target = _worldTarget;
         _worldTarget = null;
-        if (target is { IsDestroyed: false, ActiveInHierarchy: true }) World.SendPointerEvent(target, down: false);
+        if (target is { IsDestroyed: false, ActiveInHierarchy: true }) World.Pointers.SendPointerEvent(target, down: false);
     }
 
     private protected override Vector2 CenterFor(Vector2 position)

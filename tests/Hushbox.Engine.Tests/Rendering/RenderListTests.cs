@@ -10,7 +10,7 @@ public sealed class RenderListTests
     {
         using var game = new GameHarness(registerGameContent: false);
         var world = game.World;
-        var list = RenderList.For(world);
+        var list = world.Renderers;
         var wall = world.CreateObject("wall").AddComponent(new MeshRenderer { IsStatic = true });
         var version = list.StaticVersion;
 

@@ -77,7 +77,7 @@ public sealed class GrannyFioletTests
         game.RunFor(11); // past the intro
         var monster = Assert.Single(game.World.FindAll<GrannyFiolet>());
         Assert.Equal(2, monster._DeadPoints.Length);
-        Assert.False(Engine.Navigation.NavigationSystem.For(game.World).Mesh!.IsWalkable(monster.Transform.Position));
+        Assert.False(game.World.Navigation.Mesh!.IsWalkable(monster.Transform.Position));
 
         Assert.False(ObjectsGL._PlayerDead);
         var player = game.First<Hushbox.Game.Player.FPSController>();
