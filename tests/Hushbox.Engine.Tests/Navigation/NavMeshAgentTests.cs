@@ -173,6 +173,25 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_leaves_with_its_scene_and_an_agent_of_the_next_scene_waits_for_that_scene_to_build_one()
+    {
+        _game.LoadFixture(world => new Level(world, 0, 0, 20, 20).Bake(), "Walkable");
+        Assert.NotNull(World.Navigation.Mesh);
+        _game.LoadFixture(world => world.CreateObject("nothing to walk on"), "Bare");
+        Assert.Null(World.Navigation.Mesh);
+
+        var agent = Agent(At(3, 3));
+        Assert.False(agent.SetDestination(At(10, 3)));
+        _game.Step();
+        Assert.Equal(At(3, 3), agent.Transform.Position);
+
+        new Level(World, 0, 0, 20, 20).Bake();
+        Assert.True(agent.SetDestination(At(10, 3)));
+        _game.Step();
+        Assert.NotEqual(At(3, 3), agent.Transform.Position);
+    }
+
+    [Fact]
     public void Agents_walking_a_random_map_for_a_long_time_never_come_closer_to_a_wall_than_their_radius()
     {
         var level = Level.Random(World, 11);
