@@ -117,6 +117,17 @@ public class EngineHarness : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Steps whole frames up to the last one that ends before <paramref name="seconds"/> have passed, so that the
+    /// next <see cref="Step"/> is the first frame at the deadline: for checking what happens exactly then.
+    /// </summary>
+    public EngineHarness RunToJustBefore(float seconds)
+    {
+        var until = World.Time.TimeAsDouble + seconds - 1e-9;
+        while (World.Time.TimeAsDouble + FrameTime < until) World.Step(FrameTime);
+        return this;
+    }
+
     /// <summary>Steps until the condition holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds = 30f)
     {
