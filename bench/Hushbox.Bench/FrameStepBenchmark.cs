@@ -9,7 +9,7 @@ namespace Hushbox.Bench;
 [MemoryDiagnoser]
 public class FrameStepBenchmark
 {
-    private GameHarness _game = null!;
+    private EngineHarness _game = null!;
 
     private sealed class Spinner : Behaviour
     {
@@ -30,7 +30,7 @@ public class FrameStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _game = new GameHarness(registerGameContent: false);
+        _game = new EngineHarness();
         _game.World.RethrowExceptions = false;
         _game.LoadFixture(world =>
         {

@@ -18,7 +18,7 @@ public class NavigationBenchmark
 {
     private const float Size = 60f;
 
-    private GameHarness _game = null!;
+    private EngineHarness _game = null!;
     private NavMesh _mesh = null!;
     private readonly NavPath _path = new(64);
     private Vector3[] _from = null!;
@@ -30,7 +30,7 @@ public class NavigationBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _game = new GameHarness(registerGameContent: false);
+        _game = new EngineHarness();
         _game.World.RethrowExceptions = false;
         _game.LoadFixture(world =>
         {

@@ -11,14 +11,14 @@ namespace Hushbox.Bench;
 public class RaycastBenchmark
 {
     private const int RayCount = 256;
-    private GameHarness _game = null!;
+    private EngineHarness _game = null!;
     private readonly Ray[] _rays = new Ray[RayCount];
     private int _next;
 
     [GlobalSetup]
     public void Setup()
     {
-        _game = new GameHarness(registerGameContent: false);
+        _game = new EngineHarness();
         var rng = new Random(7);
         _game.LoadFixture(world =>
         {

@@ -1,10 +1,11 @@
 using Hushbox.Desktop.Gallery;
+using Hushbox.Desktop.Platform;
 using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
-using Hushbox.Engine.Storage;
 using Hushbox.Game.Content;
+using Hushbox.Game.Startup;
 using Hushbox.Game.State;
 
 namespace Hushbox.Desktop;
@@ -44,11 +45,7 @@ public static class Program
             return 1;
         }
 
-        ObjectsGL._Device = options.Device ?? DesktopDevice;
-        if (options.Language is not null) ObjectsGL.SelectLanguage = options.Language;
-        if (options.DebugAds) ObjectsGL._DebugAdsTalvora = true;
-
-        var world = CreateWorld(options.Seed ?? Environment.TickCount, out var gameScenes);
+        var world = CreateWorld(options, out var gameScenes);
         using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
         if (window is null) return 1;
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
@@ -60,27 +57,30 @@ public static class Program
         return result;
     }
 
-    private static World CreateWorld(int seed, out int gameScenes)
+    private static World CreateWorld(CommandLine options, out int gameScenes)
     {
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
-        var store = new PersistentStore(StoreFolder.Default, log.Warning);
-        PersistedKeys.Declare(store);
-        store.Load();
-        var reachability = new SysfsReachability();
-        var opener = new UrlOpener(log.Warning);
         var app = new AppServices
         {
             Version = AppInfo.Version,
-            DeviceLanguage = DeviceLanguage.Current,
-            Reachability = () => reachability.Current,
-            OpenUrl = opener.Open,
+            Language = new EnvironmentLanguage(),
+            Network = new SysfsNetworkState(),
+            Browser = new ProcessUrlOpener(log.Warning),
         };
-        var world = new World(new WorldOptions { Store = store, App = app, Log = log, Seed = seed });
+        var choices = new GameChoices
+        {
+            Device = options.Device ?? DesktopDevice,
+            Language = options.Language,
+            DebugAds = options.DebugAds,
+            Seed = options.Seed ?? Environment.TickCount,
+            DataFolder = GameStartup.DefaultDataFolder,
+        };
+        var world = GameStartup.Start(choices, app, log);
+        var store = world.Store;
         world.Audio.Recording = false;
         // What a scene saved (coins, purchases) is on disk before the next one starts, not only at exit.
         world.SceneUnloaded += _ => store.Flush();
         world.Time.TargetFrameRate = 60;
-        GameContent.Register(world);
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);
         return world;

@@ -158,7 +158,7 @@ internal static class GalleryCanvas
 
         protected override void Start()
         {
-            var language = string.IsNullOrEmpty(ObjectsGL.SelectLanguage) ? World.App.DeviceLanguage : ObjectsGL.SelectLanguage;
+            var language = LanguageChoice.Choose(World.App.DeviceLanguage);
             Title.Text = $"HUSHBOX  ·  gallery  ·  {language}";
             var list = TranslateLib._TranslateLib;
             Captions.Text = list is { Count: >= 3 } ? $"{list[0]}  ·  {list[1]}  ·  {list[2]}" : "";

@@ -5,7 +5,7 @@ using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
 using Hushbox.Desktop.Ui;
 using Hushbox.Engine;
-using Hushbox.Game.State;
+using Hushbox.Game.Localization;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Window;
@@ -210,13 +210,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
-    private string ShownLanguage()
-    {
-        var chosen = ObjectsGL.SelectLanguage;
-        if (!string.IsNullOrEmpty(chosen)) return chosen;
-        var device = _world.App.DeviceLanguage;
-        return device is "ChineseSimplified" or "ChineseTraditional" ? "Chinese" : device;
-    }
+    private string ShownLanguage() => LanguageChoice.Choose(_world.App.DeviceLanguage);
 
     private bool SaveScreenshot(string path)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hushbox.Engine.Storage;
+using Hushbox.Game.Startup;
 
 namespace Hushbox.Desktop.Window;
 
@@ -19,7 +20,7 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     /// <summary>The state folder, or null when it is not an absolute path (no home is known).</summary>
     public static string? DefaultFolder()
     {
-        var folder = StoreFolder.State;
+        var folder = StoreFolder.State(GameStartup.DataFolderName);
         return Path.IsPathFullyQualified(folder) ? folder : null;
     }
 

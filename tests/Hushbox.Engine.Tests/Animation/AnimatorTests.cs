@@ -6,7 +6,7 @@ namespace Hushbox.Engine.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private readonly GameHarness _game = new(registerGameContent: false);
+    private readonly EngineHarness _game = new();
     private readonly Animator _animator;
     private readonly Transform _root, _body, _head, _armL, _armR, _legL, _legR;
 

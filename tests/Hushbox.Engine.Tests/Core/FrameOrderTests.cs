@@ -5,7 +5,7 @@ namespace Hushbox.Engine.Tests.Core;
 
 public sealed class FrameOrderTests : IDisposable
 {
-    private readonly GameHarness _game = new(registerGameContent: false);
+    private readonly EngineHarness _game = new();
     private static readonly List<string> Calls = new();
 
     public FrameOrderTests() => Calls.Clear();

@@ -6,7 +6,7 @@ namespace Hushbox.Engine.Tests.Core;
 
 public sealed class TemplatesAndScenesTests : IDisposable
 {
-    private readonly GameHarness _game = new(registerGameContent: false);
+    private readonly EngineHarness _game = new();
 
     public TemplatesAndScenesTests()
     {

@@ -6,7 +6,7 @@ namespace Hushbox.Engine.Tests.Navigation;
 
 public sealed class NavMeshTests : IDisposable
 {
-    private readonly GameHarness _game = new(registerGameContent: false);
+    private readonly EngineHarness _game = new();
     private readonly NavPath _path = new();
 
     public void Dispose() => _game.Dispose();

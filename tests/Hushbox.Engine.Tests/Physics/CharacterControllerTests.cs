@@ -13,7 +13,7 @@ public sealed class CharacterControllerTests : IDisposable
     private const float R = 0.5f;
     private const float Standing = 1f + 0.01f; // half the height plus the skin: the middle's height on the floor
 
-    private readonly GameHarness _game = new(registerGameContent: false);
+    private readonly EngineHarness _game = new();
 
     public void Dispose() => _game.Dispose();
 

@@ -8,7 +8,7 @@ public sealed class RenderListTests
     [Fact]
     public void Only_changes_to_the_static_geometry_move_its_version()
     {
-        using var game = new GameHarness(registerGameContent: false);
+        using var game = new EngineHarness();
         var world = game.World;
         var list = world.Renderers;
         var wall = world.CreateObject("wall").AddComponent(new MeshRenderer { IsStatic = true });

@@ -7,7 +7,7 @@ namespace Hushbox.Engine.Tests.UI;
 
 public sealed class UiLayoutTests : IDisposable
 {
-    private readonly GameHarness _game = new(registerGameContent: false);
+    private readonly EngineHarness _game = new();
 
     public void Dispose() => _game.Dispose();
 

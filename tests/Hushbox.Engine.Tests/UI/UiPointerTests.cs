@@ -8,7 +8,7 @@ namespace Hushbox.Engine.Tests.UI;
 
 public sealed class UiPointerTests : IDisposable
 {
-    private readonly GameHarness _game = new(registerGameContent: false);
+    private readonly EngineHarness _game = new();
 
     public UiPointerTests() => World.Screen.Resize(1280, 720);
 

@@ -61,19 +61,19 @@ public sealed class HudTests
         using var game = Day(0);
         ObjectsGL._MessageText = "first";
         var first = game.World.Instantiate(ResourcePaths.Message);
-        game.Step(64); // one second later
+        game.RunFor(1f);
         ObjectsGL._MessageText = "second";
         var second = game.World.Instantiate(ResourcePaths.Message);
         Assert.Same(game.World.FindFirst<Canvas>()!.Transform, first.Transform.Parent);
         Assert.Equal("first", first.GetComponent<Message>()!._Text!.Text);
         Assert.Equal("second", second.GetComponent<Message>()!._Text!.Text);
 
-        game.Step(4 * 64 - 1);
+        game.RunToJustBefore(4f);
         Assert.False(first.IsDestroyed);
         game.Step();
         Assert.True(first.IsDestroyed);
         Assert.False(second.IsDestroyed);
-        game.Step(64);
+        game.RunFor(1f);
         Assert.True(second.IsDestroyed);
     }
 
@@ -85,11 +85,11 @@ public sealed class HudTests
         var fade = game.First<BlackWhite>();
         Assert.Same(ObjectsGL._Canvas!.Transform, fade.Transform.Parent);
         Assert.False(fade.image!.RaycastTarget);
-        game.Step(96); // 1.5 s
+        game.RunFor(1.5f);
         Assert.Equal(128, fade.image.Color.A, 1f);
-        game.Step(96);
+        game.RunFor(1.5f);
         Assert.Equal(0, fade.image.Color.A);
-        game.Step(63);
+        game.RunToJustBefore(1f);
         Assert.False(fade.IsDestroyed);
         game.Step();
         Assert.True(fade.IsDestroyed);

@@ -41,7 +41,7 @@ public sealed class PickUpTests
     public void A_tap_needs_a_short_press_within_reach_at_both_ends(float distance, int framesHeld, float playerZAtRelease, bool collected)
     {
         using var game = Fixture(ResourcePaths.CubeRed, distance, out var cube);
-        game.Step(30); // past the first 0.3 s, where an unset press time would still pass
+        game.RunPast(0.3f); // where an unset press time would still pass
         game.PressOn(cube).Step(framesHeld);
         MovePlayerTo(game, new Vector3(0, 0, playerZAtRelease));
         game.Release();
@@ -54,7 +54,7 @@ public sealed class PickUpTests
     public void A_press_out_of_reach_records_no_time_so_walking_in_before_the_release_does_not_help()
     {
         using var game = Fixture(ResourcePaths.CubeBlue, 3.4f, out var cube);
-        game.Step(30);
+        game.RunPast(0.3f);
         game.PressOn(cube);
         MovePlayerTo(game, new Vector3(0, 0, 1f));
         game.Release();
@@ -90,7 +90,7 @@ public sealed class PickUpTests
         using var game = Fixture(ResourcePaths.CubeYellow, 2f, out var cube, controls: true);
         var pad = game.Find("LookPad");
         Assert.True(game.World.Ui.Raycast(game.ScreenPointOf(cube)) is { } hit && hit.GameObject == pad);
-        game.Step(30).Tap(cube);
+        game.RunPast(0.3f).Tap(cube);
         Assert.True(cube.IsDestroyed);
         Assert.Equal(1, ObjectsGL.__Yellow);
     }
@@ -104,7 +104,7 @@ public sealed class PickUpTests
             using (var game = Fixture(ResourcePaths.CoinR, 2f, out var coin, folder))
             {
                 ObjectsGL._CoinsAll = 7;
-                game.Step(30).Tap(coin);
+                game.RunPast(0.3f).Tap(coin);
                 Assert.True(coin.IsDestroyed);
                 Assert.Equal(8, ObjectsGL._CoinsAll);
                 Assert.Equal(8, game.Store.GetInt(PersistedKeys.Coins));
@@ -114,7 +114,7 @@ public sealed class PickUpTests
             // A level entered straight after a restart adds to the saved total.
             using var next = Fixture(ResourcePaths.CoinR, 2f, out var another, folder);
             Assert.Equal(8, ObjectsGL._CoinsAll);
-            next.Step(30).Tap(another);
+            next.RunPast(0.3f).Tap(another);
             Assert.Equal(9, next.Store.GetInt(PersistedKeys.Coins));
         }
         finally

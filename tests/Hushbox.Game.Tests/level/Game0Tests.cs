@@ -91,7 +91,7 @@ public sealed class Game0Tests
     public void Twelve_coins_appear_after_four_seconds_above_distinct_coin_points()
     {
         using var game = Day(0);
-        game.Step(255);
+        game.RunToJustBefore(4f);
         Assert.Empty(game.World.FindAll<Coin>());
         game.Step();
         var coins = game.World.FindAll<Coin>();
@@ -116,8 +116,8 @@ public sealed class Game0Tests
         Assert.False(promo.Transform.Find("Monsters1")!.GameObject.ActiveSelf);
         Assert.Same(promo.Transform.Find("Intro" + day)!.GameObject, game.World.ActiveCamera!.GameObject.Transform.Parent!.GameObject);
 
-        // 64 frames a second: the switch comes in the first frame at which 5 s have run out.
-        game.Step(319);
+        // The switch comes in the first frame at which 5 s have run out.
+        game.RunToJustBefore(5f);
         Assert.Empty(game.World.FindAll<Message>());
         game.Step();
         var message = Assert.Single(game.World.FindAll<Message>());
@@ -126,7 +126,7 @@ public sealed class Game0Tests
         Assert.False(promo.Transform.Find("Intro" + day)!.GameObject.ActiveSelf);
         Assert.True(promo.Transform.Find("Monsters" + day)!.GameObject.ActiveSelf);
 
-        game.Step(319);
+        game.RunToJustBefore(5f);
         Assert.Null(game.World.FindFirst<CanvasControll>());
         game.Step();
         Assert.NotNull(game.World.FindFirst<CanvasControll>());

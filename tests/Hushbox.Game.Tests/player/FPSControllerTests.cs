@@ -63,7 +63,7 @@ public sealed class FPSControllerTests
         game.Step();
         var start = Player(game).Transform.Position;
         foreach (var key in keys) game.PressKey(key);
-        game.Step(64);
+        game.RunFor(1f);
         var moved = Flat(Player(game).Transform.Position - start);
         var expected = new Vector2(x, z) * Player(game).walkSpeed;
         Assert.True(Vector2.Distance(expected, moved) < 0.08f, $"moved {moved}, expected {expected}");
@@ -119,7 +119,7 @@ public sealed class FPSControllerTests
         ObjectsGL._ShopBoxSelect = box;
         game.Step();
         var start = Player(game).Transform.Position;
-        game.PressKey(KeyCode.W).Step(64);
+        game.PressKey(KeyCode.W).RunFor(1f);
         Assert.Equal(speed, Player(game).Speed);
         Assert.Equal(speed, Flat(Player(game).Transform.Position - start).Length(), 1);
     }
@@ -169,7 +169,7 @@ public sealed class FPSControllerTests
         Assert.Equal(-80f, player.camRotationY);
 
         // The smoothed camera follows its target: 33 × frame time of the way each frame.
-        game.Step(64);
+        game.RunFor(1f);
         var pitch = Rotations.ToEulerDegrees(player.cameraR!.LocalRotation).X;
         Assert.Equal(80f, pitch, 1); // a positive angle about the right axis looks down
     }
@@ -225,7 +225,7 @@ public sealed class FPSControllerTests
         game.Step();
         Assert.True(game.World.Ui.TryGetScreenCenter(game.Find("MoveStick"), out var center));
         var start = Player(game).Transform.Position;
-        game.PointerDown(center + new Vector2(pixels, 0), pointerId: 2).Step(64);
+        game.PointerDown(center + new Vector2(pixels, 0), pointerId: 2).RunFor(1f);
         var moved = Flat(Player(game).Transform.Position - start);
         Assert.Equal(Player(game).walkSpeed, moved.X, 1);
         Assert.Equal(0f, moved.Y, 2);

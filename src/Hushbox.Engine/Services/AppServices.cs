@@ -5,13 +5,17 @@ public sealed class AppServices
 {
     public required string Version { get; init; }
 
-    /// <summary>The device language as the platform's English name ("German", "ChineseTraditional", …).</summary>
-    public required string DeviceLanguage { get; init; }
+    public required IDeviceLanguage Language { get; init; }
 
-    public required Func<NetworkReachability> Reachability { get; init; }
+    public required INetworkState Network { get; init; }
+
+    public required IUrlOpener Browser { get; init; }
+
+    /// <summary>The device language as the platform's English name ("German", "ChineseTraditional", …).</summary>
+    public string DeviceLanguage => Language.Current;
+
+    public NetworkReachability InternetReachability => Network.Reachability;
 
     /// <summary>Opens an http or https address in the browser; false when refused or failed.</summary>
-    public required Func<string, bool> OpenUrl { get; init; }
-
-    public NetworkReachability InternetReachability => Reachability();
+    public bool OpenUrl(string? url) => Browser.Open(url);
 }

@@ -1,29 +1,12 @@
-namespace Hushbox.Engine.Services;
+using Hushbox.Engine.Services;
 
-public enum NetworkReachability
-{
-    NotReachable,
-    ReachableViaCarrierDataNetwork,
-    ReachableViaLocalAreaNetwork,
-}
-
-/// <summary>Whether the device has a network connection that could reach the internet. It sends nothing.</summary>
-public interface IReachabilityProvider
-{
-    NetworkReachability Current { get; }
-}
-
-/// <summary>A value set by hand, for tests.</summary>
-public sealed class FixedReachability(NetworkReachability value) : IReachabilityProvider
-{
-    public NetworkReachability Current { get; set; } = value;
-}
+namespace Hushbox.Desktop.Platform;
 
 /// <summary>
 /// Linux: any interface but loopback whose <c>/sys/class/net/NAME/operstate</c> says "up" counts as a local
 /// network. The answer is kept for a second, since the game may ask every frame.
 /// </summary>
-public sealed class SysfsReachability : IReachabilityProvider
+internal sealed class SysfsNetworkState : INetworkState
 {
     public const string DefaultRoot = "/sys/class/net";
     private static readonly TimeSpan CacheFor = TimeSpan.FromSeconds(1);
@@ -36,14 +19,14 @@ public sealed class SysfsReachability : IReachabilityProvider
     private NetworkReachability _cached;
     private bool _hasValue;
 
-    public SysfsReachability(string root = DefaultRoot, TimeProvider? time = null)
+    public SysfsNetworkState(string root = DefaultRoot, TimeProvider? time = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
         _root = root;
         _time = time ?? TimeProvider.System;
     }
 
-    public NetworkReachability Current
+    public NetworkReachability Reachability
     {
         get
         {

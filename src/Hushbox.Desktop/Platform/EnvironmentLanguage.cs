@@ -1,7 +1,9 @@
-namespace Hushbox.Engine.Services;
+using Hushbox.Engine.Services;
+
+namespace Hushbox.Desktop.Platform;
 
 /// <summary>The device language as the platform's English language name, read from the POSIX locale variables.</summary>
-public static class DeviceLanguage
+internal sealed class EnvironmentLanguage : IDeviceLanguage
 {
     public const string English = "English";
     public const string Unknown = "Unknown";
@@ -20,8 +22,11 @@ public static class DeviceLanguage
         ["tr"] = "Turkish", ["uk"] = "Ukrainian", ["vi"] = "Vietnamese", ["hi"] = "Hindi",
     };
 
+    // The locale does not change while the game runs.
+    private readonly Lazy<string> _current = new(() => FromEnvironment(Environment.GetEnvironmentVariable));
+
     /// <summary>The language of this process's environment.</summary>
-    public static string Current => FromEnvironment(Environment.GetEnvironmentVariable);
+    public string Current => _current.Value;
 
     /// <summary>
     /// gettext's order: <c>LANGUAGE</c> (a colon-separated list of preferences), then <c>LC_ALL</c>,

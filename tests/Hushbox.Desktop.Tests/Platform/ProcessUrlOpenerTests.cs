@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using Hushbox.Desktop.Platform;
 using Hushbox.Engine.Services;
 
-namespace Hushbox.Engine.Tests.ServicesTests;
+namespace Hushbox.Desktop.Tests.Platform;
 
-public sealed class UrlOpenerTests
+public sealed class ProcessUrlOpenerTests
 {
     private sealed class RecordingLauncher(bool succeeds = true) : IProcessLauncher
     {
@@ -28,7 +29,7 @@ public sealed class UrlOpenerTests
     {
         var launcher = new RecordingLauncher();
 
-        Assert.True(new UrlOpener(_warnings.Add, launcher, "xdg-open").Open(url));
+        Assert.True(new ProcessUrlOpener(_warnings.Add, launcher, "xdg-open").Open(url));
 
         var start = Assert.Single(launcher.Started);
         Assert.Equal("xdg-open", start.FileName);
@@ -58,8 +59,8 @@ public sealed class UrlOpenerTests
     {
         var launcher = new RecordingLauncher();
 
-        Assert.False(UrlOpener.IsAllowed(url));
-        Assert.False(new UrlOpener(_warnings.Add, launcher).Open(url));
+        Assert.False(WebAddress.IsAllowed(url));
+        Assert.False(new ProcessUrlOpener(_warnings.Add, launcher).Open(url));
 
         Assert.Empty(launcher.Started);
         var warning = Assert.Single(_warnings);
@@ -69,7 +70,7 @@ public sealed class UrlOpenerTests
     [Fact]
     public void An_opener_that_fails_to_start_is_reported()
     {
-        Assert.False(new UrlOpener(_warnings.Add, new RecordingLauncher(succeeds: false)).Open("https://example.com/"));
+        Assert.False(new ProcessUrlOpener(_warnings.Add, new RecordingLauncher(succeeds: false)).Open("https://example.com/"));
         Assert.Single(_warnings);
     }
 

@@ -1,9 +1,9 @@
+using Hushbox.Desktop.Platform;
 using Hushbox.Engine.Services;
-using Hushbox.Engine.Tests.StorageTests;
 
-namespace Hushbox.Engine.Tests.ServicesTests;
+namespace Hushbox.Desktop.Tests.Platform;
 
-public sealed class ReachabilityTests : IDisposable
+public sealed class SysfsNetworkStateTests : IDisposable
 {
     private sealed class ManualTime : TimeProvider
     {
@@ -14,16 +14,16 @@ public sealed class ReachabilityTests : IDisposable
         public override long GetTimestamp() => Ticks;
     }
 
-    private readonly TempFolder _net = new TempFolder().Create();
+    private readonly string _net = Directory.CreateTempSubdirectory("hushbox-net-").FullName;
     private readonly ManualTime _time = new();
 
-    public void Dispose() => _net.Dispose();
+    public void Dispose() => Directory.Delete(_net, recursive: true);
 
     private void Interface(string name, string operstate, string type = "1")
     {
-        Directory.CreateDirectory(_net.File(name));
-        File.WriteAllText(Path.Combine(_net.File(name), "operstate"), operstate + "\n");
-        File.WriteAllText(Path.Combine(_net.File(name), "type"), type + "\n");
+        var folder = Directory.CreateDirectory(Path.Combine(_net, name)).FullName;
+        File.WriteAllText(Path.Combine(folder, "operstate"), operstate + "\n");
+        File.WriteAllText(Path.Combine(folder, "type"), type + "\n");
     }
 
     [Theory]
@@ -41,24 +41,24 @@ public sealed class ReachabilityTests : IDisposable
             Interface(fields[0], fields[1], fields.Length > 2 ? fields[2] : "1");
         }
 
-        Assert.Equal(expected, new SysfsReachability(_net.Path, _time).Current);
+        Assert.Equal(expected, new SysfsNetworkState(_net, _time).Reachability);
     }
 
     [Fact]
     public void A_missing_sysfs_means_not_reachable() =>
-        Assert.Equal(NetworkReachability.NotReachable, new SysfsReachability(_net.File("absent"), _time).Current);
+        Assert.Equal(NetworkReachability.NotReachable, new SysfsNetworkState(Path.Combine(_net, "absent"), _time).Reachability);
 
     [Fact]
     public void The_answer_is_kept_for_a_second()
     {
         Interface("eth0", "up");
-        var reachability = new SysfsReachability(_net.Path, _time);
-        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, reachability.Current);
+        var network = new SysfsNetworkState(_net, _time);
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, network.Reachability);
 
         Interface("eth0", "down");
         _time.Ticks += TimeSpan.TicksPerSecond - 1;
-        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, reachability.Current);
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, network.Reachability);
         _time.Ticks += 1;
-        Assert.Equal(NetworkReachability.NotReachable, reachability.Current);
+        Assert.Equal(NetworkReachability.NotReachable, network.Reachability);
     }
 }

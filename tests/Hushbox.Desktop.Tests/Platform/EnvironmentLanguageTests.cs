@@ -1,8 +1,8 @@
-using Hushbox.Engine.Services;
+using Hushbox.Desktop.Platform;
 
-namespace Hushbox.Engine.Tests.ServicesTests;
+namespace Hushbox.Desktop.Tests.Platform;
 
-public sealed class DeviceLanguageTests
+public sealed class EnvironmentLanguageTests
 {
     [Theory]
     // Nothing set, or only empty values.
@@ -57,6 +57,6 @@ public sealed class DeviceLanguageTests
             ["LANG"] = lang,
         };
 
-        Assert.Equal(expected, DeviceLanguage.FromEnvironment(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, EnvironmentLanguage.FromEnvironment(name => env.GetValueOrDefault(name)));
     }
 }

@@ -1,0 +1,64 @@
+using Hushbox.Engine;
+using Hushbox.Engine.Services;
+using Hushbox.Engine.Storage;
+using Hushbox.Game.Content;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.Startup;
+
+/// <summary>What the program chose for this run of the game.</summary>
+public sealed record GameChoices
+{
+    /// <summary>"mobile" for touch controls, anything else for keyboard and mouse.</summary>
+    public required string Device { get; init; }
+
+    /// <summary>Shows the texts in this language instead of the device's; null keeps the device's.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Writes the advertising layer's diagnostic lines to the log.</summary>
+    public bool DebugAds { get; init; }
+
+    public int Seed { get; init; }
+
+    /// <summary>Where the saved progress is read and written.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Lets a behaviour's exception escape the frame (tests) instead of logging it and going on.</summary>
+    public bool RethrowExceptions { get; init; }
+}
+
+/// <summary>Starts the game: the one place where the program's choices become the world and the shared state.</summary>
+public static class GameStartup
+{
+    /// <summary>The game's folder under the user's data and state folders.</summary>
+    public const string DataFolderName = "hushbox";
+
+    /// <summary>The data folder for this user, read from the real environment.</summary>
+    public static string DefaultDataFolder => StoreFolder.Data(DataFolderName);
+
+    /// <summary>Sets the shared state from the choices, then makes the world with the saved store loaded and the game's content registered.</summary>
+    public static World Start(GameChoices choices, AppServices platform, AppLog log)
+    {
+        ArgumentNullException.ThrowIfNull(choices);
+        ArgumentNullException.ThrowIfNull(platform);
+        ArgumentNullException.ThrowIfNull(log);
+
+        ObjectsGL._Device = choices.Device;
+        if (choices.Language is not null) ObjectsGL.SelectLanguage = choices.Language;
+        if (choices.DebugAds) ObjectsGL._DebugAdsTalvora = true;
+
+        var store = new PersistentStore(choices.DataFolder, log.Warning);
+        PersistedKeys.Declare(store);
+        store.Load();
+        var world = new World(new WorldOptions
+        {
+            Store = store, App = platform, Log = log, Seed = choices.Seed, RethrowExceptions = choices.RethrowExceptions,
+        });
+        GameContent.Register(world);
+
+        // The saved coin total as the main menu loads it, so that a level entered directly (--scene) adds its coins
+        // to the total instead of saving a count that starts again from 0.
+        ObjectsGL._CoinsAll = store.GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault);
+        return world;
+    }
+}
