@@ -1,9 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Hushbox.Engine;
-using Hushbox.Engine.Animation;
 using Hushbox.Engine.Navigation;
 using Hushbox.Engine.Physics;
+using Hushbox.Game.Monsters;
 using Hushbox.Testing;
 
 namespace Hushbox.Bench;
@@ -42,9 +42,9 @@ public class NavigationBenchmark
                 var obj = world.CreateObject("agent" + i);
                 obj.Transform.Position = new Vector3(5 + i * 15, 0, 5);
                 _agents[i] = obj.AddComponent(new NavMeshAgent { Speed = 3.5f, Acceleration = 8f });
-                foreach (var part in new[] { Animator.BodyName, Animator.HeadName, Animator.LeftArmName, Animator.RightArmName, Animator.LeftLegName, Animator.RightLegName })
-                    world.CreateObject(part, obj.Transform).Transform.LocalPosition = new Vector3(0, 1, 0);
-                obj.AddComponent<Animator>().SetBool(Animator.Walk, true);
+                foreach (var joint in MonsterRig.Controller.Joints)
+                    world.CreateObject(joint.Name, obj.Transform).Transform.LocalPosition = new Vector3(0, 1, 0);
+                MonsterMotions.AddAnimator(obj, out _).SetBool(MonsterRig.Walk, true);
             }
         });
 

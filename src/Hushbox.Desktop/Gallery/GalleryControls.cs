@@ -37,8 +37,8 @@ internal sealed class GalleryLook : Behaviour
             input.CursorVisible = true;
         }
         if (!input.CursorLocked) return;
-        _yaw += input.GetAxisRaw("Mouse X") * 2f;
-        _pitch = Math.Clamp(_pitch + input.GetAxisRaw("Mouse Y") * 2f, -80f, 80f);
+        _yaw += input.GetAxisRaw(InputAxis.MouseX) * 2f;
+        _pitch = Math.Clamp(_pitch + input.GetAxisRaw(InputAxis.MouseY) * 2f, -80f, 80f);
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _yaw * MathF.PI / 180f)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -_pitch * MathF.PI / 180f);
     }

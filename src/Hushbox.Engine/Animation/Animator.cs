@@ -3,116 +3,109 @@ using System.Numerics;
 namespace Hushbox.Engine.Animation;
 
 /// <summary>
-/// An animation controller for models composed of parts: boolean parameters choose what the model does, and
-/// the animator poses the parts procedurally each frame, blending between a walk cycle ("walk"), a breathing
-/// idle ("idle") and a lunging attack ("attack"). With none of them on, the model eases back to its rest pose.
-/// Parts are the child objects named <see cref="BodyName"/>, <see cref="HeadName"/>, <see cref="LeftArmName"/>,
-/// <see cref="RightArmName"/>, <see cref="LeftLegName"/> and <see cref="RightLegName"/>, each pivoting at its
-/// origin (shoulder, hip, neck) with its mesh hanging from there; missing parts are skipped.
+/// Plays the motions of a model composed of parts. The model's <see cref="AnimatorController"/> names its
+/// boolean parameters and its joints (child objects that pivot at their origin, with their meshes hanging from
+/// there); the game adds the motions, each played while one parameter is on. Every frame the animator blends each
+/// motion's weight towards on or off over <see cref="BlendSeconds"/>, steps the motions at
+/// <see cref="Speed"/>, and poses every joint at its rest placement plus the weighted sum of the motions'
+/// offsets. With no motion showing, the model eases back to its rest pose and is then left alone.
 /// </summary>
 public sealed class Animator : Component, IListedComponent
 {
-    public const string Walk = "walk";
-    public const string Idle = "idle";
-    public const string Attack = "attack";
-
-    public const string BodyName = "Body";
-    public const string HeadName = "Head";
-    public const string LeftArmName = "ArmL";
-    public const string RightArmName = "ArmR";
-    public const string LeftLegName = "LegL";
-    public const string RightLegName = "LegR";
-
     private const float DegToRad = MathF.PI / 180f;
 
-    private string[] _names = new string[4];
-    private bool[] _values = new bool[4];
-    private int _parameterCount;
+    private readonly bool[] _values;
+    private readonly Transform?[] _joints;
+    private readonly Vector3[] _restPositions;
+    private readonly Quaternion[] _restRotations;
+    private readonly AnimatorPose _pose;
 
-    private readonly Part _body = new(BodyName);
-    private readonly Part _head = new(HeadName);
-    private readonly Part _armL = new(LeftArmName);
-    private readonly Part _armR = new(RightArmName);
-    private readonly Part _legL = new(LeftLegName);
-    private readonly Part _legR = new(RightLegName);
+    private IAnimatorMotion[] _motions = new IAnimatorMotion[4];
+    private int[] _motionParameters = new int[4];
+    private float[] _weights = new float[4];
+    private int _motionCount;
+
     private bool _bound;
-
-    private float _walkWeight, _idleWeight, _attackWeight;
-    private float _walkPhase;
-    private float _idleTime;
-    private float _attackTime;
     private Vector3 _lastPosition;
     private bool _hasLastPosition;
     private bool _posedAtRest;
 
+    public Animator(AnimatorController controller)
+    {
+        Controller = controller;
+        controller.MarkInUse();
+        _values = new bool[controller.ParameterCount];
+        _joints = new Transform?[controller.JointCount];
+        _restPositions = new Vector3[controller.JointCount];
+        _restRotations = new Quaternion[controller.JointCount];
+        _pose = new AnimatorPose(controller);
+    }
+
     int IListedComponent.ListIndex { get; set; } = -1;
 
-    /// <summary>Playback rate of every motion.</summary>
+    public AnimatorController Controller { get; }
+
+    /// <summary>Playback rate of every motion (the blends keep their own pace).</summary>
     public float Speed { get; set; } = 1f;
-
-    /// <summary>Ground covered by one full walk cycle (two steps); the cycle follows the object's actual motion.</summary>
-    public float StrideLength { get; set; } = 1.6f;
-
-    /// <summary>Walk cycles per second while walking on the spot.</summary>
-    public float WalkInPlaceRate { get; set; } = 0.9f;
 
     /// <summary>Seconds to blend from one motion to another.</summary>
     public float BlendSeconds { get; set; } = 0.2f;
 
-    /// <summary>Seconds of one lunge; the attack repeats while its parameter is on.</summary>
-    public float AttackSeconds { get; set; } = 0.9f;
-
-    /// <summary>Raised at the height of each lunge while "attack" is on: where a blow lands (a sound, a hit).</summary>
-    public event Action? AttackStruck;
-
-    /// <summary>Swing of the legs either side of rest in the walk, in degrees; the arms swing a little less.</summary>
-    public float LegSwingDegrees { get; set; } = 30f;
-
-    /// <summary>How far the body reaches forward at the height of a lunge.</summary>
-    public float LungeDistance { get; set; } = 0.4f;
-
-    public void SetBool(string name, bool value)
+    /// <summary>Adds a motion that shows while <paramref name="playsWhile"/> is on; motions pose in the order added.</summary>
+    public void AddMotion(AnimatorParameter playsWhile, IAnimatorMotion motion)
     {
-        var i = IndexOf(name);
-        if (i < 0)
+        CheckOwn(playsWhile);
+        ArgumentNullException.ThrowIfNull(motion);
+        if (_motionCount == _motions.Length)
         {
-            if (!value) return; // an unknown parameter reads false anyway
-            if (_parameterCount == _names.Length)
-            {
-                Array.Resize(ref _names, _parameterCount * 2);
-                Array.Resize(ref _values, _parameterCount * 2);
-            }
-            i = _parameterCount++;
-            _names[i] = name;
+            Array.Resize(ref _motions, _motionCount * 2);
+            Array.Resize(ref _motionParameters, _motionCount * 2);
+            Array.Resize(ref _weights, _motionCount * 2);
         }
-        if (value && !_values[i] && name == Attack) _attackTime = 0; // each attack starts with a fresh lunge
+        _motions[_motionCount] = motion;
+        _motionParameters[_motionCount] = playsWhile.Index;
+        _weights[_motionCount] = 0f;
+        _motionCount++;
+    }
+
+    public void SetBool(AnimatorParameter parameter, bool value)
+    {
+        CheckOwn(parameter);
+        var i = parameter.Index;
+        var turnedOn = value && !_values[i];
         _values[i] = value;
+        if (!turnedOn) return;
+        for (var m = 0; m < _motionCount; m++)
+            if (_motionParameters[m] == i) _motions[m].Enter();
     }
 
-    public bool GetBool(string name)
+    public bool GetBool(AnimatorParameter parameter)
     {
-        var i = IndexOf(name);
-        return i >= 0 && _values[i];
+        CheckOwn(parameter);
+        return _values[parameter.Index];
     }
 
-    /// <summary>How much of a motion ("walk", "idle", "attack") shows now, from 0 to 1.</summary>
-    public float GetWeight(string motion) => motion switch
+    /// <summary>How much of what a parameter plays shows now, from 0 to 1 (0 when it plays nothing).</summary>
+    public float GetWeight(AnimatorParameter parameter)
     {
-        Walk => _walkWeight,
-        Idle => _idleWeight,
-        Attack => _attackWeight,
-        _ => 0f,
-    };
+        CheckOwn(parameter);
+        for (var m = 0; m < _motionCount; m++)
+            if (_motionParameters[m] == parameter.Index) return _weights[m];
+        return 0f;
+    }
 
-    /// <summary>Finds the parts again and takes their current placement as the rest pose (after rebuilding a model).</summary>
+    /// <summary>Finds the joints again and takes their current placement as the rest pose (after rebuilding a model).</summary>
     public void Rebind()
     {
-        Bind(_body);
-        Bind(_head);
-        Bind(_armL);
-        Bind(_armR);
-        Bind(_legL);
-        Bind(_legR);
+        var joints = Controller.Joints;
+        for (var j = 0; j < _joints.Length; j++)
+        {
+            var joint = Transform.FindDeep(joints[j].Name);
+            _joints[j] = joint;
+            if (joint is null) continue;
+            _restPositions[j] = joint.LocalPosition;
+            _restRotations[j] = joint.LocalRotation;
+        }
         _bound = true;
         _posedAtRest = false;
     }
@@ -125,114 +118,59 @@ public sealed class Animator : Component, IListedComponent
     {
         if (!_bound) Rebind();
         var dt = frameSeconds * Speed;
-        Blend(ref _walkWeight, GetBool(Walk), frameSeconds);
-        Blend(ref _idleWeight, GetBool(Idle), frameSeconds);
-        Blend(ref _attackWeight, GetBool(Attack), frameSeconds);
+        var blend = BlendSeconds > 0 ? frameSeconds / BlendSeconds : 1f;
+        for (var m = 0; m < _motionCount; m++)
+            _weights[m] = _values[_motionParameters[m]] ? MathF.Min(1f, _weights[m] + blend) : MathF.Max(0f, _weights[m] - blend);
 
         var position = Transform.Position;
         var travelled = _hasLastPosition ? Vector2.Distance(new Vector2(position.X, position.Z), new Vector2(_lastPosition.X, _lastPosition.Z)) : 0f;
         _lastPosition = position;
         _hasLastPosition = true;
-        var cycles = travelled > 1e-4f && StrideLength > 0 ? travelled / StrideLength * Speed : WalkInPlaceRate * dt;
-        if (_walkWeight > 0) _walkPhase = (_walkPhase + cycles * 2f * MathF.PI) % (2f * MathF.PI);
-        _idleTime += dt;
-        if (_attackWeight > 0)
+
+        var resting = true;
+        for (var m = 0; m < _motionCount; m++)
         {
-            var before = LungePhase();
-            _attackTime += dt;
-            if (GetBool(Attack) && AttackSeconds > 0 && LungeCrossedReach(before, LungePhase())) AttackStruck?.Invoke();
+            var frame = new AnimatorFrame
+            {
+                DeltaTime = dt,
+                Speed = Speed,
+                GroundTravelled = travelled,
+                Weight = _weights[m],
+                IsOn = _values[_motionParameters[m]],
+            };
+            _motions[m].Advance(in frame);
+            if (_weights[m] > 0) resting = false;
         }
 
-        // At rest the parts keep their placement; nothing to write (and nothing for the physics to re-measure).
-        var resting = _walkWeight == 0 && _idleWeight == 0 && _attackWeight == 0;
+        // At rest the joints keep their placement; nothing to write (and nothing for the physics to re-measure).
         if (resting && _posedAtRest) return;
         Pose();
         _posedAtRest = resting;
     }
 
-    private void Blend(ref float weight, bool on, float dt)
-    {
-        var rate = BlendSeconds > 0 ? dt / BlendSeconds : 1f;
-        weight = on ? MathF.Min(1f, weight + rate) : MathF.Max(0f, weight - rate);
-    }
-
     private void Pose()
     {
-        var w = _walkWeight;
-        var i = _idleWeight;
-        var a = _attackWeight;
-
-        // Walk: legs and arms swing in opposition, the body bobs twice a cycle and rolls with the steps.
-        var swing = MathF.Sin(_walkPhase);
-        var bob = MathF.Abs(MathF.Cos(_walkPhase));
-        var leg = LegSwingDegrees * swing * w;
-        var arm = LegSwingDegrees * 0.8f * swing * w;
-
-        // Idle: slow breathing in the body and arms, and a head that turns now and then to look around.
-        var breath = MathF.Sin(_idleTime * 2f * MathF.PI * 0.3f);
-        var look = MathF.Sin(_idleTime * 2f * MathF.PI * 0.11f) * MathF.Sin(_idleTime * 2f * MathF.PI * 0.05f + 1f);
-
-        // Attack: a quick reach forward with both arms up, then a slower pull back, repeating.
-        var lunge = a * LungeCurve(LungePhase());
-
-        _body.Apply(
-            new Vector3(0, 0.05f * (bob - 0.5f) * w + 0.015f * breath * i, LungeDistance * lunge),
-            pitch: 4f * w + 1.5f * breath * i + 28f * lunge, yaw: 0, roll: 3f * swing * w);
-        _head.Apply(Vector3.Zero,
-            pitch: -3f * bob * w + 2f * breath * i - 18f * lunge, yaw: 25f * look * i, roll: -2f * swing * w);
-        _armL.Apply(Vector3.Zero, pitch: -arm - 3f * breath * i - 110f * lunge, yaw: 0, roll: 4f * i * (1 + breath) + 10f * lunge);
-        _armR.Apply(Vector3.Zero, pitch: arm - 3f * breath * i - 110f * lunge, yaw: 0, roll: -4f * i * (1 + breath) - 10f * lunge);
-        _legL.Apply(Vector3.Zero, pitch: leg - 18f * lunge, yaw: 0, roll: 0);
-        _legR.Apply(Vector3.Zero, pitch: -leg + 22f * lunge, yaw: 0, roll: 0);
-    }
-
-    private const float LungeReach = 0.3f;
-
-    /// <summary>Where the current lunge is, 0 to 1.</summary>
-    private float LungePhase() => AttackSeconds > 0 ? _attackTime / AttackSeconds % 1f : 0f;
-
-    /// <summary>The lunge passed its height between two phases (a new lunge may have begun in between).</summary>
-    private static bool LungeCrossedReach(float before, float after) =>
-        after >= before ? before < LungeReach && after >= LungeReach : before < LungeReach || after >= LungeReach;
-
-    /// <summary>0 → 1 in the first third of a lunge, eased, then back to 0 over the rest.</summary>
-    private static float LungeCurve(float t) =>
-        t < LungeReach ? Smooth(t / LungeReach) : 1f - Smooth((t - LungeReach) / (1f - LungeReach));
-
-    private static float Smooth(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
-
-    private void Bind(Part part)
-    {
-        part.Transform = Transform.FindDeep(part.Name);
-        if (part.Transform is null) return;
-        part.RestPosition = part.Transform.LocalPosition;
-        part.RestRotation = part.Transform.LocalRotation;
-    }
-
-    private int IndexOf(string name)
-    {
-        for (var i = 0; i < _parameterCount; i++)
-            if (string.Equals(_names[i], name, StringComparison.Ordinal)) return i;
-        return -1;
-    }
-
-    /// <summary>A posed child: its rest placement, and the offset of this frame applied in its own frame.</summary>
-    private sealed class Part(string name)
-    {
-        public readonly string Name = name;
-        public Transform? Transform;
-        public Vector3 RestPosition;
-        public Quaternion RestRotation = Quaternion.Identity;
-
-        public void Apply(Vector3 offset, float pitch, float yaw, float roll)
+        _pose.Begin();
+        for (var m = 0; m < _motionCount; m++)
         {
-            if (Transform is null || Transform.GameObject.IsDestroyed) return;
-            Transform.LocalPosition = RestPosition + offset;
-            Transform.LocalRotation = RestRotation * Quaternion.CreateFromYawPitchRoll(yaw * DegToRad, pitch * DegToRad, roll * DegToRad);
+            if (_weights[m] <= 0) continue;
+            _pose.SetWeight(_weights[m]);
+            _motions[m].Pose(_pose);
         }
+        for (var j = 0; j < _joints.Length; j++)
+        {
+            var joint = _joints[j];
+            if (joint is null || joint.GameObject.IsDestroyed) continue;
+            ref readonly var offset = ref _pose[j];
+            joint.LocalPosition = _restPositions[j] + offset.Shift;
+            joint.LocalRotation = _restRotations[j]
+                * Quaternion.CreateFromYawPitchRoll(offset.Yaw * DegToRad, offset.Pitch * DegToRad, offset.Roll * DegToRad);
+        }
+    }
+
+    private void CheckOwn(AnimatorParameter parameter)
+    {
+        if (parameter.Controller != Controller)
+            throw new ArgumentException($"The parameter '{parameter.Name}' is not one of '{Controller.Name}'.", nameof(parameter));
     }
 }

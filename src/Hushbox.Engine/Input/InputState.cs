@@ -13,6 +13,13 @@ public struct PointerState
     public bool InUse;
 }
 
+/// <summary>The raw axes a backend reports.</summary>
+public enum InputAxis
+{
+    MouseX,
+    MouseY,
+}
+
 /// <summary>
 /// What the player did this frame. A backend (the window, or a test) fills it before the world's step;
 /// the edges (pressed, released, mouse motion) are cleared when the frame ends.
@@ -44,12 +51,12 @@ public sealed class InputState
     public bool GetKeyDown(string name) => GetKeyDown(KeyNames.Parse(name));
     public bool GetKeyUp(string name) => GetKeyUp(KeyNames.Parse(name));
 
-    /// <summary>Raw axis: "Mouse X" (right positive) or "Mouse Y" (up positive), unsmoothed.</summary>
-    public float GetAxisRaw(string axis) => _ignoreMotionFrames > 0 ? 0f : axis switch
+    /// <summary>A raw axis this frame, unsmoothed: mouse X right positive, mouse Y up positive.</summary>
+    public float GetAxisRaw(InputAxis axis) => _ignoreMotionFrames > 0 ? 0f : axis switch
     {
-        "Mouse X" => _mouseDelta.X * MouseAxisPerPixel,
-        "Mouse Y" => -_mouseDelta.Y * MouseAxisPerPixel,
-        _ => throw new ArgumentException($"Unknown input axis '{axis}'.", nameof(axis)),
+        InputAxis.MouseX => _mouseDelta.X * MouseAxisPerPixel,
+        InputAxis.MouseY => -_mouseDelta.Y * MouseAxisPerPixel,
+        _ => throw new ArgumentOutOfRangeException(nameof(axis), axis, "Unknown input axis."),
     };
 
     /// <summary>Mouse motion this frame in pixels (y down).</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hushbox.Engine;
-using Hushbox.Engine.Animation;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
+using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content;
@@ -177,14 +177,14 @@ internal static class Models
         var armLength = height * 0.45f;
         var headY = legLength + torso + 0.3f;
 
-        Joint(root, Animator.LeftLegName, new Vector3(-width * 0.22f, legLength, 0), null,
+        Joint(root, MonsterRig.LeftLegName, new Vector3(-width * 0.22f, legLength, 0), null,
             j => Part(j, "Leg", PrimitiveShape.Capsule, new Vector3(0, -legLength / 2, 0), new Vector3(0.2f, legLength, 0.2f), dark));
-        Joint(root, Animator.RightLegName, new Vector3(width * 0.22f, legLength, 0), null,
+        Joint(root, MonsterRig.RightLegName, new Vector3(width * 0.22f, legLength, 0), null,
             j => Part(j, "Leg", PrimitiveShape.Capsule, new Vector3(0, -legLength / 2, 0), new Vector3(0.2f, legLength, 0.2f), dark));
 
-        var body = Joint(root, Animator.BodyName, new Vector3(0, legLength, 0), lean,
+        var body = Joint(root, MonsterRig.BodyName, new Vector3(0, legLength, 0), lean,
             j => Part(j, "Torso", PrimitiveShape.Capsule, new Vector3(0, torso / 2, 0), new Vector3(width, torso + 0.2f, width * 0.7f), skin, 0.05f));
-        Joint(body, Animator.HeadName, new Vector3(0, torso, 0), null, j =>
+        Joint(body, MonsterRig.HeadName, new Vector3(0, torso, 0), null, j =>
         {
             Part(j, "Skull", PrimitiveShape.Sphere, new Vector3(0, 0.3f, 0.05f), new Vector3(0.55f), skin, 0.05f);
             Part(j, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.12f, 0.35f, 0.3f), new Vector3(0.11f), eye, 2f);
@@ -192,9 +192,9 @@ internal static class Models
             Part(j, "Mouth", PrimitiveShape.Box, new Vector3(0, 0.16f, 0.28f), new Vector3(0.26f, 0.05f, 0.02f), new Rgba(10, 0, 0));
         });
         var armTilt = Rotations.AngleAxis(-20, Vector3.UnitX);
-        Joint(body, Animator.LeftArmName, new Vector3(-width * 0.62f, torso + 0.1f, 0.1f), armTilt,
+        Joint(body, MonsterRig.LeftArmName, new Vector3(-width * 0.62f, torso + 0.1f, 0.1f), armTilt,
             j => Part(j, "Arm", PrimitiveShape.Capsule, new Vector3(0, -armLength / 2, 0), new Vector3(0.16f, armLength, 0.16f), skin, 0.05f));
-        Joint(body, Animator.RightArmName, new Vector3(width * 0.62f, torso + 0.1f, 0.1f), armTilt,
+        Joint(body, MonsterRig.RightArmName, new Vector3(width * 0.62f, torso + 0.1f, 0.1f), armTilt,
             j => Part(j, "Arm", PrimitiveShape.Capsule, new Vector3(0, -armLength / 2, 0), new Vector3(0.16f, armLength, 0.16f), skin, 0.05f));
 
         var headBot = root.World.CreateObject("_HeadBot", root.Transform);

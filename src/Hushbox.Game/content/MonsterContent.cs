@@ -1,5 +1,4 @@
 using Hushbox.Engine;
-using Hushbox.Engine.Animation;
 using Hushbox.Engine.Navigation;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
@@ -22,7 +21,7 @@ internal static class MonsterContent
             AngularSpeed = 360f,
             StoppingDistance = 0.2f,
         });
-        var animator = root.AddComponent(new Animator());
+        var animator = MonsterMotions.AddAnimator(root, out var attack);
         root.AddComponent(new Granny
         {
             Animator = animator,
@@ -30,7 +29,7 @@ internal static class MonsterContent
             _DeadCameraPos = Child(root, "_DeadCameraPos"),
         });
         var sounds = root.AddComponent(new GrannySounds());
-        animator.AttackStruck += sounds._SoundKick; // each blow of the attack lands with the kick
+        attack.Struck += sounds._SoundKick; // each blow of the attack lands with the kick
     }
 
     /// <summary>Builds the navigation mesh of a level scene whose geometry is complete.</summary>

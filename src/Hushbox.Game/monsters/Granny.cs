@@ -113,7 +113,7 @@ public sealed class Granny : Behaviour
 
         if (Vector3.Distance(position, _PositionGo) <= ArrivalDistance) _State = StatePick;
 
-        if (Vector3.Distance(position, _PositionOld) * dt > 0) SetAnimate(AnimationParameters.Walk);
+        if (Vector3.Distance(position, _PositionOld) * dt > 0) SetAnimate(MonsterRig.Walk);
 
         var playerFree = !ObjectsGL._PlayerDead && !ObjectsGL._PlayerHide;
         var playerDistance = Vector3.Distance(player, position);
@@ -166,7 +166,7 @@ public sealed class Granny : Behaviour
 
     private void Attack()
     {
-        SetAnimate(AnimationParameters.Attack);
+        SetAnimate(MonsterRig.Attack);
         _TeleporteT(Transform.Position);
         if (_TimerState3 <= 0) _State = StateWait;
         else _TimerState3 -= Time.DeltaTime;
@@ -192,15 +192,15 @@ public sealed class Granny : Behaviour
     private void _TeleportScene() =>
         _TeleporteT(_Spawn[World.Random.Range(0, _Spawn.Length)].Transform.Position);
 
-    private void SetAnimate(string AnimT)
+    private void SetAnimate(AnimatorParameter AnimT)
     {
-        if (AnimT == AnimT2) return;
-        AnimT2 = AnimT;
+        if (AnimT.Name == AnimT2) return;
+        AnimT2 = AnimT.Name;
         if (Animator is { } animator)
         {
-            animator.SetBool(AnimationParameters.Walk, false);
-            animator.SetBool(AnimationParameters.Idle, false);
-            animator.SetBool(AnimationParameters.Attack, false);
+            animator.SetBool(MonsterRig.Walk, false);
+            animator.SetBool(MonsterRig.Idle, false);
+            animator.SetBool(MonsterRig.Attack, false);
             animator.SetBool(AnimT, true);
         }
     }

@@ -1,3 +1,6 @@
+using Hushbox.Engine.Input;
+using Hushbox.Engine.Physics;
+
 namespace Hushbox.Game.State;
 
 /// <summary>Scene names, in the order the game moves through them.</summary>
@@ -53,18 +56,24 @@ public static class ObjectNames
     public const string LogText = "LogText";
 }
 
-/// <summary>Layer names; the player's ray mask leaves these two out.</summary>
+/// <summary>
+/// Layer names; the player's ray mask leaves these two out. The game's own layers are declared to the engine
+/// when this catalogue is first read, so a mask built from these names always finds them.
+/// </summary>
 public static class LayerNames
 {
-    public const string FPS = "FPS";
-    public const string IgnoreRaycast = "Ignore Raycast";
+    public const int FPSLayer = 8;
+
+    public static readonly string FPS = Layers.Declare(FPSLayer, "FPS");
+
+    public const string IgnoreRaycast = Layers.IgnoreRaycastName;
 }
 
 /// <summary>Input names of the desktop controls.</summary>
 public static class InputNames
 {
-    public const string MouseX = "Mouse X";
-    public const string MouseY = "Mouse Y";
+    public const InputAxis MouseX = InputAxis.MouseX;
+    public const InputAxis MouseY = InputAxis.MouseY;
 
     public const string Forward = "w";
     public const string Left = "a";
@@ -75,9 +84,9 @@ public static class InputNames
 /// <summary>Boolean parameters of the animation controllers; at most one is on.</summary>
 public static class AnimationParameters
 {
-    public const string Walk = Engine.Animation.Animator.Walk;
-    public const string Idle = Engine.Animation.Animator.Idle;
-    public const string Attack = Engine.Animation.Animator.Attack;
+    public const string Walk = "walk";
+    public const string Idle = "idle";
+    public const string Attack = "attack";
 }
 
 /// <summary>Colour names of items and bots, and their placement keys.</summary>

@@ -6,25 +6,47 @@ namespace Hushbox.Engine.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
+    private const float Blend = 0.2f;
+
     private readonly EngineHarness _game = new();
-    private readonly Animator _animator;
-    private readonly Transform _root, _body, _head, _armL, _armR, _legL, _legR;
+    private readonly AnimatorController _controller = new("figure");
+    private readonly AnimatorParameter _wave, _kick;
+    private readonly AnimatorJoint _armJoint;
+    private readonly AnimatorJoint _legJoint;
+    private readonly Transform _root, _arm;
+    private readonly Quaternion _armRest = Rotations.AngleAxis(-20, Vector3.UnitX);
 
     public AnimatorTests()
     {
-        // A figure as a template would compose it: legs at the hips, a body with head and arms on it.
-        var world = _game.World;
-        _root = world.CreateObject("figure").Transform;
-        _legL = Part(Animator.LeftLegName, _root, new Vector3(-0.2f, 1f, 0));
-        _legR = Part(Animator.RightLegName, _root, new Vector3(0.2f, 1f, 0));
-        _body = Part(Animator.BodyName, _root, new Vector3(0, 1f, 0));
-        _head = Part(Animator.HeadName, _body, new Vector3(0, 0.9f, 0));
-        _armL = Part(Animator.LeftArmName, _body, new Vector3(-0.4f, 0.8f, 0));
-        _armR = Part(Animator.RightArmName, _body, new Vector3(0.4f, 0.8f, 0));
-        _animator = _root.GameObject.AddComponent<Animator>();
+        _wave = _controller.AddBool("wave");
+        _kick = _controller.AddBool("kick");
+        _armJoint = _controller.AddJoint("Arm");
+        _legJoint = _controller.AddJoint("Leg");
+        _root = _game.World.CreateObject("figure").Transform;
+        var body = Part("Body", _root, new Vector3(0, 1, 0));
+        _arm = Part("Arm", body, new Vector3(0.4f, 0.8f, 0)); // found at any depth
+        _arm.LocalRotation = _armRest;
     }
 
     public void Dispose() => _game.Dispose();
+
+    /// <summary>A motion with a fixed offset at full weight that remembers what it was told.</summary>
+    private sealed class TestMotion(AnimatorJoint joint, float pitch, Vector3 shift = default) : IAnimatorMotion
+    {
+        public int Entered;
+        public int Frames;
+        public AnimatorFrame Last;
+
+        public void Enter() => Entered++;
+
+        public void Advance(in AnimatorFrame frame)
+        {
+            Frames++;
+            Last = frame;
+        }
+
+        public void Pose(AnimatorPose pose) => pose.Add(joint, shift, pitch, yaw: 0, roll: 0);
+    }
 
     private Transform Part(string name, Transform parent, Vector3 at)
     {
@@ -33,150 +55,133 @@ public sealed class AnimatorTests : IDisposable
         return t;
     }
 
-    /// <summary>Angle of a part away from its rest (identity) rotation, in degrees.</summary>
-    private static float Bend(Transform part) => Rotations.Angle(part.LocalRotation, Quaternion.Identity);
-
-    /// <summary>Where a hanging arm's hand points, in its parent's frame.</summary>
-    private static Vector3 HandDirection(Transform arm) => Vector3.Transform(-Vector3.UnitY, arm.LocalRotation);
-
-    /// <summary>The largest bend a part reaches over a stretch of frames.</summary>
-    private float MaxBendOver(Transform part, float seconds)
+    private Animator Animate(GameObject target, params (AnimatorParameter Parameter, IAnimatorMotion Motion)[] motions)
     {
-        var max = 0f;
-        var until = _game.Time + seconds;
-        while (_game.Time < until)
-        {
-            _game.Step();
-            max = MathF.Max(max, Bend(part));
-        }
-        return max;
+        var animator = target.AddComponent(new Animator(_controller) { BlendSeconds = Blend });
+        foreach (var (parameter, motion) in motions) animator.AddMotion(parameter, motion);
+        return animator;
+    }
+
+    /// <summary>The arm's turn away from its rest rotation, in degrees.</summary>
+    private float ArmBend => Rotations.Angle(_arm.LocalRotation, _armRest);
+
+    [Fact]
+    public void Parameters_resolve_by_their_exact_name_and_a_wrong_one_fails_where_it_is_named()
+    {
+        Assert.Same(_wave, _controller.Parameter("wave"));
+        var unknown = Assert.Throws<ArgumentException>(() => _controller.Parameter("Wave"));
+        Assert.Contains("'Wave'", unknown.Message);
+        Assert.Throws<ArgumentException>(() => _controller.AddBool("kick"));
+        Assert.Throws<ArgumentException>(() => _controller.AddJoint("Arm"));
+
+        var animator = Animate(_root.GameObject);
+        Assert.False(animator.GetBool(_wave));
+        animator.SetBool(_wave, true);
+        Assert.True(animator.GetBool(_wave));
+        Assert.False(animator.GetBool(_kick));
+        Assert.Equal(0f, animator.GetWeight(_wave)); // it plays nothing here
+        animator.SetBool(_wave, false);
+        Assert.False(animator.GetBool(_wave));
+
+        // Another layout's handle, and a layout changed once animators use it.
+        var other = new AnimatorController("other").AddBool("wave");
+        Assert.Throws<ArgumentException>(() => animator.SetBool(other, true));
+        Assert.Throws<InvalidOperationException>(() => _controller.AddBool("late"));
     }
 
     [Fact]
-    public void Parameters_read_back_and_unknown_ones_read_false()
+    public void Weights_blend_at_their_own_pace_and_the_pose_is_the_weighted_sum_of_the_motions()
     {
-        Assert.False(_animator.GetBool(Animator.Walk));
-        _animator.SetBool(Animator.Walk, true);
-        _animator.SetBool("idle", false);
-        Assert.True(_animator.GetBool("walk"));
-        Assert.False(_animator.GetBool("idle"));
-        Assert.False(_animator.GetBool("Walk")); // names are exact
-        _animator.SetBool("walk", false);
-        Assert.False(_animator.GetBool("walk"));
-    }
-
-    [Fact]
-    public void Walking_swings_the_legs_in_opposition_and_keeps_pace_with_the_ground_covered()
-    {
-        _animator.SetBool(Animator.Walk, true);
-        var maxLeft = 0f;
-        var opposed = 0;
-        var samples = 0;
-        for (var frame = 0; frame < 128; frame++)
-        {
-            _root.Position += new Vector3(0, 0, 3f * _game.FrameTime); // 3 units a second
-            _game.Step();
-            var left = _legL.LocalRotation;
-            var right = _legR.LocalRotation;
-            maxLeft = MathF.Max(maxLeft, Bend(_legL));
-            // One leg forward (negative pitch moves a hanging leg's foot to +z), the other back.
-            var footL = Vector3.Transform(-Vector3.UnitY, left).Z;
-            var footR = Vector3.Transform(-Vector3.UnitY, right).Z;
-            if (MathF.Abs(footL) > 0.1f)
-            {
-                samples++;
-                if (MathF.Sign(footL) != MathF.Sign(footR)) opposed++;
-            }
-        }
-        Assert.InRange(maxLeft, 25f, 31f);
-        Assert.True(samples > 40 && opposed == samples, $"{opposed} of {samples} frames opposed");
-        Assert.Equal(1f, _animator.GetWeight(Animator.Walk));
-
-        // Faster ground speed, faster cycle: count the left foot's forward swings over two seconds.
-        Assert.True(CountSwings(6f) > CountSwings(2f) * 2);
-    }
-
-    private int CountSwings(float speed)
-    {
-        var swings = 0;
-        var wasForward = false;
-        for (var frame = 0; frame < 128; frame++)
-        {
-            _root.Position += new Vector3(0, 0, speed * _game.FrameTime);
-            _game.Step();
-            var forward = Vector3.Transform(-Vector3.UnitY, _legL.LocalRotation).Z > 0.2f;
-            if (forward && !wasForward) swings++;
-            wasForward = forward;
-        }
-        return swings;
-    }
-
-    [Fact]
-    public void Idle_breathes_and_looks_about_without_moving_the_legs()
-    {
-        _animator.SetBool(Animator.Idle, true);
-        var bodyHeights = new List<float>();
-        var headBend = 0f;
-        for (var frame = 0; frame < 64 * 8; frame++)
-        {
-            _game.Step();
-            bodyHeights.Add(_body.LocalPosition.Y);
-            headBend = MathF.Max(headBend, Bend(_head));
-            Assert.True(Bend(_legL) < 0.01f && Bend(_legR) < 0.01f, "legs moved in the idle");
-        }
-        Assert.InRange(bodyHeights.Max() - bodyHeights.Min(), 0.01f, 0.05f);
-        Assert.True(headBend > 5f, $"head turned only {headBend}°");
-    }
-
-    [Fact]
-    public void An_attack_lunges_forward_with_the_arms_raised_and_repeats_while_it_lasts()
-    {
-        _animator.SetBool(Animator.Attack, true);
-        var reach = 0f;
-        var handHighest = -1f;
-        var lunges = 0;
-        var wasOut = false;
-        for (var frame = 0; frame < 128; frame++) // 2 s, as long as a monster's attack
-        {
-            _game.Step();
-            reach = MathF.Max(reach, _body.LocalPosition.Z);
-            handHighest = MathF.Max(handHighest, HandDirection(_armL).Y);
-            var isOut = _body.LocalPosition.Z > 0.3f;
-            if (isOut && !wasOut) lunges++;
-            wasOut = isOut;
-        }
-        Assert.InRange(reach, 0.35f, 0.41f);
-        Assert.True(handHighest > 0.2f, "the arms never came up above the shoulders");
-        Assert.InRange(lunges, 2, 3); // one every 0.9 s
-    }
-
-    [Fact]
-    public void Switching_motions_blends_and_with_nothing_on_the_figure_returns_to_rest()
-    {
-        _animator.SetBool(Animator.Walk, true);
-        Assert.True(MaxBendOver(_legL, 1f) > 20f);
-
-        _animator.SetBool(Animator.Walk, false);
-        _animator.SetBool(Animator.Attack, true);
+        var wave = new TestMotion(_armJoint, 30f, new Vector3(0, 0, 0.5f));
+        var kick = new TestMotion(_armJoint, 10f);
+        var animator = Animate(_root.GameObject, (_wave, wave), (_kick, kick));
+        animator.Speed = 3f; // playback speed leaves the blends alone
+        animator.SetBool(_wave, true);
         _game.Step();
-        Assert.InRange(_animator.GetWeight(Animator.Walk), 0.01f, 0.99f); // mid-blend, no jump
-        _game.RunFor(0.5f);
-        Assert.Equal(0f, _animator.GetWeight(Animator.Walk));
-        Assert.Equal(1f, _animator.GetWeight(Animator.Attack));
+        var weight = _game.FrameTime / Blend;
+        Assert.Equal(weight, animator.GetWeight(_wave), 5);
+        Assert.Equal(30f * weight, ArmBend, 2);
+        Assert.Equal(new Vector3(0.4f, 0.8f, 0.5f * weight), _arm.LocalPosition);
 
-        _animator.SetBool(Animator.Attack, false);
-        _game.RunFor(0.5f);
-        foreach (var part in new[] { _body, _head, _armL, _armR, _legL, _legR }) Assert.True(Bend(part) < 1e-3f, $"{part.GameObject.Name} bent");
-        Assert.Equal(new Vector3(0, 1f, 0), _body.LocalPosition);
+        _game.RunFor(Blend);
+        Assert.Equal(1f, animator.GetWeight(_wave));
+        animator.SetBool(_kick, true);
+        _game.RunFor(Blend + 0.05f);
+        Assert.Equal(40f, ArmBend, 2); // both at full weight on one joint
     }
 
     [Fact]
-    public void A_figure_missing_parts_still_animates_the_parts_it_has()
+    public void Motions_step_every_frame_at_the_playback_speed_and_enter_only_when_turned_on()
     {
-        var lone = _game.World.CreateObject("stub");
-        var leg = Part(Animator.LeftLegName, lone.Transform, Vector3.Zero);
-        var animator = lone.AddComponent<Animator>();
-        animator.SetBool(Animator.Walk, true);
-        Assert.True(MaxBendOver(leg, 1f) > 20f);
+        var wave = new TestMotion(_armJoint, 30f);
+        var animator = Animate(_root.GameObject, (_wave, wave));
+        animator.Speed = 2f;
+        _game.Step(3);
+        Assert.Equal(3, wave.Frames); // stepped unseen too
+        Assert.Equal(0f, wave.Last.Weight);
+        Assert.False(wave.Last.IsOn);
+        Assert.Equal(2f * _game.FrameTime, wave.Last.DeltaTime, 6);
+        Assert.Equal(2f, wave.Last.Speed);
+
+        animator.SetBool(_wave, true);
+        animator.SetBool(_wave, true);
+        Assert.Equal(1, wave.Entered);
+        _game.Step();
+        Assert.True(wave.Last.IsOn);
+        animator.SetBool(_wave, false);
+        animator.SetBool(_wave, true);
+        Assert.Equal(2, wave.Entered);
+    }
+
+    [Fact]
+    public void Motions_are_told_the_flat_ground_covered_since_the_last_frame()
+    {
+        var wave = new TestMotion(_armJoint, 30f);
+        Animate(_root.GameObject, (_wave, wave));
+        _root.Position = new Vector3(10, 0, 10);
+        _game.Step();
+        Assert.Equal(0f, wave.Last.GroundTravelled); // nothing to measure from yet
+        _root.Position += new Vector3(3, 7, 4); // the climb does not count
+        _game.Step();
+        Assert.Equal(5f, wave.Last.GroundTravelled, 5);
+        _game.Step();
+        Assert.Equal(0f, wave.Last.GroundTravelled);
+    }
+
+    [Fact]
+    public void With_nothing_on_the_joints_return_to_rest_and_are_then_left_alone()
+    {
+        var animator = Animate(_root.GameObject, (_wave, new TestMotion(_armJoint, 30f, new Vector3(0, 0.2f, 0))));
+        animator.SetBool(_wave, true);
+        _game.RunFor(0.5f);
+        Assert.Equal(30f, ArmBend, 2);
+        animator.SetBool(_wave, false);
+        _game.RunFor(0.5f);
+        Assert.True(ArmBend < 1e-3f, $"the arm is still bent {ArmBend}°");
+        Assert.Equal(new Vector3(0.4f, 0.8f, 0), _arm.LocalPosition);
+
+        // Once at rest the animator writes nothing: a joint placed by other code stays where it was put.
+        _arm.LocalPosition = new Vector3(1, 2, 3);
+        _game.Step(3);
+        Assert.Equal(new Vector3(1, 2, 3), _arm.LocalPosition);
+    }
+
+    [Fact]
+    public void A_model_missing_joints_or_losing_one_still_animates_the_rest_and_a_rebind_finds_new_ones()
+    {
+        // The figure has no leg; a motion on it poses nothing and the arm's still moves.
+        var animator = Animate(_root.GameObject, (_wave, new TestMotion(_armJoint, 30f)), (_kick, new TestMotion(_legJoint, 50f)));
+        animator.SetBool(_wave, true);
+        animator.SetBool(_kick, true);
+        _game.RunFor(0.5f);
+        Assert.Equal(30f, ArmBend, 2);
+
+        var leg = Part("Leg", _root, Vector3.Zero);
+        _game.World.Destroy(_arm.GameObject);
+        _game.RunFor(0.1f);
+        Assert.Equal(Quaternion.Identity, leg.LocalRotation); // not bound until asked
+        animator.Rebind();
+        _game.Step();
+        Assert.Equal(50f, Rotations.Angle(leg.LocalRotation, Quaternion.Identity), 2);
     }
 }

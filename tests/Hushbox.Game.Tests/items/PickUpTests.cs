@@ -128,7 +128,7 @@ public sealed class PickUpTests
     {
         using var game = Fixture(ResourcePaths.CubeRed, 2f, out _);
         var player = game.First<Game.Player.Player>();
-        Assert.Equal(~((1 << Layers.FPS) | (1 << Layers.IgnoreRaycast)), player.layerMask);
+        Assert.Equal(~((1 << LayerNames.FPSLayer) | (1 << Layers.IgnoreRaycast)), player.layerMask);
         Assert.False(Game.Player.Player.IcoPunch);
         Assert.Equal(Tags.Player, player.GameObject.Tag);
         Assert.Equal(1.6f, game.First<HeadPlayer>().Transform.Position.Y, 3);

@@ -218,7 +218,7 @@ public sealed class MonsterFigureTests
         var arm = monster.Transform.FindDeep("ArmR")!;
         var legAtRest = leg.LocalRotation;
         var hip = leg.LocalPosition;
-        monster.GetComponent<Engine.Animation.Animator>()!.SetBool("walk", true);
+        monster.GetComponent<Engine.Animation.Animator>()!.SetBool(MonsterRig.Walk, true);
         var swung = 0f;
         for (var i = 0; i < 40; i++)
         {
@@ -242,7 +242,7 @@ public sealed class MonsterSoundTests
         var monster = arena.World.Instantiate("Monsters/MonsterOrange", Vector3.Zero, Quaternion.Identity);
         monster.GetComponent<Granny>()!.Enabled = false; // the animation alone, without the hunt choosing it
         arena.Game.Step();
-        monster.GetComponent<Engine.Animation.Animator>()!.SetBool("attack", true);
+        monster.GetComponent<Engine.Animation.Animator>()!.SetBool(MonsterRig.Attack, true);
         arena.Game.RunFor(2.0f); // a lunge lasts 0.9 s: blows at 0.27, 1.17 and 2.07 s
         Assert.Equal(2, arena.Game.CountPlayed("Kick"));
     }
