@@ -38,6 +38,13 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        using var instance = SaveGuard.LockDataFolder(out var running);
+        if (running is not null)
+        {
+            Console.Error.WriteLine(running);
+            return 1;
+        }
+
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
@@ -53,17 +60,16 @@ public static class Program
         if (window is null) return 1;
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
+        using var guard = SaveGuard.Watch(world.Store);
         StartScene(world, options.Scene, gameScenes);
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
-        var result = window.Run(frames, options.Screenshot);
-        world.Store.Flush();
-        return result;
+        return window.Run(frames, options.Screenshot);
     }
 
     private static World CreateWorld(int seed, out int gameScenes)
     {
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
-        var store = new PersistentStore(StoreFolder.Default, log.Warning);
+        var store = SaveGuard.OpenStore(log.Warning);
         PersistedKeys.Declare(store);
         store.Load();
         var reachability = new SysfsReachability();

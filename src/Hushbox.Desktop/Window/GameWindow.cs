@@ -98,6 +98,9 @@ internal sealed class GameWindow : IDisposable
     {
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
+        // A closed terminal and Ctrl+\ end the run the same way, so what the game saved reaches the disk.
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, StopOnSignal);
+        using var quit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, StopOnSignal);
         for (long frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;

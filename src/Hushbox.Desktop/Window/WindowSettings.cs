@@ -16,12 +16,8 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
 
     public static WindowSettings Default { get; } = new(DefaultWidth, DefaultHeight, false);
 
-    /// <summary>The state folder, or null when it is not an absolute path (no home is known).</summary>
-    public static string? DefaultFolder()
-    {
-        var folder = StoreFolder.State;
-        return Path.IsPathFullyQualified(folder) ? folder : null;
-    }
+    /// <summary>The state folder, or null when no home is known.</summary>
+    public static string? DefaultFolder() => StoreFolder.State;
 
     public static WindowSettings Load(string? folder)
     {
