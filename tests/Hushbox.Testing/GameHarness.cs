@@ -21,13 +21,13 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(int seed = 12345, string language = "English", string? storeFolder = null,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
-        bool registerGameContent = true)
+        bool registerGameContent = true, TimeProvider? storeClock = null)
     {
         ProcessState.ResetAll(typeof(GameContent).Assembly, typeof(World).Assembly);
         _ownsFolder = storeFolder is null;
         StoreFolder = storeFolder ?? Path.Combine(Path.GetTempPath(), "hushbox-test-" + Guid.NewGuid().ToString("N"));
         Log = new AppLog(Environment.CurrentManagedThreadId);
-        var store = new PersistentStore(StoreFolder, warning => Log.Warning(warning));
+        var store = new PersistentStore(StoreFolder, warning => Log.Warning(warning), storeClock);
         PersistedKeys.Declare(store);
         store.Load();
         var app = new AppServices

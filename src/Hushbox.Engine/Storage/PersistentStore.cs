@@ -62,6 +62,9 @@ public sealed class PersistentStore
     /// <summary>The folder of the saved file, or null for a store that keeps its values in memory only.</summary>
     public string? Folder => _folder;
 
+    /// <summary>Called with "aside", "backup" or "main" just before that file is written; a test throws here to stand for a kill.</summary>
+    internal Action<string>? BeforeFileWrite { get; set; }
+
     /// <summary>
     /// Declares what a key may hold, so an edited or damaged value is refused on load and a wrong one on set.
     /// Declare keys before the first read or write: then a refused value can fall back to the backup's. A key declared
@@ -163,6 +166,7 @@ public sealed class PersistentStore
         // The repaired file replaces the damaged one in one rename, after a copy of the damaged one is kept: a kill
         // at any moment leaves either the damaged file (repaired again next start) or the repair, never neither.
         // What could not be read at all (a FIFO, a device, a huge file, a folder) holds nothing to lose: it is moved.
+        BeforeFileWrite?.Invoke("aside");
         var aside = mainBytes is not null ? CopyAside(mainBytes) : MoveAside();
         MarkDirty();
         Write();
@@ -230,6 +234,7 @@ public sealed class PersistentStore
                 WriteBackup(previous);
             // .NET cannot open a directory to fsync the rename itself; the rename is atomic either way, only its
             // durability across a power cut is left to the file system.
+            BeforeFileWrite?.Invoke("main");
             AtomicFile.Write(_path, bytes);
             _goodOnDisk = bytes;
             _dirty = false;
@@ -252,6 +257,7 @@ public sealed class PersistentStore
     /// </summary>
     private void WriteBackup(byte[] previous)
     {
+        BeforeFileWrite?.Invoke("backup");
         try
         {
             AtomicFile.Write(_backupPath, previous);
@@ -367,12 +373,15 @@ public sealed class PersistentStore
             var target = Path.Combine(_folder!, name);
             try
             {
-                if (File.Exists(target))
+                if (File.Exists(target) || Directory.Exists(target))
                     continue;
-                File.Move(_path, target, overwrite: false);
+                if (Directory.Exists(_path))
+                    Directory.Move(_path, target);
+                else
+                    File.Move(_path, target, overwrite: false);
                 return name;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
                 // Lost a race for the name; try the next one.
             }
