@@ -57,6 +57,19 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.True(Png.DistinctBytes(shot) > 64, "the frame is blank");
     }
 
+    [Theory]
+    [InlineData("width=16384\nheight=16384\nfullscreen=0\n", "width=1280\nheight=720\n")]
+    [InlineData("width=1000\nheight=16000\nfullscreen=0\n", "width=1000\nheight=720\n")]
+    public void A_remembered_size_larger_than_the_screen_is_fitted_to_it(string saved, string expected)
+    {
+        var folder = Path.Combine(_home, "state", "hushbox");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "window.txt"), saved);
+        var result = ProgramProcess.RunGame(_display, _home, "--scene", "Gallery", "--frames", "3");
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.StartsWith(expected, File.ReadAllText(Path.Combine(folder, "window.txt")));
+    }
+
     [Fact]
     public void Without_a_first_scene_it_says_so_and_shows_the_gallery()
     {

@@ -72,13 +72,18 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        // The monitor is known only once the window exists: open at a size any screen takes, then fit the saved one.
+        var safe = settings.FitTo(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        Raylib.InitWindow(safe.Width, safe.Height, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
         {
             Console.Error.WriteLine("Hushbox could not open its window: the display offers no OpenGL 3.3.");
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return null;
         }
+        var monitor = Raylib.GetCurrentMonitor();
+        settings = settings.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (settings.Width != safe.Width || settings.Height != safe.Height) Raylib.SetWindowSize(settings.Width, settings.Height);
         try
         {
             var window = new GameWindow(world, settings, folder, renderScale);
