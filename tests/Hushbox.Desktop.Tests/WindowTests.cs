@@ -107,6 +107,35 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("QUIT")]
+    [InlineData("TERM")]
+    public void A_stop_signal_ends_the_run_as_cleanly_as_closing_the_window(string signal)
+    {
+        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        var errors = new ErrorLines(game);
+        try
+        {
+            Assert.True(errors.WaitFor("Fonts:", ProgramProcess.Patience), errors.All);
+            // A second game on the same data folder would fight over its files.
+            var second = ProgramProcess.RunGame(_display, _home, "--scene", "Gallery", "--frames", "3");
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("Hushbox is already running with the data folder", second.Stderr);
+
+            using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            Assert.True(game.WaitForExit(ProgramProcess.Patience), "the signal did not end the run");
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors.All}");
+            // The clean end path ran: the window file is written when the window closes.
+            Assert.True(File.Exists(Path.Combine(_home, "state", "hushbox", "window.txt")));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
     [Fact]
     public void Without_the_fonts_it_still_runs_and_says_which_packages_add_the_languages()
     {
