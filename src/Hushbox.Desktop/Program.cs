@@ -26,6 +26,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.Directive is { } directive) return directive.Invoke();
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -45,17 +46,22 @@ public static class Program
             return 1;
         }
 
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Console.Error.WriteLine(problem);
-            return 1;
-        }
-
         ObjectsGL._Device = options.Device ?? DesktopDevice;
         if (options.Language is not null) ObjectsGL.SelectLanguage = options.Language;
         if (options.DebugAds) ObjectsGL._DebugAdsTalvora = true;
 
         var world = CreateWorld(options.Seed ?? Environment.TickCount, out var gameScenes);
+        // The scenes are known once the game has registered them, still before any window or frame.
+        if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
+        {
+            Console.Error.WriteLine($"Hushbox: {unknown}");
+            return 2;
+        }
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
         if (window is null) return 1;
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);

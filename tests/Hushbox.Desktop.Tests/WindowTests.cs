@@ -71,11 +71,11 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [Fact]
-    public void Without_a_first_scene_it_says_so_and_shows_the_gallery()
+    public void An_unknown_scene_is_a_bad_option_that_lists_the_scenes()
     {
         var result = ProgramProcess.RunGame(_display, _home, "--scene", "NoSuchScene", "--frames", "3");
-        Assert.Equal(0, result.ExitCode);
-        Assert.Contains("No scene is registered as 'NoSuchScene'; showing the gallery.", result.Stderr);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("Hushbox: --scene: no scene is called 'NoSuchScene'; the scenes are Game0, Gallery", result.Stderr);
     }
 
     [Fact]
