@@ -223,7 +223,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
 
     private ulong FindWindow()
     {
-        var result = ProgramProcess.Run("xdotool", ["search", "--sync", "--name", "^Hushbox$"], new Dictionary<string, string?> { ["DISPLAY"] = _display.Name });
+        var result = ProgramProcess.Run("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Hushbox$"], new Dictionary<string, string?> { ["DISPLAY"] = _display.Name });
         Assert.Equal(0, result.ExitCode);
         return ulong.Parse(result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
     }
