@@ -1,128 +1,259 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Text;
 using Hushbox.Desktop.Rendering;
+using Hushbox.Game.Localization;
 
 namespace Hushbox.Desktop;
 
-/// <summary>The program's options, parsed from its arguments.</summary>
+/// <summary>The program's options, parsed from its arguments with System.CommandLine.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = """
-        Usage: Hushbox [options]
+    public const string CheckDisplayOption = "--check-display";
 
-          --help               show this help and exit
-          --version            print the version and exit
-          --windowed           open in a window (the window's size is remembered)
-          --fullscreen         open borderless over the whole screen (F11 switches while playing)
-          --seed N             seed the game's random generator with N (default: from the clock)
-          --scene NAME         start in the named scene instead of the first one ("Gallery" shows the renderer)
-          --frames N           run N frames, then exit
-          --screenshot PATH    save the last frame as a PNG file (with --frames; 60 frames without)
-          --device KIND        "mobile" for the on-screen joysticks, anything else for keyboard and mouse
-          --language NAME      show the texts in this language ("German", "Japanese", …)
-          --debug-ads          write the advertising layer's diagnostic lines to the log
-          --render-scale F     draw the 3-D view at F times the window's resolution, 0.25 to 1 (default 0.5)
-          --bench-render       measure frame times and draw calls of test scenes, print them and exit
-          --check-display      exit 0 if a window with OpenGL 3.3 can open here, non-zero if not
-        """;
+    private static readonly Option<bool> HelpOption = Flag("--help", "show this help and exit", "-h");
+    private static readonly Option<bool> VersionOption = Flag("--version", "print the version and exit");
+    private static readonly Option<bool> WindowedOption = Flag("--windowed", "open in a window (the window's size is remembered)");
+    private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "open borderless over the whole screen (F11 switches while playing)");
+    private static readonly Option<int?> SeedOption = Valued<int?>("--seed", "N", "seed the game's random generator with N (default: from the clock)",
+        "--seed needs a whole number", text => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
+    private static readonly Option<string?> SceneOption = Valued<string?>("--scene", "NAME", "start in the named scene instead of the first one (\"Gallery\" shows the renderer)",
+        "--scene needs a scene name", text => text.Length > 0 ? text : null);
+    private static readonly Option<long?> FramesOption = Valued<long?>("--frames", "N", "run N frames, then exit",
+        "--frames needs a positive whole number", text => long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 1 ? v : null);
+    private static readonly Option<string?> ScreenshotOption = Valued<string?>("--screenshot", "PATH", "save the last frame as a PNG file (with --frames; 60 frames without)",
+        "--screenshot needs a file name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null, ScreenshotProblem);
+    private static readonly Option<string?> DeviceOption = Valued<string?>("--device", "KIND", "\"mobile\" for the on-screen joysticks, anything else for keyboard and mouse",
+        "--device needs mobile or desktop", text => text.Length > 0 ? text : null);
+    private static readonly Option<string?> LanguageOption = Valued<string?>("--language", "NAME", "show the texts in this language (\"German\", \"Japanese\", …)",
+        "--language needs a language name", text => text.Length > 0 ? text : null, LanguageProblem);
+    private static readonly Option<bool> DebugAdsOption = Flag("--debug-ads", "write the advertising layer's diagnostic lines to the log");
+    private static readonly Option<float?> RenderScaleOption = Valued<float?>("--render-scale", "F", "draw the 3-D view at F times the window's resolution, 0.25 to 1 (default 0.5)",
+        "--render-scale needs a number from 0.25 to 1",
+        text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= ScaledView.MinScale and <= ScaledView.MaxScale ? v : null);
+    private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
+    private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
 
-    public bool ShowHelp { get; private set; }
-    public bool ShowVersion { get; private set; }
-    public int? Seed { get; private set; }
-    public string? Scene { get; private set; }
-    public long? Frames { get; private set; }
-    public string? Device { get; private set; }
-    public string? Language { get; private set; }
-    public bool DebugAds { get; private set; }
+    private static readonly Option[] All =
+    [
+        HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
+        DeviceOption, LanguageOption, DebugAdsOption, RenderScaleOption, BenchRenderOption, CheckDisplayFlag,
+    ];
+
+    private static readonly RootCommand Root = BuildRoot();
+
+    /// <summary>The help text, made from the options themselves.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    public bool ShowHelp { get; private init; }
+    public bool ShowVersion { get; private init; }
+    public int? Seed { get; private init; }
+    public string? Scene { get; private init; }
+    public long? Frames { get; private init; }
+    public string? Device { get; private init; }
+    public string? Language { get; private init; }
+    public bool DebugAds { get; private init; }
 
     /// <summary>True for --fullscreen, false for --windowed, null for the remembered mode.</summary>
-    public bool? Fullscreen { get; private set; }
+    public bool? Fullscreen { get; private init; }
 
-    public string? Screenshot { get; private set; }
-    public bool BenchRender { get; private set; }
+    public string? Screenshot { get; private init; }
+    public bool BenchRender { get; private init; }
 
     /// <summary>The 3-D view's resolution per window resolution, or null for the default.</summary>
-    public float? RenderScale { get; private set; }
-    public bool CheckDisplay { get; private set; }
+    public float? RenderScale { get; private init; }
+    public bool CheckDisplay { get; private init; }
 
-    public const string CheckDisplayOption = "--check-display";
+    /// <summary>A directive such as shell completion's <c>[suggest]</c>, to be run instead of the game.</summary>
+    public ParseResult? Directive { get; private init; }
 
     /// <summary>The parsed options, or null with <paramref name="error"/> saying what was wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
-        var options = new CommandLine();
-        error = null;
-        for (var i = 0; i < args.Count; i++)
+        var result = Root.Parse(args);
+        error = FirstError(result);
+        if (error is not null) return null;
+        return new CommandLine
         {
-            var arg = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Count) return args[++i];
-                return null;
-            }
-            switch (arg)
-            {
-                case "--help" or "-h":
-                    options.ShowHelp = true;
-                    break;
-                case "--version":
-                    options.ShowVersion = true;
-                    break;
-                case "--debug-ads":
-                    options.DebugAds = true;
-                    break;
-                case "--windowed":
-                    options.Fullscreen = false;
-                    break;
-                case "--fullscreen":
-                    options.Fullscreen = true;
-                    break;
-                case CheckDisplayOption:
-                    options.CheckDisplay = true;
-                    break;
-                case "--bench-render":
-                    options.BenchRender = true;
-                    break;
-                case "--screenshot":
-                    options.Screenshot = Value() is { Length: > 0 } shot && !shot.StartsWith("--", StringComparison.Ordinal) ? shot : null;
-                    if (options.Screenshot is null) return Fail(out error, "--screenshot needs a file name");
-                    break;
-                case "--render-scale":
-                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !(scale is >= ScaledView.MinScale and <= ScaledView.MaxScale))
-                        return Fail(out error, "--render-scale needs a number from 0.25 to 1");
-                    options.RenderScale = scale;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                        return Fail(out error, "--seed needs a whole number");
-                    options.Seed = seed;
-                    break;
-                case "--frames":
-                    if (!long.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                        return Fail(out error, "--frames needs a positive whole number");
-                    options.Frames = frames;
-                    break;
-                case "--scene":
-                    options.Scene = Value() is { Length: > 0 } scene ? scene : null;
-                    if (options.Scene is null) return Fail(out error, "--scene needs a scene name");
-                    break;
-                case "--device":
-                    options.Device = Value() is { Length: > 0 } device ? device : null;
-                    if (options.Device is null) return Fail(out error, "--device needs mobile or desktop");
-                    break;
-                case "--language":
-                    options.Language = Value() is { Length: > 0 } language ? language : null;
-                    if (options.Language is null) return Fail(out error, "--language needs a language name");
-                    break;
-                default:
-                    return Fail(out error, $"unknown option '{arg}'");
-            }
-        }
-        return options;
+            ShowHelp = result.GetValue(HelpOption),
+            ShowVersion = result.GetValue(VersionOption),
+            Seed = result.GetValue(SeedOption),
+            Scene = result.GetValue(SceneOption),
+            Frames = result.GetValue(FramesOption),
+            Screenshot = result.GetValue(ScreenshotOption),
+            Device = result.GetValue(DeviceOption),
+            Language = result.GetValue(LanguageOption) is { } language ? Canonical(language) : null,
+            DebugAds = result.GetValue(DebugAdsOption),
+            RenderScale = result.GetValue(RenderScaleOption),
+            BenchRender = result.GetValue(BenchRenderOption),
+            CheckDisplay = result.GetValue(CheckDisplayFlag),
+            Fullscreen = LastMode(result),
+            Directive = result.Action is not null ? result : null,
+        };
     }
 
-    private static CommandLine? Fail(out string error, string message)
+    /// <summary>Why the scene cannot be started, naming those that can, or null when it is one of them.</summary>
+    public static string? SceneProblem(string scene, IEnumerable<string> known)
     {
-        error = message;
+        var names = known.ToList();
+        return names.Contains(scene, StringComparer.Ordinal)
+            ? null
+            : $"--scene: no scene is called '{scene}'; the scenes are {string.Join(", ", names)}";
+    }
+
+    private static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("Hushbox, a small first-person horror game.");
+        // Our own --help and --version print our texts and exit codes; the directives (shell completion) stay.
+        root.Options.Clear();
+        foreach (var option in All) root.Options.Add(option);
+        return root;
+    }
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder("Usage: Hushbox [options]\n\n");
+        foreach (var option in All)
+        {
+            var left = option.HelpName is { } value ? $"{option.Name} {value}" : option.Name;
+            text.Append("  ").Append(left.PadRight(19)).Append(' ').Append(option.Description).Append('\n');
+        }
+        return text.ToString().TrimEnd('\n');
+    }
+
+    private static string? FirstError(ParseResult result)
+    {
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            var suggestion = Suggest(token);
+            return $"unknown option '{token}'" + (suggestion is null ? "" : $" (did you mean {suggestion}?)");
+        }
+        // The mistake furthest left on the command line is the one to tell first.
+        return result.Errors.OrderBy(e => Position(result, e)).Select(e => e.Message).FirstOrDefault();
+    }
+
+    private static int Position(ParseResult result, ParseError error)
+    {
+        var option = error.SymbolResult switch
+        {
+            OptionResult o => o.Option,
+            ArgumentResult { Parent: OptionResult o } => o.Option,
+            _ => null,
+        };
+        if (option is null) return int.MaxValue;
+        for (var i = 0; i < result.Tokens.Count; i++)
+            if (result.Tokens[i].Value == option.Name || option.Aliases.Contains(result.Tokens[i].Value)) return i;
+        return int.MaxValue;
+    }
+
+    /// <summary>The option closest in spelling to a mistyped one, if it is close enough to be meant.</summary>
+    private static string? Suggest(string token)
+    {
+        if (!token.StartsWith('-')) return null;
+        string? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var option in All)
+        {
+            var distance = Distance(token, option.Name);
+            if (distance < bestDistance) (best, bestDistance) = (option.Name, distance);
+        }
+        return bestDistance <= Math.Max(2, token.Length / 4) ? best : null;
+    }
+
+    private static int Distance(string a, string b)
+    {
+        var previous = new int[b.Length + 1];
+        var current = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++) previous[j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            current[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+                current[j] = Math.Min(Math.Min(current[j - 1], previous[j]) + 1, previous[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
+            (previous, current) = (current, previous);
+        }
+        return previous[b.Length];
+    }
+
+    /// <summary>--fullscreen and --windowed: the last one given wins.</summary>
+    private static bool? LastMode(ParseResult result)
+    {
+        bool? mode = null;
+        foreach (var token in result.Tokens)
+        {
+            if (token.Value == FullscreenOption.Name) mode = true;
+            else if (token.Value == WindowedOption.Name) mode = false;
+        }
+        return mode;
+    }
+
+    private static string Canonical(string language) =>
+        PerevodTable.Languages.First(l => string.Equals(l, language, StringComparison.OrdinalIgnoreCase));
+
+    private static string? LanguageProblem(string language) =>
+        PerevodTable.Languages.Any(l => string.Equals(l, language, StringComparison.OrdinalIgnoreCase))
+            ? null
+            : $"--language: no language is called '{language}'; the languages are {string.Join(", ", PerevodTable.Languages)}";
+
+    /// <summary>A screenshot that could not be saved must fail before the frames are run, not after.</summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot {path}: the file name must end in .png";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot {path}: {e.Message.TrimEnd('.')}";
+        }
+        if (Directory.Exists(full)) return $"--screenshot {path} is a folder";
+        // The folders that do not exist yet are made when the frame is saved; the nearest one that does must take files.
+        var folder = Path.GetDirectoryName(full);
+        while (folder is not null && !Directory.Exists(folder))
+        {
+            if (File.Exists(folder)) return $"--screenshot {path}: {folder} is a file, not a folder";
+            folder = Path.GetDirectoryName(folder);
+        }
+        if (folder is null) return $"--screenshot {path}: no folder to save it in";
+        try
+        {
+            using var probe = new FileStream(Path.Combine(folder, $".hushbox-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp"),
+                FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot {path}: cannot write in {folder} ({e.Message.TrimEnd('.')})";
+        }
         return null;
+    }
+
+    private static Option<bool> Flag(string name, string description, params string[] aliases) =>
+        new(name, aliases) { Description = description, Arity = ArgumentArity.Zero };
+
+    /// <summary>An option with one value: <paramref name="read"/> turns it into the value or null for <paramref name="missing"/>.</summary>
+    private static Option<T> Valued<T>(string name, string helpName, string description, string missing, Func<string, T> read,
+        Func<string, string?>? check = null)
+    {
+        return new Option<T>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            // A missing value is our error, in our words, rather than the parser's.
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : null;
+                var value = text is null ? default! : read(text);
+                if (value is null)
+                {
+                    result.AddError(missing);
+                    return default!;
+                }
+                if (check?.Invoke(text!) is { } problem) result.AddError(problem);
+                return value;
+            },
+        };
     }
 }

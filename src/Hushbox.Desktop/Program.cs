@@ -27,6 +27,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.Directive is { } directive) return directive.Invoke();
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLine.Usage);
@@ -39,25 +40,37 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        var dataFolder = GameStartup.DefaultDataFolder;
+        using var instance = SaveGuard.LockDataFolder(dataFolder, out var running);
+        if (running is not null)
+        {
+            Console.Error.WriteLine(running);
+            return 1;
+        }
+
+        var world = CreateWorld(options, dataFolder, out var gameScenes);
+        // The scenes are known once the game has registered them, still before any window or frame.
+        if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
+        {
+            Console.Error.WriteLine($"Hushbox: {unknown}");
+            return 2;
+        }
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
-
-        var world = CreateWorld(options, out var gameScenes);
         using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
         if (window is null) return 1;
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
+        using var guard = SaveGuard.Watch(world.Store);
         StartScene(world, options.Scene, gameScenes);
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
-        var result = window.Run(frames, options.Screenshot);
-        world.Store.Flush();
-        return result;
+        return window.Run(frames, options.Screenshot);
     }
 
-    private static World CreateWorld(CommandLine options, out int gameScenes)
+    private static World CreateWorld(CommandLine options, string? dataFolder, out int gameScenes)
     {
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
         var app = new AppServices
@@ -73,7 +86,7 @@ public static class Program
             Language = options.Language,
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
-            DataFolder = GameStartup.DefaultDataFolder,
+            DataFolder = dataFolder,
         };
         var world = GameStartup.Start(choices, app, log);
         var store = world.Store;

@@ -22,6 +22,55 @@ public sealed class CommandLineTests
         Assert.Equal(expected, error);
     }
 
+    [Theory]
+    [InlineData("--sede 3", "unknown option '--sede' (did you mean --seed?)")]
+    [InlineData("--language Klingon", "--language: no language is called 'Klingon'; the languages are English, German, Russian, French, Chinese, Japanese, Korean, Spanish, Turkish, Arabic, Portuguese")]
+    [InlineData("--screenshot shot.jpg", "--screenshot shot.jpg: the file name must end in .png")]
+    [InlineData("--screenshot /proc/self/shot.png", "--screenshot /proc/self/shot.png: cannot write in /proc/self")]
+    [InlineData("--screenshot /dev/null/shot.png", "--screenshot /dev/null/shot.png: /dev/null is a file, not a folder")]
+    public void Values_that_cannot_work_are_refused_before_the_run(string args, string expected)
+    {
+        Assert.Null(CommandLine.Parse(args.Split(' '), out var error));
+        Assert.StartsWith(expected, error);
+    }
+
+    [Fact]
+    public void A_screenshot_into_a_folder_is_refused_and_one_into_a_new_folder_is_not()
+    {
+        var folder = Directory.CreateTempSubdirectory("hushbox-shot-").FullName;
+        try
+        {
+            var named = Path.Combine(folder, "taken.png");
+            Directory.CreateDirectory(named);
+            Assert.Null(CommandLine.Parse(["--screenshot", named], out var error));
+            Assert.Equal($"--screenshot {named} is a folder", error);
+
+            var fresh = Path.Combine(folder, "new", "deeper", "shot.PNG");
+            Assert.Equal(fresh, CommandLine.Parse(["--screenshot", fresh], out _)!.Screenshot);
+            Assert.Single(Directory.GetFileSystemEntries(folder)); // the check leaves nothing behind
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_unknown_scene_names_the_known_ones()
+    {
+        Assert.Equal("--scene: no scene is called 'Gam0'; the scenes are Game0, Gallery", CommandLine.SceneProblem("Gam0", ["Game0", "Gallery"]));
+        Assert.Null(CommandLine.SceneProblem("Gallery", ["Game0", "Gallery"]));
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option_the_readme_names()
+    {
+        foreach (var option in new[] { "--help", "--version", "--windowed", "--fullscreen", "--seed N", "--scene NAME", "--frames N", "--screenshot PATH",
+                     "--device KIND", "--language NAME", "--debug-ads", "--render-scale F", "--bench-render", "--check-display" })
+            Assert.Contains("  " + option + " ", CommandLine.Usage);
+        Assert.Equal("Japanese", CommandLine.Parse(["--language", "japanese"], out _)!.Language);
+    }
+
     [Fact]
     public void Options_are_read()
     {

@@ -57,12 +57,25 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.True(Png.DistinctBytes(shot) > 64, "the frame is blank");
     }
 
+    [Theory]
+    [InlineData("width=16384\nheight=16384\nfullscreen=0\n", "width=1280\nheight=720\n")]
+    [InlineData("width=1000\nheight=16000\nfullscreen=0\n", "width=1000\nheight=720\n")]
+    public void A_remembered_size_larger_than_the_screen_is_fitted_to_it(string saved, string expected)
+    {
+        var folder = Path.Combine(_home, "state", "hushbox");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "window.txt"), saved);
+        var result = ProgramProcess.RunGame(_display, _home, "--scene", "Gallery", "--frames", "3");
+        Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.StartsWith(expected, File.ReadAllText(Path.Combine(folder, "window.txt")));
+    }
+
     [Fact]
-    public void Without_a_first_scene_it_says_so_and_shows_the_gallery()
+    public void An_unknown_scene_is_a_bad_option_that_lists_the_scenes()
     {
         var result = ProgramProcess.RunGame(_display, _home, "--scene", "NoSuchScene", "--frames", "3");
-        Assert.Equal(0, result.ExitCode);
-        Assert.Contains("No scene is registered as 'NoSuchScene'; showing the gallery.", result.Stderr);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains("Hushbox: --scene: no scene is called 'NoSuchScene'; the scenes are Game0, Gallery", result.Stderr);
     }
 
     [Fact]
@@ -87,6 +100,35 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
             Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
             game.WaitForExit();
             Assert.True(game.ExitCode == 0, errors.All + await stdout);
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("QUIT")]
+    [InlineData("TERM")]
+    public void A_stop_signal_ends_the_run_as_cleanly_as_closing_the_window(string signal)
+    {
+        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        var errors = new ErrorLines(game);
+        try
+        {
+            Assert.True(errors.WaitFor("Fonts:", ProgramProcess.Patience), errors.All);
+            // A second game on the same data folder would fight over its files.
+            var second = ProgramProcess.RunGame(_display, _home, "--scene", "Gallery", "--frames", "3");
+            Assert.Equal(1, second.ExitCode);
+            Assert.Contains("Hushbox is already running with the data folder", second.Stderr);
+
+            using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            Assert.True(game.WaitForExit(ProgramProcess.Patience), "the signal did not end the run");
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {errors.All}");
+            // The clean end path ran: the window file is written when the window closes.
+            Assert.True(File.Exists(Path.Combine(_home, "state", "hushbox", "window.txt")));
         }
         finally
         {
@@ -181,7 +223,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
 
     private ulong FindWindow()
     {
-        var result = ProgramProcess.Run("xdotool", ["search", "--sync", "--name", "^Hushbox$"], new Dictionary<string, string?> { ["DISPLAY"] = _display.Name });
+        var result = ProgramProcess.Run("xdotool", ["search", "--sync", "--onlyvisible", "--name", "^Hushbox$"], new Dictionary<string, string?> { ["DISPLAY"] = _display.Name });
         Assert.Equal(0, result.ExitCode);
         return ulong.Parse(result.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
     }

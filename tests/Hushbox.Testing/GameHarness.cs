@@ -13,10 +13,13 @@ public sealed class GameHarness : EngineHarness
 {
     public GameHarness(int seed = DefaultSeed, string language = "English", string? storeFolder = null,
         NetworkReachability reachability = NetworkReachability.ReachableViaLocalAreaNetwork,
-        string device = ObjectsGL.MobileDevice)
+        string device = ObjectsGL.MobileDevice, TimeProvider? storeClock = null)
         : base(new Setup(language, storeFolder, reachability, [typeof(GameContent).Assembly]), harness =>
             GameStartup.Start(
-                new GameChoices { Device = device, Seed = seed, DataFolder = harness.StoreFolder, RethrowExceptions = true },
+                new GameChoices
+                {
+                    Device = device, Seed = seed, DataFolder = harness.StoreFolder, StoreClock = storeClock, RethrowExceptions = true,
+                },
                 harness.App, harness.Log))
     {
     }

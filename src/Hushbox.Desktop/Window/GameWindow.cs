@@ -32,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private bool _pauseSent;
     private int _appliedFps = int.MinValue;
     private volatile bool _stopRequested;
+    private readonly PosixSignalRegistration[] _signals;
 
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
     public const float DefaultRenderScale = 0.5f;
@@ -39,6 +40,10 @@ internal sealed class GameWindow : IDisposable
     private GameWindow(World world, WindowSettings settings, string? settingsFolder, float renderScale)
     {
         _world = world;
+        // From here on a stop signal ends the frame loop, so the run closes as if the window were closed and what
+        // the game saved reaches the disk. A closed terminal (SIGHUP) and Ctrl+\ (SIGQUIT) count too.
+        _signals = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT }
+            .Select(signal => PosixSignalRegistration.Create(signal, StopOnSignal))];
         _windowedWidth = settings.Width;
         _windowedHeight = settings.Height;
         _settingsFolder = settingsFolder;
@@ -72,13 +77,18 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(settings.Width, settings.Height, Title);
+        // The monitor is known only once the window exists: open at a size any screen takes, then fit the saved one.
+        var safe = settings.FitTo(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
+        Raylib.InitWindow(safe.Width, safe.Height, Title);
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
         {
             Console.Error.WriteLine("Hushbox could not open its window: the display offers no OpenGL 3.3.");
             if (Raylib.IsWindowReady()) Raylib.CloseWindow();
             return null;
         }
+        var monitor = Raylib.GetCurrentMonitor();
+        settings = settings.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (settings.Width != safe.Width || settings.Height != safe.Height) Raylib.SetWindowSize(settings.Width, settings.Height);
         try
         {
             var window = new GameWindow(world, settings, folder, renderScale);
@@ -96,8 +106,6 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Runs frames until the window is closed, or for <paramref name="frames"/> frames; then saves a screenshot if asked.</summary>
     public int Run(long? frames, string? screenshot)
     {
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, StopOnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, StopOnSignal);
         for (long frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
@@ -164,6 +172,7 @@ internal sealed class GameWindow : IDisposable
         _scene.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();
+        foreach (var signal in _signals) signal.Dispose();
     }
 
     /// <summary>Focus lost or minimised: the game hears it is paused, the cursor is freed and held keys let go.</summary>

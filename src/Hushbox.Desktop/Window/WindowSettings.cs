@@ -15,21 +15,29 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     private const int MinimumSide = 200;
     private const int MaximumSide = 16384;
 
+    private const int MaxFileBytes = 4096;
+
     public static WindowSettings Default { get; } = new(DefaultWidth, DefaultHeight, false);
 
-    /// <summary>The state folder, or null when it is not an absolute path (no home is known).</summary>
-    public static string? DefaultFolder()
-    {
-        var folder = StoreFolder.State(GameStartup.DataFolderName);
-        return Path.IsPathFullyQualified(folder) ? folder : null;
-    }
+    /// <summary>The size made to fit a monitor of the given size (a saved size is honoured only as far as the screen goes).</summary>
+    public WindowSettings FitTo(int monitorWidth, int monitorHeight) =>
+        monitorWidth <= 0 || monitorHeight <= 0
+            ? this
+            : this with
+            {
+                Width = Math.Clamp(Width, Math.Min(MinimumSide, monitorWidth), monitorWidth),
+                Height = Math.Clamp(Height, Math.Min(MinimumSide, monitorHeight), monitorHeight),
+            };
+
+    /// <summary>The state folder, or null when no home is known.</summary>
+    public static string? DefaultFolder() => StoreFolder.State(GameStartup.DataFolderName);
 
     public static WindowSettings Load(string? folder)
     {
         if (folder is null) return Default;
-        string[] lines;
-        try { lines = File.ReadAllLines(Path.Combine(folder, "window.txt")); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Default; }
+        // A FIFO, a device or a huge file in its place gives the defaults rather than a hang.
+        if (RegularFile.ReadText(Path.Combine(folder, "window.txt"), MaxFileBytes, out _) is not { } text) return Default;
+        var lines = text.Split('\n');
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var line in lines)
         {

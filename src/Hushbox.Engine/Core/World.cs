@@ -318,6 +318,8 @@ public sealed class World
         if (_pendingScene is { } scene) LoadSceneNow(scene);
 
         Input.EndFrame();
+        // A change to the saved store reaches the disk soon, not only at a scene change or a clean exit.
+        Store.FlushIfDue();
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>

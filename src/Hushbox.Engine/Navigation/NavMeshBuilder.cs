@@ -86,16 +86,20 @@ internal static class NavMeshBuilder
         }
         var ux = Unique(xs);
         var uz = Unique(zs);
+        // Each floor marks the grid cells it covers: the grid's size plus the floors' areas, not cells × floors.
+        var nx = ux.Length - 1;
+        var covered = new bool[nx * (uz.Length - 1)];
+        foreach (var f in floors)
+        {
+            var i1 = LastCellTo(ux, f.MaxX);
+            var j1 = LastCellTo(uz, f.MaxZ);
+            for (var j = FirstCellFrom(uz, f.MinZ); j <= j1; j++)
+                for (var i = FirstCellFrom(ux, f.MinX); i <= i1; i++)
+                    covered[j * nx + i] = true;
+        }
         for (var j = 0; j < uz.Length - 1; j++)
-            for (var i = 0; i < ux.Length - 1; i++)
-            {
-                var cx = (ux[i] + ux[i + 1]) / 2;
-                var cz = (uz[j] + uz[j + 1]) / 2;
-                var covered = false;
-                foreach (var f in floors)
-                    if (f.Contains(cx, cz)) { covered = true; break; }
-                if (!covered) blockers.Add(new Rect2(ux[i], uz[j], ux[i + 1], uz[j + 1]));
-            }
+            for (var i = 0; i < nx; i++)
+                if (!covered[j * nx + i]) blockers.Add(new Rect2(ux[i], uz[j], ux[i + 1], uz[j + 1]));
     }
 
     private static float[] SplitCoordinates(float min, float max, List<Rect2> grown, bool vertical)
@@ -118,20 +122,36 @@ internal static class NavMeshBuilder
         return result.ToArray();
     }
 
+    // The edges are sorted: a binary search keeps a map with thousands of blockers in a row from taking
+    // blockers × edges steps.
+
     /// <summary>First cell whose lower edge is at or past <paramref name="value"/>.</summary>
     private static int FirstCellFrom(float[] edges, float value)
     {
-        var i = 0;
-        while (i < edges.Length - 1 && edges[i] < value - CoordinateTolerance) i++;
-        return i;
+        var limit = value - CoordinateTolerance;
+        int lo = 0, hi = edges.Length - 1; // the answer is in [lo, hi]; hi itself means none
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (edges[mid] < limit) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     /// <summary>Last cell whose upper edge is at or before <paramref name="value"/>.</summary>
     private static int LastCellTo(float[] edges, float value)
     {
-        var i = edges.Length - 2;
-        while (i >= 0 && edges[i + 1] > value + CoordinateTolerance) i--;
-        return i;
+        var limit = value + CoordinateTolerance;
+        // The last edge at or before the limit, searched among edges 1.. (a cell's upper edge); 0 means none.
+        int lo = 0, hi = edges.Length - 1;
+        while (lo < hi)
+        {
+            var mid = (lo + hi + 1) >>> 1;
+            if (edges[mid] > limit) hi = mid - 1;
+            else lo = mid;
+        }
+        return lo - 1;
     }
 
     /// <summary>Greedy merge: grow each free cell along x as far as it goes, then along z while whole rows fit.</summary>

@@ -30,6 +30,17 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>Whether the process named in a temporary file's name is running, so its file may still be in use.</summary>
+    public static bool WriterIsAlive(string tempPath)
+    {
+        var name = Path.GetFileName(tempPath);
+        if (!name.EndsWith(TempSuffix, StringComparison.Ordinal)) return false;
+        var parts = name[..^TempSuffix.Length].Split('.');
+        if (parts.Length < 3 || !int.TryParse(parts[^2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid) || pid <= 0)
+            return false;
+        return pid == Environment.ProcessId || Directory.Exists("/proc/" + pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     internal static void TryDelete(string path)
     {
         try { File.Delete(path); }

@@ -4,9 +4,10 @@ namespace Hushbox.Engine.Storage;
 
 /// <summary>
 /// The player's saved preferences: int and float values by key, read once from <c>prefs.txt</c> and written back
-/// only by <see cref="Flush"/>. A damaged file never stops the game: its good entries are kept, the rest come from
-/// the last good copy (<c>prefs.txt.bak</c>) or fall back to defaults, and the damaged file is kept aside for a look.
-/// Writes go through a temp file and a rename, so a crash mid-write leaves the old or the new file, never half of one.
+/// by <see cref="Flush"/>, and by <see cref="FlushIfDue"/> soon after a change. A damaged file never stops the game:
+/// its good entries are kept, the rest come from the last good copy (<c>prefs.txt.bak</c>) or fall back to defaults,
+/// and the damaged file is kept aside for a look. Writes go through a temp file and a rename, so a crash mid-write
+/// leaves the old or the new file, never half of one; the backup is replaced the same way, so one always exists.
 /// Use from the main thread only.
 /// </summary>
 public sealed class PersistentStore
@@ -15,20 +16,26 @@ public sealed class PersistentStore
     public const string BackupFileName = FileName + ".bak";
     public const string CorruptPrefix = FileName + ".corrupt-";
 
-    private readonly string _folder;
-    private readonly string _path;
-    private readonly string _backupPath;
+    /// <summary>How long a change may wait in memory before <see cref="FlushIfDue"/> writes it.</summary>
+    public static readonly TimeSpan FlushDelay = TimeSpan.FromSeconds(0.5);
+
+    private readonly string? _folder;
+    private readonly string _path = "";
+    private readonly string _backupPath = "";
     private readonly Action<string> _warn;
+    private readonly TimeProvider _clock;
+    private long _dirtySince;
+    // The bytes of the good file now on disk: they become the backup when it is replaced.
+    private byte[]? _goodOnDisk;
+    private bool _backupFailing;
     private readonly Dictionary<string, KeyRule> _rules = new(StringComparer.Ordinal);
     private readonly Dictionary<string, StoreValue> _values = new(StringComparer.Ordinal);
     private bool _loaded;
     private bool _dirty;
-    // Only a file we know to be good may become the backup; a damaged one must never push out a good backup.
-    private bool _mainIsGood;
     // A folder that cannot be written stays that way for a while; one warning per run of failures is enough.
     private bool _writeFailing;
 
-    public PersistentStore(string folder, Action<string> warn)
+    public PersistentStore(string folder, Action<string> warn, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(warn);
@@ -36,9 +43,27 @@ public sealed class PersistentStore
         _path = Path.Combine(folder, FileName);
         _backupPath = Path.Combine(folder, BackupFileName);
         _warn = warn;
+        _clock = clock ?? TimeProvider.System;
     }
 
-    public string Folder => _folder;
+    private PersistentStore(Action<string> warn)
+    {
+        _warn = warn;
+        _clock = TimeProvider.System;
+    }
+
+    /// <summary>A store that keeps its values for this run only, for when there is nowhere sensible to save.</summary>
+    public static PersistentStore MemoryOnly(Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(warn);
+        return new PersistentStore(warn);
+    }
+
+    /// <summary>The folder of the saved file, or null for a store that keeps its values in memory only.</summary>
+    public string? Folder => _folder;
+
+    /// <summary>Called with "aside", "backup" or "main" just before that file is written; a test throws here to stand for a kill.</summary>
+    internal Action<string>? BeforeFileWrite { get; set; }
 
     /// <summary>
     /// Declares what a key may hold, so an edited or damaged value is refused on load and a wrong one on set.
@@ -55,7 +80,7 @@ public sealed class PersistentStore
         if (_loaded && _values.TryGetValue(key, out var value) && rule.Check(value) is { } error)
         {
             _values.Remove(key);
-            _dirty = true;
+            MarkDirty();
             _warn($"Preferences: '{key}' {error}; using the default.");
         }
     }
@@ -91,7 +116,7 @@ public sealed class PersistentStore
     {
         Load();
         if (_values.Remove(key))
-            _dirty = true;
+            MarkDirty();
     }
 
     /// <summary>Reads the file now rather than on first use. Does nothing the second time.</summary>
@@ -100,34 +125,26 @@ public sealed class PersistentStore
         if (_loaded)
             return;
         _loaded = true;
+        if (_folder is null)
+            return;
         RemoveStaleTempFiles();
 
-        var main = ReadFile(_path, out var mainError);
+        var main = ReadFile(_path, out var mainBytes, out var mainError);
         if (main is null && mainError is null)
         {
-            // No file is a fresh install, unless a backup says otherwise (a damaged file was set aside last run
-            // and nothing was flushed since): then the backup is the best there is.
-            var orphanBackup = ReadFile(_backupPath, out _);
-            if (orphanBackup is { Usable: true } && orphanBackup.Values.Count > 0)
-            {
-                Merge(orphanBackup);
-                _warn($"Preferences: {FileName} is missing; restored {orphanBackup.Values.Count} values from {BackupFileName}.");
-                _dirty = true;
-                Write();
-            }
+            RestoreMissingFile();
             return;
         }
 
         if (main is { IsClean: true })
         {
             Merge(main);
-            _mainIsGood = true;
+            _goodOnDisk = mainBytes;
             return;
         }
 
-        var problems = mainError ?? string.Join("; ", Shorten(main!.Problems));
-        var aside = SetAside();
-        var backup = ReadFile(_backupPath, out var backupError);
+        var problems = mainError ?? $"damaged ({string.Join("; ", Shorten(main!.Problems))})";
+        var backup = ReadFile(_backupPath, out _, out var backupError);
         if (backup is { Usable: true })
             Merge(backup);
         if (main is { Usable: true })
@@ -145,13 +162,54 @@ public sealed class PersistentStore
             rest = $"took the good entries of the backup, itself damaged ({string.Join("; ", Shorten(backup.Problems))})";
         else
             rest = $"took the rest from {BackupFileName}";
-        var where = aside is null ? "it could not be set aside" : $"set it aside as {aside}";
-        _warn($"Preferences: {FileName} damaged ({problems}); {where}; {kept}; {rest}.");
 
-        // Save the repair now: the damaged file is gone, and its good entries would be lost if the game quit
-        // without a flush.
-        _dirty = true;
+        // The repaired file replaces the damaged one in one rename, after a copy of the damaged one is kept: a kill
+        // at any moment leaves either the damaged file (repaired again next start) or the repair, never neither.
+        // What could not be read at all (a FIFO, a device, a huge file, a folder) holds nothing to lose: it is moved.
+        BeforeFileWrite?.Invoke("aside");
+        var aside = mainBytes is not null ? CopyAside(mainBytes) : MoveAside();
+        MarkDirty();
         Write();
+        var where = aside is null ? "it could not be set aside" : $"set it aside as {aside}";
+        _warn($"Preferences: {FileName} {problems}; {where}; {kept}; {rest}.");
+    }
+
+    /// <summary>
+    /// No file is a fresh install, unless a backup or a set-aside damaged file says otherwise (a run was stopped
+    /// between setting a file aside and writing its repair): then they are the best there is.
+    /// </summary>
+    private void RestoreMissingFile()
+    {
+        var sources = new List<string>();
+        var backup = ReadFile(_backupPath, out _, out _);
+        if (backup is { Usable: true } && backup.Values.Count > 0)
+        {
+            Merge(backup);
+            sources.Add(BackupFileName);
+        }
+        if (NewestAside() is { } asideName && ReadFile(Path.Combine(_folder!, asideName), out _, out _) is { Usable: true } aside && aside.Values.Count > 0)
+        {
+            Merge(aside);
+            sources.Add($"the good entries of {asideName}");
+        }
+        if (sources.Count == 0)
+            return;
+        _warn($"Preferences: {FileName} is missing; restored {_values.Count} values from {string.Join(" and ", sources)}.");
+        MarkDirty();
+        Write();
+    }
+
+    /// <summary>
+    /// Writes the values when a change has waited <see cref="FlushDelay"/>; meant for the end of a frame, where it
+    /// costs a comparison until then. Returns whether it wrote.
+    /// </summary>
+    public bool FlushIfDue()
+    {
+        if (!_dirty || _folder is null || _clock.GetElapsedTime(_dirtySince) < FlushDelay)
+            return false;
+        // A failing folder is retried at the same pace, not every frame.
+        _dirtySince = _clock.GetTimestamp();
+        return Write();
     }
 
     /// <summary>
@@ -161,33 +219,25 @@ public sealed class PersistentStore
     public bool Flush()
     {
         Load();
+        if (_folder is null)
+            return false;
         return !_dirty || Write();
     }
 
     private bool Write()
     {
-        string? temp = null;
         try
         {
-            Directory.CreateDirectory(_folder);
+            Directory.CreateDirectory(_folder!);
             var bytes = PrefsFile.Serialize(_values);
-            temp = AtomicFile.WriteTemp(_path, bytes);
-
-            if (_mainIsGood && File.Exists(_path))
-            {
-                // On Unix this hard-links the old file as the backup and then renames over it: prefs.txt is never
-                // missing, and the backup is the complete previous file.
-                File.Replace(temp, _path, _backupPath, ignoreMetadataErrors: true);
-            }
-            else
-            {
-                File.Move(temp, _path, overwrite: true);
-            }
-            temp = null;
+            if (_goodOnDisk is { } previous)
+                WriteBackup(previous);
             // .NET cannot open a directory to fsync the rename itself; the rename is atomic either way, only its
             // durability across a power cut is left to the file system.
+            BeforeFileWrite?.Invoke("main");
+            AtomicFile.Write(_path, bytes);
+            _goodOnDisk = bytes;
             _dirty = false;
-            _mainIsGood = true;
             _writeFailing = false;
             return true;
         }
@@ -198,10 +248,26 @@ public sealed class PersistentStore
             _writeFailing = true;
             return false;
         }
-        finally
+    }
+
+    /// <summary>
+    /// The file about to be replaced becomes the backup, itself replaced through a rename so that a backup exists at
+    /// every moment. Only a file known to be good gets here: a damaged one must never push out a good backup.
+    /// A backup that cannot be written is reported, and the save goes on without it.
+    /// </summary>
+    private void WriteBackup(byte[] previous)
+    {
+        BeforeFileWrite?.Invoke("backup");
+        try
         {
-            if (temp is not null)
-                AtomicFile.TryDelete(temp);
+            AtomicFile.Write(_backupPath, previous);
+            _backupFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!_backupFailing)
+                _warn($"Preferences: could not keep the previous file as {_backupPath}: {e.Message.TrimEnd('.')}. Saving without a backup.");
+            _backupFailing = true;
         }
     }
 
@@ -214,6 +280,12 @@ public sealed class PersistentStore
         if (_values.TryGetValue(key, out var old) && old == value)
             return;
         _values[key] = value;
+        MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        if (!_dirty) _dirtySince = _clock.GetTimestamp();
         _dirty = true;
     }
 
@@ -231,40 +303,85 @@ public sealed class PersistentStore
     }
 
     /// <summary>The parsed file, or null if it is absent (error null) or cannot be read (error set).</summary>
-    private PrefsContent? ReadFile(string path, out string? error)
+    private PrefsContent? ReadFile(string path, out byte[]? bytes, out string? error)
     {
         error = null;
+        bytes = RegularFile.Read(path, PrefsFile.MaxBytes, out var problem);
+        if (bytes is not null)
+            return PrefsFile.Parse(bytes, _rules);
+        if (problem is not null)
+            error = problem;
+        return null;
+    }
+
+    /// <summary>A copy of the damaged file's bytes under a new set-aside name, or null if none could be written.</summary>
+    private string? CopyAside(byte[] damaged)
+    {
+        foreach (var name in AsideNames())
+        {
+            var target = Path.Combine(_folder!, name);
+            if (File.Exists(target) || Directory.Exists(target))
+                continue;
+            try
+            {
+                var temp = AtomicFile.WriteTemp(target, damaged);
+                try { File.Move(temp, target, overwrite: false); }
+                finally { AtomicFile.TryDelete(temp); }
+                return name;
+            }
+            catch (IOException) when (File.Exists(target))
+            {
+                // Lost a race for the name; try the next one.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    private string? NewestAside()
+    {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-                return null;
-            if (info.Length > PrefsFile.MaxBytes)
-                return new PrefsContent().Unusable($"too large ({info.Length} bytes)");
-            return PrefsFile.Parse(File.ReadAllBytes(path), _rules);
+            // The names carry a sortable UTC stamp.
+            return Directory.EnumerateFiles(_folder!, CorruptPrefix + "*")
+                .Select(Path.GetFileName)
+                .Where(n => n is not null && !n.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal))
+                .OrderByDescending(n => n, StringComparer.Ordinal)
+                .FirstOrDefault();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"unreadable ({e.Message.TrimEnd('.')})";
             return null;
         }
     }
 
-    private string? SetAside()
+    private static IEnumerable<string> AsideNames()
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (var attempt = 0; attempt < 100; attempt++)
+            yield return CorruptPrefix + stamp + (attempt == 0 ? "" : "-" + attempt.ToString("D2", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Moves what stands at the file's place under a set-aside name; null if it cannot be moved.</summary>
+    private string? MoveAside()
+    {
+        foreach (var name in AsideNames())
         {
-            var name = CorruptPrefix + stamp + (attempt == 0 ? "" : "-" + attempt.ToString(CultureInfo.InvariantCulture));
-            var target = Path.Combine(_folder, name);
+            var target = Path.Combine(_folder!, name);
             try
             {
-                if (File.Exists(target))
+                if (File.Exists(target) || Directory.Exists(target))
                     continue;
-                File.Move(_path, target, overwrite: false);
+                if (Directory.Exists(_path))
+                    Directory.Move(_path, target);
+                else
+                    File.Move(_path, target, overwrite: false);
                 return name;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
             {
                 // Lost a race for the name; try the next one.
             }
@@ -283,8 +400,10 @@ public sealed class PersistentStore
             if (!Directory.Exists(_folder))
                 return;
             // Left by a write that was killed before its rename; they never hold anything the real file lacks.
+            // One whose writer still runs is in flight, not left.
             foreach (var temp in Directory.EnumerateFiles(_folder, FileName + ".*" + AtomicFile.TempSuffix))
-                AtomicFile.TryDelete(temp);
+                if (!AtomicFile.WriterIsAlive(temp))
+                    AtomicFile.TryDelete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

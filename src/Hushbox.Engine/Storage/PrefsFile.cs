@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Hushbox.Engine.Services;
 
 namespace Hushbox.Engine.Storage;
 
@@ -94,7 +95,7 @@ internal static class PrefsFile
                 if (line == Header)
                     continue;
                 return line.StartsWith(HeaderPrefix, StringComparison.Ordinal)
-                    ? content.Unusable($"unknown format version '{line[HeaderPrefix.Length..]}'")
+                    ? content.Unusable($"unknown format version '{TextExcerpt.Of(line[HeaderPrefix.Length..])}'")
                     : content.Unusable("not a preferences file (unknown header)");
             }
 
@@ -132,6 +133,8 @@ internal static class PrefsFile
     {
         var fields = line.Split('\t');
         var key = fields[0];
+        // Messages quote what the file holds, so only ever a short excerpt of it.
+        var shown = TextExcerpt.Of(key);
         if (KeyError(key) is not null)
         {
             content.Problem($"line {lineNumber} malformed");
@@ -139,7 +142,7 @@ internal static class PrefsFile
         }
         if (fields.Length != 3)
         {
-            content.Bad(key, $"'{key}' malformed");
+            content.Bad(key, $"'{shown}' malformed");
             return;
         }
 
@@ -154,16 +157,16 @@ internal static class PrefsFile
                 value = StoreValue.Float(f);
                 break;
             case "int" or "float":
-                content.Bad(key, $"'{key}' bad {fields[1]} '{text}'");
+                content.Bad(key, $"'{shown}' bad {fields[1]} '{TextExcerpt.Of(text)}'");
                 return;
             default:
-                content.Bad(key, $"'{key}' unknown type '{fields[1]}'");
+                content.Bad(key, $"'{shown}' unknown type '{TextExcerpt.Of(fields[1])}'");
                 return;
         }
 
         if (rules.TryGetValue(key, out var rule) && rule.Check(value) is { } error)
         {
-            content.Bad(key, $"'{key}' {error}");
+            content.Bad(key, $"'{shown}' {error}");
             return;
         }
         content.Add(key, value);
@@ -206,6 +209,6 @@ internal sealed class PrefsContent
         if (BadKeys.Contains(key))
             return;
         if (!Values.TryAdd(key, value))
-            Bad(key, $"'{key}' twice");
+            Bad(key, $"'{TextExcerpt.Of(key)}' twice");
     }
 }

@@ -44,14 +44,8 @@ internal static class LevelScenes
     public static LevelMap LoadMap(Engine.World world, string name)
     {
         var path = Path.Combine(AppContext.BaseDirectory, LevelFolder, name + ".txt");
-        if (File.Exists(path))
-        {
-            try { return LevelMap.Parse(File.ReadAllText(path), path); }
-            catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
-            {
-                world.Log.Error($"Level file not used: {e.Message}");
-            }
-        }
+        if (LevelFile.Read(path, out var problem) is { } map) return map;
+        if (problem is not null) world.Log.Error($"Level file not used: {problem}; playing the built-in map.");
         return LevelMap.Parse(BuiltInMap(name), name + ".txt");
     }
 

@@ -120,7 +120,8 @@ public sealed class Coin : ActionObject
     public override void _Action()
     {
         World.Instantiate(ResourcePaths.SoundBag);
-        ObjectsGL._CoinsAll++;
+        // A total at the integer maximum stays there rather than wrapping negative.
+        if (ObjectsGL._CoinsAll < int.MaxValue) ObjectsGL._CoinsAll++;
         World.Store.SetInt(PersistedKeys.Coins, ObjectsGL._CoinsAll);
         GameObject.SetActive(false);
         World.Destroy(GameObject);

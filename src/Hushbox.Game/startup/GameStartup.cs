@@ -20,8 +20,11 @@ public sealed record GameChoices
 
     public int Seed { get; init; }
 
-    /// <summary>Where the saved progress is read and written.</summary>
-    public required string DataFolder { get; init; }
+    /// <summary>Where the saved progress is read and written; null when no home folder is known (nothing is saved).</summary>
+    public required string? DataFolder { get; init; }
+
+    /// <summary>The clock of the store's delayed save; the system's when null (tests give their own).</summary>
+    public TimeProvider? StoreClock { get; init; }
 
     /// <summary>Lets a behaviour's exception escape the frame (tests) instead of logging it and going on.</summary>
     public bool RethrowExceptions { get; init; }
@@ -33,8 +36,8 @@ public static class GameStartup
     /// <summary>The game's folder under the user's data and state folders.</summary>
     public const string DataFolderName = "hushbox";
 
-    /// <summary>The data folder for this user, read from the real environment.</summary>
-    public static string DefaultDataFolder => StoreFolder.Data(DataFolderName);
+    /// <summary>The data folder for this user, read from the real environment; null when no home folder is known.</summary>
+    public static string? DefaultDataFolder => StoreFolder.Data(DataFolderName);
 
     /// <summary>Sets the shared state from the choices, then makes the world with the saved store loaded and the game's content registered.</summary>
     public static World Start(GameChoices choices, AppServices platform, AppLog log)
@@ -47,7 +50,7 @@ public static class GameStartup
         if (choices.Language is not null) ObjectsGL.SelectLanguage = choices.Language;
         if (choices.DebugAds) ObjectsGL._DebugAdsTalvora = true;
 
-        var store = new PersistentStore(choices.DataFolder, log.Warning);
+        var store = OpenStore(choices, log);
         PersistedKeys.Declare(store);
         store.Load();
         var world = new World(new WorldOptions
@@ -60,5 +63,12 @@ public static class GameStartup
         // to the total instead of saving a count that starts again from 0.
         ObjectsGL._CoinsAll = store.GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault);
         return world;
+    }
+
+    private static PersistentStore OpenStore(GameChoices choices, AppLog log)
+    {
+        if (choices.DataFolder is { } folder) return new PersistentStore(folder, log.Warning, choices.StoreClock);
+        log.Warning("Preferences: no home folder is known (HOME is unset or not an absolute path, and the account has none); progress will not be saved this run.");
+        return PersistentStore.MemoryOnly(log.Warning);
     }
 }

@@ -26,10 +26,12 @@ public sealed class KilledWriterTests
             var killAfter = round == 0 ? 0 : random.Next(1, 60);
             await RunAndKill(folder.Path, killAfter);
 
+            var context = $"round {round}, killed after {killAfter} writes (seed {seed})";
+            // Once a second write was made, a previous file is kept as the backup at every moment.
+            Assert.True(killAfter == 0 || File.Exists(Path.Combine(folder.Path, PersistentStore.BackupFileName)), $"{context}: no backup");
             var warnings = new List<string>();
             var store = new PersistentStore(folder.Path, warnings.Add);
             var set = ValueSets.Identify(store);
-            var context = $"round {round}, killed after {killAfter} writes (seed {seed})";
             Assert.True(warnings.Count == 0, $"{context}: {string.Join(" | ", warnings)}");
             Assert.True(set is not null, $"{context}: the store holds a mix of value sets");
             // Every reported write was complete, so the initial values are gone once one was reported.

@@ -113,7 +113,7 @@ public sealed class PersistentStoreTests : IDisposable
         var store = NewStore();
         store.SetInt("Coins", 3);
         store.Flush();
-        var stale = _folder.File(PersistentStore.FileName + ".4242.0123abcd.tmp");
+        var stale = _folder.File(PersistentStore.FileName + ".999999999.0123abcd.tmp");
         File.WriteAllText(stale, "# hushbox prefs 1\nCoins\tint\t9");
 
         Assert.Equal(3, NewStore().GetInt("Coins"));

@@ -47,12 +47,26 @@ public sealed class LevelContentTests
     [InlineData("cell -1\nmap\n#\n", 1, "not a positive number")]
     [InlineData("size 3\nmap\n#\n", 1, "unknown setting")]
     [InlineData("; only a comment", 1, "no map")]
+    [InlineData("map\n#\n#\u001b[2J\n", 3, "'\\u001B' in column 2")]
     public void A_mistake_in_a_map_file_names_its_line(string text, int line, string problem)
     {
         var error = Assert.Throws<LevelFormatException>(() => LevelMap.Parse(text, "Test.txt"));
         Assert.Equal(line, error.Line);
         Assert.Contains(problem, error.Message);
         Assert.StartsWith("Test.txt, line", error.Message);
+    }
+
+    [Theory]
+    [InlineData(1, 401, 2, "the row is 401 cells wide; a map is at most 400")]
+    [InlineData(1, 1_000_000, 2, "the row is 1000000 cells wide")]
+    [InlineData(401, 3, 402, "more than 400 rows")]
+    public void A_map_larger_than_the_bound_is_refused_at_the_first_row_past_it(int rows, int columns, int line, string problem)
+    {
+        var text = "map\n" + string.Concat(Enumerable.Repeat(new string('.', columns) + "\n", rows));
+        var error = Assert.Throws<LevelFormatException>(() => LevelMap.Parse(text, "Test.txt"));
+        Assert.Equal(line, error.Line);
+        Assert.Contains(problem, error.Message);
+        Assert.True(LevelMap.Parse("map\n" + new string('.', 400) + "\n" + new string('.', 400) + "   \n").Columns == 400);
     }
 
     [Fact]

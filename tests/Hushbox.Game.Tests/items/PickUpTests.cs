@@ -11,9 +11,9 @@ namespace Hushbox.Game.Tests.Items;
 public sealed class PickUpTests
 {
     /// <summary>The player on "Spawn" at the origin looking along +z, and one item ahead of it, 0.4 above the floor.</summary>
-    private static GameHarness Fixture(string template, float distance, out GameObject item, string? folder = null, bool controls = false)
+    private static GameHarness Fixture(string template, float distance, out GameObject item, string? folder = null, bool controls = false, TimeProvider? storeClock = null)
     {
-        var game = new GameHarness(storeFolder: folder);
+        var game = new GameHarness(storeFolder: folder, storeClock: storeClock);
         GameObject? placed = null;
         game.LoadFixture(world =>
         {
@@ -122,6 +122,38 @@ public sealed class PickUpTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_picked_up_coin_reaches_the_disk_within_a_second_without_a_flush()
+    {
+        var clock = new ManualClock();
+        using var game = Fixture(ResourcePaths.CoinR, 2f, out var coin, storeClock: clock);
+        game.Step(30).Tap(coin);
+        Assert.Equal(PersistedKeys.CoinsDefault, SavedCoins(game));
+
+        clock.Advance(TimeSpan.FromSeconds(0.4));
+        game.Step();
+        Assert.Equal(PersistedKeys.CoinsDefault, SavedCoins(game)); // writes are gathered, not made each frame
+        clock.Advance(TimeSpan.FromSeconds(0.2));
+        game.Step();
+        Assert.Equal(1, SavedCoins(game)); // as a kill now would find it
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void A_coin_total_at_the_integer_maximum_stays_there(int before, int after)
+    {
+        using var game = Fixture(ResourcePaths.CoinR, 2f, out var coin);
+        ObjectsGL._CoinsAll = before;
+        game.Step(30).Tap(coin);
+        Assert.True(coin.IsDestroyed);
+        Assert.Equal(after, ObjectsGL._CoinsAll);
+        Assert.Equal(after, game.Store.GetInt(PersistedKeys.Coins));
+    }
+
+    private static int SavedCoins(GameHarness game) =>
+        new Engine.Storage.PersistentStore(game.StoreFolder, _ => { }).GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault);
 
     [Fact]
     public void The_player_carries_its_ray_mask_head_and_tag()

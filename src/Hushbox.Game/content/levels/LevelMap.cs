@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Hushbox.Engine.Services;
 
 namespace Hushbox.Game.Content.Levels;
 
@@ -42,6 +43,10 @@ public sealed class LevelMap
         ['V'] = CellKind.StillMonster,
         ['d'] = CellKind.DeadPoint,
     };
+
+    /// <summary>The largest grid a map may have: building and path-finding grow with it.</summary>
+    public const int MaxColumns = 400;
+    public const int MaxRows = 400;
 
     private readonly CellKind[,] _cells;
 
@@ -93,7 +98,13 @@ public sealed class LevelMap
             if (inMap)
             {
                 if (line.StartsWith(';')) continue;
-                rows.Add((line.TrimEnd('\r'), number));
+                // Trailing spaces are void either way; dropping them keeps them from widening the grid.
+                var row = line.TrimEnd('\r').TrimEnd(' ');
+                if (row.Length > MaxColumns)
+                    throw new LevelFormatException(source, number, $"the row is {row.Length} cells wide; a map is at most {MaxColumns}");
+                if (rows.Count == MaxRows && row.Length > 0)
+                    throw new LevelFormatException(source, number, $"the map has more than {MaxRows} rows");
+                rows.Add((row, number));
                 continue;
             }
             var trimmed = line.Trim();
@@ -105,7 +116,7 @@ public sealed class LevelMap
                 case "name" when parts.Length == 2: name = parts[1]; break;
                 case "cell" when parts.Length == 2: cellSize = Positive(parts[1], source, number); break;
                 case "wall" when parts.Length == 2: wallHeight = Positive(parts[1], source, number); break;
-                default: throw new LevelFormatException(source, number, $"unknown setting '{trimmed}'");
+                default: throw new LevelFormatException(source, number, $"unknown setting '{TextExcerpt.Of(trimmed)}'");
             }
         }
         while (rows.Count > 0 && rows[^1].Text.Trim().Length == 0) rows.RemoveAt(rows.Count - 1);
@@ -120,7 +131,7 @@ public sealed class LevelMap
             {
                 var ch = c < row.Length ? row[c] : ' ';
                 if (!Legend.TryGetValue(ch, out var kind))
-                    throw new LevelFormatException(source, number, $"'{ch}' in column {c + 1} is not in the legend");
+                    throw new LevelFormatException(source, number, $"'{TextExcerpt.Of(ch.ToString())}' in column {c + 1} is not in the legend");
                 cells[r, c] = kind;
             }
         }
@@ -130,7 +141,7 @@ public sealed class LevelMap
     private static float Positive(string value, string source, int line) =>
         float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)
             ? v
-            : throw new LevelFormatException(source, line, $"'{value}' is not a positive number");
+            : throw new LevelFormatException(source, line, $"'{TextExcerpt.Of(value)}' is not a positive number");
 }
 
 public sealed class LevelFormatException(string source, int line, string problem)
