@@ -1,4 +1,7 @@
 using Hushbox.Engine;
+using Hushbox.Game.Death;
+using Hushbox.Game.Hud;
+using Hushbox.Game.Level;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content;

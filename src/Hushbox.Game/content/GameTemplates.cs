@@ -4,6 +4,7 @@ using Hushbox.Engine.Audio;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
 using Hushbox.Game.Items;
+using Hushbox.Game.Monsters;
 using Hushbox.Game.Player;
 using Hushbox.Game.State;
 

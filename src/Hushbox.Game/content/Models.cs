@@ -3,6 +3,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.Animation;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
+using Hushbox.Game.Items;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content;

@@ -2,6 +2,8 @@ using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Game.Content;
 using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Items;
+using Hushbox.Game.Level;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 

@@ -54,7 +54,7 @@ internal sealed class MonsterArena : IDisposable
             world.Instantiate(ResourcePaths.MyPlayer);
             foreach (var at in monsters)
                 world.Instantiate(ResourcePaths.MonsterBlue, at, Quaternion.Identity);
-            Hushbox.Game.Content.MonsterContent.BuildNavigation(world);
+            Hushbox.Game.Monsters.MonsterContent.BuildNavigation(world);
         });
         Player = Game.First<FPSController>();
         Monsters.AddRange(World.FindAll<Granny>());

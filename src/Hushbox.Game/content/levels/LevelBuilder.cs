@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
+using Hushbox.Game.Items;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content.Levels;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushbox.Engine;
 
-namespace Hushbox.Game.Content;
+namespace Hushbox.Game.Items;
 
 /// <summary>Turns a part of a model about the vertical axis (a coin's disc), leaving the collider's object still.</summary>
 public sealed class Spin : Behaviour

@@ -2,10 +2,9 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.Death;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Content;
+namespace Hushbox.Game.Death;
 
 /// <summary>The death camera, the blood overlay and the death panel.</summary>
 public static class DeathContent

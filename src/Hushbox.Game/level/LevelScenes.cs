@@ -2,13 +2,17 @@ using System.Numerics;
 using System.Reflection;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
+using Hushbox.Game.Content;
 using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Hud;
 using Hushbox.Game.Intro;
 using Hushbox.Game.Level;
+using Hushbox.Game.Items;
 using Hushbox.Game.Localization;
+using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Content;
+namespace Hushbox.Game.Level;
 
 /// <summary>The game levels: each is its map file built into a scene with the HUD, the set-up and the intro.</summary>
 internal static class LevelScenes

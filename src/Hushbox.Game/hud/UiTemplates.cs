@@ -3,11 +3,11 @@ using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Death;
-using Hushbox.Game.Hud;
+using Hushbox.Game.Content;
 using Hushbox.Game.Player;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Content;
+namespace Hushbox.Game.Hud;
 
 /// <summary>The level's HUD canvas and the UI templates it and the level's behaviours copy.</summary>
 internal static class UiTemplates
