@@ -5,7 +5,7 @@ using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
 using Hushbox.Game.Items;
 using Hushbox.Game.Monsters;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content;
@@ -91,6 +91,6 @@ internal static class GameTemplates
             walkSpeed = WalkSpeed,
             m_FootstepSounds = GameSounds.Footsteps,
         });
-        root.AddComponent(new Player.Player());
+        root.AddComponent(new Player());
     }
 }

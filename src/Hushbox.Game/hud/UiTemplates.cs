@@ -4,7 +4,7 @@ using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Death;
 using Hushbox.Game.Content;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Hud;

@@ -1,5 +1,5 @@
 using Hushbox.Engine;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Items;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Items;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Level;

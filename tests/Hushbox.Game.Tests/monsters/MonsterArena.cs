@@ -4,7 +4,7 @@ using Hushbox.Engine.Physics;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Death;
 using Hushbox.Game.Monsters;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 
