@@ -56,7 +56,7 @@ public static class DeathContent
 
         var button = world.CreateObject("Button", root.Transform);
         button.AddComponent<RectTransform>().SetFixedSize(UiAnchor.Center, new Vector2(420, 110), new Vector2(0, -90));
-        button.AddComponent(new UiImage { Color = new Rgba(110, 14, 14), Sprite = "rounded" });
+        button.AddComponent(new UiImage { Color = new Rgba(110, 14, 14), Sprite = UiSprite.Rounded });
         var clicks = button.AddComponent<UiButton>();
 
         var caption = world.CreateObject("TryAgain", button.Transform);

@@ -36,7 +36,7 @@ internal static class UiTemplates
         return node;
     }
 
-    public static UiImage Image(GameObject node, Rgba color, string sprite = "", bool raycast = false) =>
+    public static UiImage Image(GameObject node, Rgba color, UiSprite sprite = UiSprite.None, bool raycast = false) =>
         node.AddComponent(new UiImage { Color = color, Sprite = sprite, RaycastTarget = raycast });
 
     public static UiText Text(GameObject node, string text, int size, TextAlignment alignment, Rgba? color = null) =>
@@ -73,7 +73,7 @@ internal static class UiTemplates
         ScreenCanvas(root, HudSortOrder);
 
         var cubes = Node(root, "IcoCubes", r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(200, 196), new Vector2(16, -16)));
-        Image(cubes, Panel, "rounded");
+        Image(cubes, Panel, UiSprite.Rounded);
         var ico = cubes.AddComponent(new IcoCubes());
         var colors = new[] { TeamColors.Yellow, TeamColors.Blue, TeamColors.Green, TeamColors.Red };
         for (var i = 0; i < colors.Length; i++)
@@ -89,18 +89,18 @@ internal static class UiTemplates
         }
 
         var food = Node(root, "IcoFood", r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(200, 56), new Vector2(16, -16)));
-        Image(food, Panel, "rounded");
+        Image(food, Panel, UiSprite.Rounded);
         var apple = Node(food, "Icon", r => r.SetFixedSize(UiAnchor.Left, new Vector2(36, 36), new Vector2(12, 0)));
-        Image(apple, new Rgba(210, 40, 40), "circle");
+        Image(apple, new Rgba(210, 40, 40), UiSprite.Circle);
         var stem = Node(apple, "Stem", r => r.SetFixedSize(UiAnchor.Top, new Vector2(5, 10), new Vector2(0, 6)));
         Image(stem, new Rgba(60, 170, 60));
         var foodText = Node(food, "Count", r => r.SetFixedSize(UiAnchor.Left, new Vector2(130, 44), new Vector2(60, 0)));
         food.AddComponent(new IcoFood { _Text = Text(foodText, "0 / 20", 30, TextAlignment.MiddleLeft) });
 
         var heart = Node(root, "Heart", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(120, 56), new Vector2(-112, -16)));
-        Image(heart, Panel, "rounded");
+        Image(heart, Panel, UiSprite.Rounded);
         var icon = Node(heart, "Icon", r => r.SetFixedSize(UiAnchor.Left, new Vector2(34, 34), new Vector2(12, 0)));
-        Image(icon, new Rgba(220, 30, 50), "circle");
+        Image(icon, new Rgba(220, 30, 50), UiSprite.Circle);
         var lives = Node(heart, "Lives", r => r.SetFixedSize(UiAnchor.Left, new Vector2(60, 44), new Vector2(56, 0)));
         heart.AddComponent(new Heart { _TextHeart = Text(lives, "5", 30, TextAlignment.MiddleLeft) });
         return root;
@@ -133,14 +133,14 @@ internal static class UiTemplates
     private static void BuildShopIco(GameObject root)
     {
         root.AddComponent(new RectTransform()).SetFixedSize(UiAnchor.TopRight, new Vector2(84, 84), new Vector2(-16, -16));
-        var background = Image(root, Panel, "rounded", raycast: true);
+        var background = Image(root, Panel, UiSprite.Rounded, raycast: true);
         root.AddComponent(new UiButton { TargetGraphic = background });
         var box = Node(root, "Box", r => r.SetFixedSize(UiAnchor.Center, new Vector2(46, 36), new Vector2(0, -6)));
         Image(box, new Rgba(170, 120, 60));
         var lid = Node(root, "Lid", r => r.SetFixedSize(UiAnchor.Center, new Vector2(54, 12), new Vector2(0, 18)));
         Image(lid, new Rgba(200, 150, 80));
         var coin = Node(root, "Coin", r => r.SetFixedSize(UiAnchor.Center, new Vector2(18, 18), new Vector2(0, -6)));
-        Image(coin, new Rgba(255, 200, 40), "circle");
+        Image(coin, new Rgba(255, 200, 40), UiSprite.Circle);
     }
 
     private static void BuildBlackWhite(GameObject root)
@@ -155,7 +155,7 @@ internal static class UiTemplates
     {
         // High up between the counters and the lives, clear of the sticks and of what stands in the middle of the view.
         root.AddComponent(new RectTransform()).SetFixedSize(UiAnchor.Top, new Vector2(800, 120), new Vector2(0, -96));
-        Image(root, new Rgba(0, 0, 0, 170), "rounded");
+        Image(root, new Rgba(0, 0, 0, 170), UiSprite.Rounded);
         var text = Node(root, "Text", r => r.StretchToFill(16));
         var label = Text(text, "", 36, TextAlignment.MiddleCenter);
         root.AddComponent(new Message { _Text = label });
@@ -166,9 +166,9 @@ internal static class UiTemplates
         ScreenCanvas(root, ControlsSortOrder);
 
         var stick = Node(root, "MoveStick", r => r.SetFixedSize(UiAnchor.BottomLeft, new Vector2(240, 240), new Vector2(70, 50)));
-        Image(stick, new Rgba(255, 255, 255, 40), "circle", raycast: true);
+        Image(stick, new Rgba(255, 255, 255, 40), UiSprite.Circle, raycast: true);
         var stickHandle = Node(stick, "Handle", r => r.SetFixedSize(UiAnchor.Center, new Vector2(100, 100)));
-        Image(stickHandle, new Rgba(255, 255, 255, 120), "circle");
+        Image(stickHandle, new Rgba(255, 255, 255, 120), UiSprite.Circle);
         var move = stick.AddComponent(new FixedJoystick
         {
             Background = stick.GetComponent<RectTransform>(),
@@ -184,9 +184,9 @@ internal static class UiTemplates
         });
         Image(pad, Rgba.Clear, raycast: true);
         var padBackground = Node(pad, "Background", r => r.SetFixedSize(UiAnchor.Center, new Vector2(200, 200)));
-        Image(padBackground, new Rgba(255, 255, 255, 35), "circle");
+        Image(padBackground, new Rgba(255, 255, 255, 35), UiSprite.Circle);
         var padHandle = Node(padBackground, "Handle", r => r.SetFixedSize(UiAnchor.Center, new Vector2(86, 86)));
-        Image(padHandle, new Rgba(255, 255, 255, 90), "circle");
+        Image(padHandle, new Rgba(255, 255, 255, 90), UiSprite.Circle);
         var look = pad.AddComponent(new DynamicJoystick
         {
             Background = padBackground.GetComponent<RectTransform>(),

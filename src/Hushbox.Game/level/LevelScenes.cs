@@ -23,7 +23,7 @@ internal static class LevelScenes
     private static readonly Rgba StageLight = new(200, 30, 20);
 
     public static void Register(Engine.World world) =>
-        world.Scenes.Register(SceneNames.Game0, w => Build(w, LoadMap(w, SceneNames.Game0)));
+        world.Scenes.Register(SceneNames.BuildIndex(SceneNames.Game0), SceneNames.Game0, w => Build(w, LoadMap(w, SceneNames.Game0)));
 
     public static void Build(Engine.World world, LevelMap map)
     {

@@ -28,13 +28,13 @@ internal static class LevelBuilder
         {
             var r = Ground(map, rect, 0f);
             geometry.Floors.Add(r);
-            Slab(world, root, "Floor", r, -FloorThickness, FloorThickness, FloorColor, "concrete");
+            Slab(world, root, "Floor", r, -FloorThickness, FloorThickness, FloorColor, SurfaceTexture.Concrete);
         }
         foreach (var rect in Merge(map, static k => k == CellKind.Wall))
         {
             var r = Ground(map, rect, map.WallHeight);
             geometry.Obstacles.Add(r);
-            Slab(world, root, "Wall", r, 0f, map.WallHeight, WallColor, "bricks");
+            Slab(world, root, "Wall", r, 0f, map.WallHeight, WallColor, SurfaceTexture.Bricks);
         }
 
         for (var row = 0; row < map.Rows; row++)
@@ -114,7 +114,7 @@ internal static class LevelBuilder
         }
     }
 
-    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, Rgba color, string texture)
+    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, Rgba color, SurfaceTexture texture)
     {
         var slab = world.CreateObject(name, root.Transform);
         var center = r.Center;
