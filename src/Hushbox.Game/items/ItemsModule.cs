@@ -15,7 +15,7 @@ internal sealed class ItemsModule : IGameModule
             templates.Register(ResourcePaths.Cube(TeamColors.PlacementKey(color)), root =>
             {
                 Models.Cube(root, color);
-                root.AddComponent(TappedCube.For(color));
+                root.AddComponent(Cubes.For(color));
             });
         }
 
