@@ -14,6 +14,7 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
+    /// <summary>Outside the game's build: loaded by name, numbered after the game's scenes.</summary>
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
     private static void Build(World world)

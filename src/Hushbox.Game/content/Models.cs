@@ -3,7 +3,6 @@ using Hushbox.Engine;
 using Hushbox.Engine.Animation;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
-using Hushbox.Game.Items;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content;
@@ -144,14 +143,15 @@ internal static class Models
 
     // ---------------------------------------------------------------- coin
 
-    public static void Coin(GameObject root)
+    /// <summary>The coin's collider and its disc, upright under a pivot that a spin can turn; returns the pivot.</summary>
+    public static Transform Coin(GameObject root)
     {
         root.AddComponent(new SphereCollider { Radius = 0.3f });
         var pivot = root.World.CreateObject("Pivot", root.Transform);
         var disc = Part(pivot, "Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.06f, 0.45f), new Rgba(255, 196, 40), 0.8f,
             Rotations.AngleAxis(90, Vector3.UnitX));
         Part(disc, "Face", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.07f, 0.3f), new Rgba(230, 160, 20), 0.8f);
-        root.AddComponent(new Spin { Target = pivot.Transform, DegreesPerSecond = 120f });
+        return pivot.Transform;
     }
 
     // ---------------------------------------------------------------- monsters

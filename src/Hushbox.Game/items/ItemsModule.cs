@@ -28,7 +28,7 @@ internal sealed class ItemsModule : IGameModule
 
         templates.Register(ResourcePaths.CoinR, root =>
         {
-            Models.Coin(root);
+            root.AddComponent(new Spin { Target = Models.Coin(root), DegreesPerSecond = 120f });
             root.AddComponent(new Coin());
         });
     }
