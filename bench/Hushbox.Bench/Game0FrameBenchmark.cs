@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Hushbox.Engine.Input;
 using Hushbox.Game.Items;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 

@@ -23,7 +23,7 @@ public sealed class GalleryTests
         var texts = drawn.Texts.Select(t => t.Text).ToHashSet();
         foreach (var text in PerevodTable.Texts(language).Where((_, i) => i != 6)) Assert.Contains(text, texts);
         Assert.Contains(PerevodTable.Texts(language)[6] + " 3", texts);
-        Assert.Contains(drawn.Images, i => i.Sprite == "circle");
+        Assert.Contains(drawn.Images, i => i.Sprite == UiSprite.Circle);
         Assert.True(drawn.Canvases >= 2);
 
         var button = game.World.Find("Retry")!;

@@ -29,7 +29,7 @@ internal static class GalleryCanvas
         Place(captions, UiAnchor.TopLeft, new Vector2(560, 28), new Vector2(20, -52));
 
         var panel = Element(world, "TextPanel", root);
-        panel.AddComponent(new UiImage { Sprite = "rounded", Color = new Rgba(8, 8, 10, 205), RaycastTarget = false });
+        panel.AddComponent(new UiImage { Sprite = UiSprite.Rounded, Color = new Rgba(8, 8, 10, 205), RaycastTarget = false });
         var panelRect = panel.GetComponent<RectTransform>()!;
         panelRect.AnchorMin = new Vector2(1, 0);
         panelRect.AnchorMax = new Vector2(1, 1);
@@ -60,17 +60,17 @@ internal static class GalleryCanvas
         locked.GetComponent<UiButton>()!.Interactable = false;
 
         var dot = Element(world, "Circle", root);
-        dot.AddComponent(new UiImage { Sprite = "circle", Color = new Rgba(235, 200, 40) });
+        dot.AddComponent(new UiImage { Sprite = UiSprite.Circle, Color = new Rgba(235, 200, 40) });
         Place(dot.GetComponent<RectTransform>()!, UiAnchor.BottomLeft, new Vector2(40, 40), new Vector2(262, 92));
         var ring = Element(world, "Ring", root);
-        ring.AddComponent(new UiImage { Sprite = "ring", Color = new Rgba(200, 200, 200, 160) });
+        ring.AddComponent(new UiImage { Sprite = UiSprite.Ring, Color = new Rgba(200, 200, 200, 160) });
         Place(ring.GetComponent<RectTransform>()!, UiAnchor.BottomLeft, new Vector2(40, 40), new Vector2(262, 28));
 
         var pad = Element(world, "Pad", root);
-        pad.AddComponent(new UiImage { Sprite = "circle", Color = new Rgba(255, 255, 255, 40) });
+        pad.AddComponent(new UiImage { Sprite = UiSprite.Circle, Color = new Rgba(255, 255, 255, 40) });
         Place(pad.GetComponent<RectTransform>()!, UiAnchor.BottomLeft, new Vector2(150, 150), new Vector2(330, 24));
         var knob = Element(world, "Knob", pad.Transform);
-        knob.AddComponent(new UiImage { Sprite = "circle", Color = new Rgba(255, 255, 255, 110), RaycastTarget = false });
+        knob.AddComponent(new UiImage { Sprite = UiSprite.Circle, Color = new Rgba(255, 255, 255, 110), RaycastTarget = false });
         Place(knob.GetComponent<RectTransform>()!, UiAnchor.Center, new Vector2(56, 56), Vector2.Zero);
         var padText = Text(world, "PadValue", root, 14, TextAlignment.MiddleLeft, Dim);
         Place(padText, UiAnchor.BottomLeft, new Vector2(200, 22), new Vector2(330, 180));
@@ -86,7 +86,7 @@ internal static class GalleryCanvas
         var scaled = world.CreateObject("ScaledCanvas");
         scaled.AddComponent(new Canvas { SortOrder = 10, ScaleMode = CanvasScaling.ScaleWithScreenSize, ReferenceResolution = new Vector2(1920, 1080), MatchWidthOrHeight = 0.5f });
         var crosshair = Element(world, "Crosshair", scaled.Transform);
-        crosshair.AddComponent(new UiImage { Sprite = "circle", Color = new Rgba(255, 255, 255, 150), RaycastTarget = false });
+        crosshair.AddComponent(new UiImage { Sprite = UiSprite.Circle, Color = new Rgba(255, 255, 255, 150), RaycastTarget = false });
         Place(crosshair.GetComponent<RectTransform>()!, UiAnchor.Center, new Vector2(10, 10), Vector2.Zero);
 
         var fill = canvasObject.AddComponent(new GalleryTexts());
@@ -115,7 +115,7 @@ internal static class GalleryCanvas
     private static GameObject Button(World world, string name, Transform parent, Rgba color, out UiText label)
     {
         var obj = Element(world, name, parent);
-        obj.AddComponent(new UiImage { Sprite = "rounded", Color = color });
+        obj.AddComponent(new UiImage { Sprite = UiSprite.Rounded, Color = color });
         obj.AddComponent<UiButton>();
         label = Text(world, name + "Label", obj.Transform, 20, TextAlignment.MiddleCenter, Bone);
         label.RectTransform!.StretchToFill(4);

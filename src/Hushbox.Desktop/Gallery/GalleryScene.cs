@@ -14,6 +14,7 @@ public static class GalleryScene
 {
     public const string Name = "Gallery";
 
+    /// <summary>Outside the game's build: loaded by name, numbered after the game's scenes.</summary>
     public static void Register(World world) => world.Scenes.Register(Name, Build);
 
     private static void Build(World world)
@@ -36,25 +37,25 @@ public static class GalleryScene
 
     private static void BuildRoom(World world)
     {
-        Static(world, "Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(14, 1, 18), new Rgba(120, 116, 110), "concrete");
-        Static(world, "Ceiling", PrimitiveShape.Box, new Vector3(0, 3.6f, 4), new Vector3(14, 0.2f, 18), new Rgba(70, 70, 72), "concrete");
-        Static(world, "BackWall", PrimitiveShape.Box, new Vector3(0, 1.8f, 9), new Vector3(14, 3.6f, 0.3f), new Rgba(150, 90, 80), "bricks");
-        Static(world, "LeftWall", PrimitiveShape.Box, new Vector3(-4, 1.8f, 4), new Vector3(0.3f, 3.6f, 18), new Rgba(110, 110, 105), "tiles");
-        Static(world, "RightWall", PrimitiveShape.Box, new Vector3(4, 1.8f, 4), new Vector3(0.3f, 3.6f, 18), new Rgba(110, 110, 105), "tiles");
+        Static(world, "Floor", PrimitiveShape.Plane, new Vector3(0, 0, 4), new Vector3(14, 1, 18), new Rgba(120, 116, 110), SurfaceTexture.Concrete);
+        Static(world, "Ceiling", PrimitiveShape.Box, new Vector3(0, 3.6f, 4), new Vector3(14, 0.2f, 18), new Rgba(70, 70, 72), SurfaceTexture.Concrete);
+        Static(world, "BackWall", PrimitiveShape.Box, new Vector3(0, 1.8f, 9), new Vector3(14, 3.6f, 0.3f), new Rgba(150, 90, 80), SurfaceTexture.Bricks);
+        Static(world, "LeftWall", PrimitiveShape.Box, new Vector3(-4, 1.8f, 4), new Vector3(0.3f, 3.6f, 18), new Rgba(110, 110, 105), SurfaceTexture.Tiles);
+        Static(world, "RightWall", PrimitiveShape.Box, new Vector3(4, 1.8f, 4), new Vector3(0.3f, 3.6f, 18), new Rgba(110, 110, 105), SurfaceTexture.Tiles);
         for (var i = 0; i < 4; i++)
             Static(world, "Crate", PrimitiveShape.Box, new Vector3(-3f + (i % 2) * 0.9f, 0.4f + (i / 2) * 0.8f, 7.8f), new Vector3(0.8f, 0.8f, 0.8f),
-                new Rgba(150, 110, 70), "planks");
+                new Rgba(150, 110, 70), SurfaceTexture.Planks);
     }
 
     private static void BuildPrimitives(World world)
     {
-        (PrimitiveShape Shape, Vector3 Size, Rgba Color, string Texture)[] items =
+        (PrimitiveShape Shape, Vector3 Size, Rgba Color, SurfaceTexture Texture)[] items =
         [
-            (PrimitiveShape.Box, new Vector3(0.7f), new Rgba(235, 200, 40), "planks"),
-            (PrimitiveShape.Sphere, new Vector3(0.8f), new Rgba(50, 110, 230), ""),
-            (PrimitiveShape.Capsule, new Vector3(0.5f, 1.3f, 0.5f), new Rgba(60, 190, 80), ""),
-            (PrimitiveShape.Cylinder, new Vector3(0.6f, 1f, 0.6f), new Rgba(210, 50, 45), "metal"),
-            (PrimitiveShape.Plane, new Vector3(0.9f, 1f, 0.9f), new Rgba(200, 200, 200), "checker"),
+            (PrimitiveShape.Box, new Vector3(0.7f), new Rgba(235, 200, 40), SurfaceTexture.Planks),
+            (PrimitiveShape.Sphere, new Vector3(0.8f), new Rgba(50, 110, 230), SurfaceTexture.None),
+            (PrimitiveShape.Capsule, new Vector3(0.5f, 1.3f, 0.5f), new Rgba(60, 190, 80), SurfaceTexture.None),
+            (PrimitiveShape.Cylinder, new Vector3(0.6f, 1f, 0.6f), new Rgba(210, 50, 45), SurfaceTexture.Metal),
+            (PrimitiveShape.Plane, new Vector3(0.9f, 1f, 0.9f), new Rgba(200, 200, 200), SurfaceTexture.Checker),
         ];
         for (var i = 0; i < items.Length; i++)
         {
@@ -89,7 +90,7 @@ public static class GalleryScene
         part.AddComponent(new MeshRenderer { Shape = shape, Size = size, Color = color, Emission = emission });
     }
 
-    private static void Static(World world, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Rgba color, string texture)
+    private static void Static(World world, string name, PrimitiveShape shape, Vector3 position, Vector3 size, Rgba color, SurfaceTexture texture)
     {
         var obj = world.CreateObject(name);
         obj.Transform.Position = position;

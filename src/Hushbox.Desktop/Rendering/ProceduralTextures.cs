@@ -1,22 +1,15 @@
+using Hushbox.Engine.Rendering;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Rendering;
 
-/// <summary>
-/// Textures made in code by name, on first use: worn concrete, bricks, planks, tiles, metal, a checker.
-/// An unknown name gets a grainy surface of its own (seeded by the name) and one log line.
-/// </summary>
+/// <summary>Textures made in code, on first use: worn concrete, bricks, planks, tiles, metal, a checker.</summary>
 internal sealed class ProceduralTextures : IDisposable
 {
     private const int Size = 128;
 
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Action<string> _log;
+    private readonly Texture2D[] _textures = new Texture2D[Enum.GetValues<SurfaceTexture>().Length];
     private Texture2D _white;
-
-    public ProceduralTextures(Action<string> log) => _log = log;
-
-    public IReadOnlyCollection<string> KnownNames { get; } = ["concrete", "bricks", "planks", "wood", "tiles", "metal", "checker", "noise", "dirt", "grass"];
 
     public Texture2D White
     {
@@ -27,35 +20,37 @@ internal sealed class ProceduralTextures : IDisposable
         }
     }
 
-    public Texture2D Get(string name)
+    public Texture2D Get(SurfaceTexture surface)
     {
-        if (name.Length == 0) return White;
-        if (_textures.TryGetValue(name, out var texture)) return texture;
-        if (!KnownNames.Contains(name, StringComparer.OrdinalIgnoreCase))
-            _log($"Renderer: no texture is made for '{name}'; it gets a plain grainy one.");
-        texture = Upload(Make(name.ToLowerInvariant()));
-        _textures[name] = texture;
+        if (surface == SurfaceTexture.None) return White;
+        ref var texture = ref _textures[(int)surface];
+        if (texture.Id == 0) texture = Upload(Make(surface));
         return texture;
     }
 
     public void Dispose()
     {
-        foreach (var texture in _textures.Values) Raylib.UnloadTexture(texture);
+        for (var i = 0; i < _textures.Length; i++)
+        {
+            if (_textures[i].Id != 0) Raylib.UnloadTexture(_textures[i]);
+            _textures[i] = default;
+        }
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
-        _textures.Clear();
+        _white = default;
     }
 
-    private static Color[] Make(string name) => name switch
+    private static Color[] Make(SurfaceTexture surface) => surface switch
     {
-        "concrete" => Generate(Size, Size, (x, y, n) => Grey(170 + (int)(Fractal(x, y, 1) * 50) + n % 18 - 9)),
-        "bricks" => Generate(Size, Size, Bricks),
-        "planks" or "wood" => Generate(Size, Size, Planks),
-        "tiles" => Generate(Size, Size, (x, y, n) => x % 32 < 2 || y % 32 < 2 ? Grey(90) : Grey(200 + n % 20 - 10)),
-        "metal" => Generate(Size, Size, (x, y, n) => Grey(150 + (int)(Fractal(x * 8, y, 3) * 40) + n % 10)),
-        "checker" => Generate(Size, Size, (x, y, _) => ((x / 16) + (y / 16)) % 2 == 0 ? Grey(220) : Grey(70)),
-        "dirt" => Generate(Size, Size, (x, y, n) => Tint(120 + (int)(Fractal(x, y, 5) * 70) + n % 20, 0.85f, 0.7f)),
-        "grass" => Generate(Size, Size, (x, y, n) => Tint(110 + (int)(Fractal(x, y, 7) * 60) + n % 30, 0.7f, 1f, 0.5f)),
-        _ => Plain(StableSeed(name)),
+        SurfaceTexture.Concrete => Generate(Size, Size, (x, y, n) => Grey(170 + (int)(Fractal(x, y, 1) * 50) + n % 18 - 9)),
+        SurfaceTexture.Bricks => Generate(Size, Size, Bricks),
+        SurfaceTexture.Planks or SurfaceTexture.Wood => Generate(Size, Size, Planks),
+        SurfaceTexture.Tiles => Generate(Size, Size, (x, y, n) => x % 32 < 2 || y % 32 < 2 ? Grey(90) : Grey(200 + n % 20 - 10)),
+        SurfaceTexture.Metal => Generate(Size, Size, (x, y, n) => Grey(150 + (int)(Fractal(x * 8, y, 3) * 40) + n % 10)),
+        SurfaceTexture.Checker => Generate(Size, Size, (x, y, _) => ((x / 16) + (y / 16)) % 2 == 0 ? Grey(220) : Grey(70)),
+        SurfaceTexture.Dirt => Generate(Size, Size, (x, y, n) => Tint(120 + (int)(Fractal(x, y, 5) * 70) + n % 20, 0.85f, 0.7f)),
+        SurfaceTexture.Grass => Generate(Size, Size, (x, y, n) => Tint(110 + (int)(Fractal(x, y, 7) * 60) + n % 30, 0.7f, 1f, 0.5f)),
+        SurfaceTexture.Noise => Plain(StableSeed("noise")),
+        _ => throw new ArgumentOutOfRangeException(nameof(surface), surface, null),
     };
 
     private static Color[] Plain(int seed) => Generate(Size, Size, (x, y, n) => Grey(180 + (int)(Fractal(x, y, seed) * 40) + n % 14));

@@ -69,14 +69,14 @@ internal static class RenderBench
         eye.AddComponent(new Camera());
         var random = new Random(5);
         var floor = world.CreateObject("Floor");
-        floor.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Plane, Size = new Vector3(60, 1, 60), Color = new Rgba(120, 116, 110), Texture = "concrete", IsStatic = true });
+        floor.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Plane, Size = new Vector3(60, 1, 60), Color = new Rgba(120, 116, 110), Texture = SurfaceTexture.Concrete, IsStatic = true });
         for (var i = 0; i < 499; i++)
         {
             var wall = world.CreateObject("Wall");
             var horizontal = random.Next(2) == 0;
             wall.Transform.Position = new Vector3(random.Next(-28, 28), 1.5f, random.Next(-18, 28));
             var size = horizontal ? new Vector3(random.Next(2, 7), 3, 0.4f) : new Vector3(0.4f, 3, random.Next(2, 7));
-            wall.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Color = new Rgba(140, 130, 120), Texture = i % 3 == 0 ? "bricks" : "concrete", IsStatic = true });
+            wall.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Color = new Rgba(140, 130, 120), Texture = i % 3 == 0 ? SurfaceTexture.Bricks : SurfaceTexture.Concrete, IsStatic = true });
         }
         Rgba[] colors = [new(235, 200, 40), new(50, 110, 230), new(60, 190, 80), new(210, 50, 45)];
         for (var i = 0; i < 40; i++)

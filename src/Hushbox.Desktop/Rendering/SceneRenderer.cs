@@ -19,11 +19,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticGeometry _static;
     private Material _material;
 
-    public SceneRenderer(Action<string> log)
+    public SceneRenderer()
     {
         _shader = new LitShader();
         if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile.");
-        _textures = new ProceduralTextures(log);
+        _textures = new ProceduralTextures();
         _material = Raylib.LoadMaterialDefault();
         _static = new StaticGeometry(this);
     }
@@ -128,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    internal Texture2D Texture(string name) => _textures.Get(name);
+    internal Texture2D Texture(SurfaceTexture surface) => _textures.Get(surface);
 
     internal (Mesh Gpu, MeshData Cpu) Shape(ShapeKey key)
     {
@@ -206,7 +206,7 @@ internal readonly record struct ShapeKey(PrimitiveShape Shape, int CapsuleHeight
     }
 }
 
-internal readonly record struct BatchKey(ShapeKey Shape, Rgba Color, float Emission, string Texture);
+internal readonly record struct BatchKey(ShapeKey Shape, Rgba Color, float Emission, SurfaceTexture Texture);
 
 /// <summary>This frame's instances of one batch; the arrays grow and are reused.</summary>
 internal sealed class InstanceBatch(BatchKey key, Mesh mesh, Texture2D texture)

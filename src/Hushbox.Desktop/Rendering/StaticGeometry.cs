@@ -123,7 +123,7 @@ internal sealed class StaticGeometry : IDisposable
         _nextMoveCheck = 0;
 
         var pieces = new List<Piece>();
-        foreach (var group in members.GroupBy(m => m.Texture, StringComparer.OrdinalIgnoreCase))
+        foreach (var group in members.GroupBy(m => m.Texture))
         {
             var builder = new Builder();
             foreach (var mesh in group)
@@ -145,7 +145,7 @@ internal sealed class StaticGeometry : IDisposable
         for (var i = 0; i < _members.Length; i++) _memberVersions[i] = _members[i].Transform.WorldVersion;
     }
 
-    private unsafe void Flush(Builder builder, string texture)
+    private unsafe void Flush(Builder builder, SurfaceTexture texture)
     {
         if (builder.Count == 0) return;
         var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);

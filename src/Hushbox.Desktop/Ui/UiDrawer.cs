@@ -15,7 +15,6 @@ internal sealed class UiDrawer : IUiVisitor
     private readonly FontAtlas _fonts;
     private readonly Action<string> _log;
     private readonly Dictionary<UiText, CachedText> _texts = new();
-    private readonly HashSet<string> _unknownSprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknownFonts = new(StringComparer.Ordinal);
     private readonly List<UiText> _stale = new();
     private int _frame;
@@ -55,24 +54,20 @@ internal sealed class UiDrawer : IUiVisitor
         var center = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         switch (image.Sprite)
         {
-            case "":
-                Raylib.DrawRectangleRec(r, color);
-                break;
-            case "circle" or "knob" or "disc":
+            case UiSprite.Circle:
                 Raylib.DrawEllipse((int)center.X, (int)center.Y, r.Width / 2, r.Height / 2, color);
                 break;
-            case "ring":
+            case UiSprite.Ring:
                 var outer = MathF.Min(r.Width, r.Height) / 2;
                 Raylib.DrawRing(center, outer * 0.82f, outer, 0, 360, 48, color);
                 break;
-            case "rounded" or "button" or "panel":
+            case UiSprite.Rounded:
                 Raylib.DrawRectangleRounded(r, 0.25f, 8, color);
                 break;
-            case "frame" or "outline":
+            case UiSprite.Frame:
                 Raylib.DrawRectangleLinesEx(r, MathF.Max(1f, 2f * item.Scale.Y), color);
                 break;
             default:
-                if (_unknownSprites.Add(image.Sprite)) _log($"UI: no sprite is drawn for '{image.Sprite}'; it shows as a plain rectangle.");
                 Raylib.DrawRectangleRec(r, color);
                 break;
         }

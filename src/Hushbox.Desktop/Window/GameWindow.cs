@@ -55,7 +55,7 @@ internal sealed class GameWindow : IDisposable
         if (selection.Advice is { } advice) world.Log.Warning("Fonts: " + advice);
         var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
         world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
-        _scene = new SceneRenderer(world.Log.Warning);
+        _scene = new SceneRenderer();
         _view = new ScaledView(renderScale);
         _ui = new UiDrawer(_fonts, world.Log.Warning);
         _stats = new FrameStats(_fonts);

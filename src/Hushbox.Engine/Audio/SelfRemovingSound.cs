@@ -16,7 +16,6 @@ public sealed class SelfRemovingSound : Behaviour
     protected override void Update()
     {
         if (World.Time.UnscaledTimeAsDouble < _removeAt) return;
-        GameObject.SetActive(false);
-        World.Destroy(GameObject);
+        Remove(GameObject);
     }
 }

@@ -19,32 +19,73 @@ public sealed class TemplateRegistry
         _builders.TryGetValue(path, out var build) ? build : throw new UnknownResourceException("template", path);
 }
 
-/// <summary>Builders of scenes by name, in build order: index 0 is the first scene.</summary>
+/// <summary>
+/// Builders of scenes by name. The scenes of the build carry explicit build indices (index 0 is the first scene,
+/// whichever registers first); extra scenes (test fixtures, tools) are registered without one and numbered after
+/// every build scene.
+/// </summary>
 public sealed class SceneRegistry
 {
-    private readonly List<(string Name, Action<World> Build)> _scenes = new();
+    private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
+    private readonly SortedList<int, string> _build = new();
+    private readonly List<string> _extras = new();
 
+    /// <summary>Registers a scene of the build at <paramref name="buildIndex"/>.</summary>
+    /// <exception cref="ArgumentException">The index is taken by another scene, or the name has another index.</exception>
+    public void Register(int buildIndex, string name, Action<World> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
+        if (_build.TryGetValue(buildIndex, out var holder) && holder != name)
+            throw new ArgumentException($"Build index {buildIndex} is taken by scene '{holder}'; '{name}' needs its own.", nameof(buildIndex));
+        var existing = _build.IndexOfValue(name);
+        if (existing >= 0 && _build.Keys[existing] != buildIndex)
+            throw new ArgumentException($"Scene '{name}' already has build index {_build.Keys[existing]}.", nameof(buildIndex));
+        if (_extras.Contains(name))
+            throw new ArgumentException($"Scene '{name}' is already registered outside the build.", nameof(name));
+        _build[buildIndex] = name;
+        _builders[name] = build;
+    }
+
+    /// <summary>Registers (or replaces) a scene outside the build: it is loaded by name and numbered after the build.</summary>
     public void Register(string name, Action<World> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var index = IndexOf(name);
-        if (index >= 0) _scenes[index] = (name, build);
-        else _scenes.Add((name, build));
+        if (_build.ContainsValue(name))
+            throw new ArgumentException($"Scene '{name}' is a build scene; register it with its build index.", nameof(name));
+        if (!_extras.Contains(name)) _extras.Add(name);
+        _builders[name] = build;
     }
 
-    public int Count => _scenes.Count;
-    public IEnumerable<string> Names => _scenes.Select(s => s.Name);
+    public int Count => _builders.Count;
 
-    public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
+    /// <summary>One past the highest build index: where the extra scenes start.</summary>
+    public int BuildCount => _build.Count == 0 ? 0 : _build.Keys[^1] + 1;
 
-    public string NameAt(int index) =>
-        index >= 0 && index < _scenes.Count ? _scenes[index].Name : throw new UnknownResourceException("scene index", index.ToString());
+    /// <summary>Every name, the build scenes in index order, then the extras.</summary>
+    public IEnumerable<string> Names => _build.Values.Concat(_extras);
 
-    internal Action<World> Get(string name)
+    /// <summary>The build scenes by index.</summary>
+    public IEnumerable<(int Index, string Name)> BuildScenes => _build.Select(s => (s.Key, s.Value));
+
+    /// <summary>The scene's index, or -1 when nothing is registered under the name.</summary>
+    public int IndexOf(string name)
     {
-        var index = IndexOf(name);
-        return index >= 0 ? _scenes[index].Build : throw new UnknownResourceException("scene", name);
+        var build = _build.IndexOfValue(name);
+        if (build >= 0) return _build.Keys[build];
+        var extra = _extras.IndexOf(name);
+        return extra >= 0 ? BuildCount + extra : -1;
     }
+
+    public string NameAt(int index)
+    {
+        if (_build.TryGetValue(index, out var name)) return name;
+        var extra = index - BuildCount;
+        return extra >= 0 && extra < _extras.Count ? _extras[extra] : throw new UnknownResourceException("scene index", index.ToString());
+    }
+
+    internal Action<World> Get(string name) =>
+        _builders.TryGetValue(name, out var build) ? build : throw new UnknownResourceException("scene", name);
 }
 
 /// <summary>A template path or scene name that nothing is registered under.</summary>

@@ -57,6 +57,22 @@ public sealed class MeshRenderer : Renderer
 
     public Vector3 Offset { get; set; }
 
-    /// <summary>Name of a texture the renderer makes procedurally ("" for a plain colour).</summary>
-    public string Texture { get; set; } = "";
+    /// <summary>The surface the renderer makes procedurally; <see cref="SurfaceTexture.None"/> for a plain colour.</summary>
+    public SurfaceTexture Texture { get; set; }
+}
+
+/// <summary>The surfaces the renderer makes in code.</summary>
+public enum SurfaceTexture
+{
+    None,
+    Concrete,
+    Bricks,
+    Planks,
+    Wood,
+    Tiles,
+    Metal,
+    Checker,
+    Noise,
+    Dirt,
+    Grass,
 }

@@ -33,8 +33,22 @@ public sealed class UiImage : UiGraphic
 {
     public UiImage() : base(raycastTarget: true) { }
 
-    /// <summary>Name of a procedural sprite ("circle", "rounded", …); empty for a plain rect.</summary>
-    public string Sprite { get; set; } = "";
+    /// <summary>The procedural shape drawn in the rect; <see cref="UiSprite.None"/> for a plain rect.</summary>
+    public UiSprite Sprite { get; set; }
+}
+
+/// <summary>The shapes the renderer draws for a <see cref="UiImage"/>.</summary>
+public enum UiSprite
+{
+    None,
+    /// <summary>An ellipse filling the rect.</summary>
+    Circle,
+    /// <summary>A thin ring inside the rect's shorter side.</summary>
+    Ring,
+    /// <summary>A rect with rounded corners: panels and buttons.</summary>
+    Rounded,
+    /// <summary>The rect's outline.</summary>
+    Frame,
 }
 
 /// <summary>Where text sits in its rect.</summary>

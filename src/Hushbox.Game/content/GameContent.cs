@@ -1,19 +1,31 @@
 using Hushbox.Engine;
+using Hushbox.Game.Death;
+using Hushbox.Game.Hud;
+using Hushbox.Game.Items;
+using Hushbox.Game.Level;
+using Hushbox.Game.Monsters;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content;
 
-/// <summary>Registers every scene and template of the game with a world.</summary>
+/// <summary>Registers every scene and template of the game with a world, feature by feature.</summary>
 public static class GameContent
 {
+    /// <summary>The feature modules, in registration order.</summary>
+    public static IReadOnlyList<IGameModule> Modules { get; } =
+    [
+        new SoundsModule(),
+        new PlayerModule(),
+        new ItemsModule(),
+        new MonstersModule(),
+        new HudModule(),
+        new DeathModule(),
+        new LevelModule(),
+    ];
+
     public static void Register(World world)
     {
-        GameSounds.Register(world);
-        GameTemplates.Register(world);
-        UiTemplates.Register(world);
-        DeathContent.Register(world);
-        // Scenes take build indices in the order they are registered: the consent screen, index 0, goes first
-        // once it exists; the levels are loaded by name and do not depend on their index.
-        LevelScenes.Register(world);
+        foreach (var module in Modules) module.Register(world);
     }
 }

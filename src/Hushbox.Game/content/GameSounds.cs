@@ -83,3 +83,9 @@ public static class GameSounds
         .Noise(0f, 0.05f, 0.6f, 6000f, 1500f)
         .ToClip("Kick");
 }
+
+/// <summary>The sound templates of every feature.</summary>
+internal sealed class SoundsModule : IGameModule
+{
+    public void Register(World world) => GameSounds.Register(world);
+}

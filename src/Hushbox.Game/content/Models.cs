@@ -28,7 +28,7 @@ internal static class Models
 
     /// <summary>A visual part: a child object with a renderer and no collider.</summary>
     public static GameObject Part(GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 size,
-        Rgba color, float emission = 0f, Quaternion? rotation = null, string texture = "")
+        Rgba color, float emission = 0f, Quaternion? rotation = null, SurfaceTexture texture = SurfaceTexture.None)
     {
         var part = parent.World.CreateObject(name, parent.Transform);
         part.Transform.LocalPosition = position;
@@ -143,14 +143,15 @@ internal static class Models
 
     // ---------------------------------------------------------------- coin
 
-    public static void Coin(GameObject root)
+    /// <summary>The coin's collider and its disc, upright under a pivot that a spin can turn; returns the pivot.</summary>
+    public static Transform Coin(GameObject root)
     {
         root.AddComponent(new SphereCollider { Radius = 0.3f });
         var pivot = root.World.CreateObject("Pivot", root.Transform);
         var disc = Part(pivot, "Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.06f, 0.45f), new Rgba(255, 196, 40), 0.8f,
             Rotations.AngleAxis(90, Vector3.UnitX));
         Part(disc, "Face", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.07f, 0.3f), new Rgba(230, 160, 20), 0.8f);
-        root.AddComponent(new Spin { Target = pivot.Transform, DegreesPerSecond = 120f });
+        return pivot.Transform;
     }
 
     // ---------------------------------------------------------------- monsters
@@ -224,14 +225,14 @@ internal static class Models
     {
         var size = new Vector3(1.3f, 1.1f, 1.3f);
         Solid(root, size);
-        Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size.Y / 2, 0), size, Wood, texture: "planks").GetComponent<MeshRenderer>()!.IsStatic = true;
+        Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size.Y / 2, 0), size, Wood, texture: SurfaceTexture.Planks).GetComponent<MeshRenderer>()!.IsStatic = true;
         Part(root, "Band", PrimitiveShape.Box, new Vector3(0, size.Y / 2, 0), new Vector3(size.X + 0.02f, 0.12f, size.Z + 0.02f), DarkWood).GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 
     public static void Table(GameObject root)
     {
         Solid(root, new Vector3(1.6f, 0.8f, 1.0f));
-        Static(Part(root, "Top", PrimitiveShape.Box, new Vector3(0, 0.76f, 0), new Vector3(1.6f, 0.08f, 1.0f), Wood, texture: "wood"));
+        Static(Part(root, "Top", PrimitiveShape.Box, new Vector3(0, 0.76f, 0), new Vector3(1.6f, 0.08f, 1.0f), Wood, texture: SurfaceTexture.Wood));
         for (var i = 0; i < 4; i++)
         {
             var x = (i % 2 == 0 ? -1 : 1) * 0.7f;
@@ -254,7 +255,7 @@ internal static class Models
     public static void Barrel(GameObject root)
     {
         Solid(root, new Vector3(0.8f, 1.1f, 0.8f));
-        Static(Part(root, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, 0.8f), new Rgba(60, 80, 70), texture: "metal"));
+        Static(Part(root, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.55f, 0), new Vector3(0.8f, 1.1f, 0.8f), new Rgba(60, 80, 70), texture: SurfaceTexture.Metal));
         Static(Part(root, "Rim", PrimitiveShape.Cylinder, new Vector3(0, 1.08f, 0), new Vector3(0.82f, 0.04f, 0.82f), Metal));
     }
 

@@ -2,7 +2,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Localization;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Death;

@@ -1,5 +1,6 @@
+using System.Numerics;
 using Hushbox.Engine;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Items;
@@ -10,58 +11,49 @@ public class ActionObject : Behaviour
     public virtual void _Action() { }
 }
 
-/// <summary>A collectible item of a team colour: a cube on the cube day, food on the food day.</summary>
-public class Cubes : ActionObject
-{
-    /// <summary>"Blue", "Green", "Red" or "Yellow"; what the bots compare.</summary>
-    public string _Color = "";
-}
-
 /// <summary>
-/// The pick-up tap: a press and its release at most <see cref="MaxSeconds"/> apart, with the player within
-/// <see cref="Reach"/> of the item at both ends.
+/// What the player picks up with a tap: a press and its release at most <see cref="MaxSeconds"/> apart, with the
+/// player within <see cref="Reach"/> of the item at both ends. The items differ only in their <see cref="ActionObject._Action"/>.
 /// </summary>
-internal static class TapRule
+public abstract class TappedItem : ActionObject
 {
     public const float Reach = 3.0f;
     public const float MaxSeconds = 0.3f;
 
-    public static GameObject? FindPlayer(Hushbox.Engine.World world) => world.FindFirst<FPSController>()?.GameObject;
-
-    public static bool InReach(GameObject? player, Behaviour item) =>
-        player.Exists() && System.Numerics.Vector3.Distance(player.Transform.Position, item.Transform.Position) <= Reach;
-
-    /// <summary>On the press: the press time is recorded only within reach.</summary>
-    public static void Pressed(Behaviour item, GameObject? player, ref float clickTime)
-    {
-        if (InReach(player, item)) clickTime = item.World.Time.TimeSinceStart;
-    }
-
-    /// <summary>On the release: true when the press was a tap made within reach.</summary>
-    public static bool IsTap(Behaviour item, GameObject? player, float clickTime) =>
-        item.World.Time.TimeSinceStart - clickTime <= MaxSeconds && InReach(player, item);
-
-    /// <summary>Counts nothing itself: the pick-up sound, then the item leaves.</summary>
-    public static void Collect(Behaviour item)
-    {
-        item.World.Instantiate(ResourcePaths.SoundBag);
-        item.GameObject.SetActive(false);
-        item.World.Destroy(item.GameObject);
-    }
-}
-
-/// <summary>A cube (or food) of one colour, picked up by the tap rule; each colour counts in its own counter.</summary>
-public abstract class TappedCube : Cubes
-{
     public GameObject? Player;
     public float clickTime;
 
-    protected override void Awake() => Player = TapRule.FindPlayer(World);
-    protected override void OnPointerDown() => TapRule.Pressed(this, Player, ref clickTime);
-    protected override void OnPointerUp() { if (TapRule.IsTap(this, Player, clickTime)) _Action(); }
+    protected override void Awake() => Player = World.FindFirst<FPSController>()?.GameObject;
+
+    // A press out of reach keeps the old time, so its release fails the time test.
+    protected override void OnPointerDown()
+    {
+        if (InReach()) clickTime = Time.TimeSinceStart;
+    }
+
+    protected override void OnPointerUp()
+    {
+        if (Time.TimeSinceStart - clickTime <= MaxSeconds && InReach()) _Action();
+    }
+
+    /// <summary>The pick-up sound, then the item leaves; counting is the caller's.</summary>
+    protected void Collect()
+    {
+        Instantiate(ResourcePaths.SoundBag);
+        Remove(GameObject);
+    }
+
+    private bool InReach() => Player.Exists() && Vector3.Distance(Player.Transform.Position, Transform.Position) <= Reach;
+}
+
+/// <summary>A collectible item of a team colour: a cube on the cube day, food on the food day.</summary>
+public class Cubes : TappedItem
+{
+    /// <summary>"Blue", "Green", "Red" or "Yellow"; what the bots compare.</summary>
+    public string _Color = "";
 
     /// <summary>The item behaviour of a colour ("Blue" …), which decides the counter it raises.</summary>
-    public static TappedCube For(string color) => color switch
+    public static Cubes For(string color) => color switch
     {
         TeamColors.Blue => new CubeBlue { _Color = color },
         TeamColors.Green => new CubeGreen { _Color = color },
@@ -71,59 +63,50 @@ public abstract class TappedCube : Cubes
     };
 }
 
-public sealed class CubeBlue : TappedCube
+public sealed class CubeBlue : Cubes
 {
     public override void _Action()
     {
         ObjectsGL.__Blue++;
-        TapRule.Collect(this);
+        Collect();
     }
 }
 
-public sealed class CubeGreen : TappedCube
+public sealed class CubeGreen : Cubes
 {
     public override void _Action()
     {
         ObjectsGL.__Green++;
-        TapRule.Collect(this);
+        Collect();
     }
 }
 
-public sealed class CubeRed : TappedCube
+public sealed class CubeRed : Cubes
 {
     public override void _Action()
     {
         ObjectsGL.__Red++;
-        TapRule.Collect(this);
+        Collect();
     }
 }
 
-public sealed class CubeYellow : TappedCube
+public sealed class CubeYellow : Cubes
 {
     public override void _Action()
     {
         ObjectsGL.__Yellow++;
-        TapRule.Collect(this);
+        Collect();
     }
 }
 
 /// <summary>A coin: saved the moment it is picked up.</summary>
-public sealed class Coin : ActionObject
+public sealed class Coin : TappedItem
 {
-    public GameObject? Player;
-    public float clickTime;
-
-    protected override void Awake() => Player = TapRule.FindPlayer(World);
-    protected override void OnPointerDown() => TapRule.Pressed(this, Player, ref clickTime);
-    protected override void OnPointerUp() { if (TapRule.IsTap(this, Player, clickTime)) _Action(); }
-
     public override void _Action()
     {
-        World.Instantiate(ResourcePaths.SoundBag);
         // A total at the integer maximum stays there rather than wrapping negative.
         if (ObjectsGL._CoinsAll < int.MaxValue) ObjectsGL._CoinsAll++;
         World.Store.SetInt(PersistedKeys.Coins, ObjectsGL._CoinsAll);
-        GameObject.SetActive(false);
-        World.Destroy(GameObject);
+        Collect();
     }
 }

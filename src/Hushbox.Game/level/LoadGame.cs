@@ -2,7 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Items;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Level;
@@ -19,6 +19,15 @@ public sealed class LoadGame : Behaviour
     public const float ItemLift = 0.4f;
 
     private static readonly string[] ColorsInPlacementOrder = Array.ConvertAll(TeamColors.All, TeamColors.PlacementKey);
+
+    /// <summary>What a game day puts in the level: its monsters, then six items of each colour.</summary>
+    private readonly record struct Day(string[] Monsters, bool Food);
+
+    private static readonly Day[] Days =
+    [
+        new([ResourcePaths.MonsterBlue, ResourcePaths.MonsterOrange], Food: false),
+        new([ResourcePaths.MonsterBlue, ResourcePaths.MonsterOrange, ResourcePaths.MonsterGreen], Food: true),
+    ];
 
     public List<GameObject> _SpawnCubes = new();
 
@@ -57,23 +66,20 @@ public sealed class LoadGame : Behaviour
         }
     }
 
-    private void _LoadDay0()
-    {
-        var points = World.FindWithTag(Tags.Bots);
-        SpawnMonster(ResourcePaths.MonsterBlue, points);
-        SpawnMonster(ResourcePaths.MonsterOrange, points);
-        foreach (var color in ColorsInPlacementOrder)
-            for (var i = 0; i < ItemsPerColor; i++) _SetCube(color);
-    }
+    private void _LoadDay0() => LoadDay(Days[0]);
 
-    private void _LoadDay1()
+    private void _LoadDay1() => LoadDay(Days[1]);
+
+    private void LoadDay(Day day)
     {
         var points = World.FindWithTag(Tags.Bots);
-        SpawnMonster(ResourcePaths.MonsterBlue, points);
-        SpawnMonster(ResourcePaths.MonsterOrange, points);
-        SpawnMonster(ResourcePaths.MonsterGreen, points);
+        foreach (var monster in day.Monsters) SpawnMonster(monster, points);
         foreach (var color in ColorsInPlacementOrder)
-            for (var i = 0; i < ItemsPerColor; i++) _SetFood(color);
+            for (var i = 0; i < ItemsPerColor; i++)
+            {
+                if (day.Food) _SetFood(color);
+                else _SetCube(color);
+            }
     }
 
     private void SpawnMonster(string path, GameObject[] points)
@@ -97,7 +103,7 @@ public sealed class LoadGame : Behaviour
         var item = Instantiate(ResourcePaths.Food(World.Random.Range(0, ResourcePaths.FoodCount)));
         PlaceOnFreePoint(item);
         var index = Array.IndexOf(ColorsInPlacementOrder, color);
-        if (index >= 0) item.AddComponent(TappedCube.For(TeamColors.All[index]));
+        if (index >= 0) item.AddComponent(Cubes.For(TeamColors.All[index]));
     }
 
     private void PlaceOnFreePoint(GameObject item)

@@ -4,7 +4,7 @@ using Hushbox.Engine.Animation;
 using Hushbox.Engine.Navigation;
 using Hushbox.Engine.Physics;
 using Hushbox.Game.Death;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Monsters;

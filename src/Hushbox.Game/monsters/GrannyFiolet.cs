@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Game.Death;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Monsters;

@@ -2,7 +2,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Player;
+namespace Hushbox.Game.PlayerControl;
 
 /// <summary>The controls canvas: hands its look pad and move stick to the player when it appears.</summary>
 public sealed class CanvasControll : Behaviour

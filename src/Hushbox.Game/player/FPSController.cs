@@ -6,7 +6,7 @@ using Hushbox.Engine.Physics;
 using Hushbox.Engine.UI;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Player;
+namespace Hushbox.Game.PlayerControl;
 
 /// <summary>
 /// Walks and turns the player: the body turns left and right, the camera up and down, the body walks with a

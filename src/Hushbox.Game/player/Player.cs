@@ -2,7 +2,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Player;
+namespace Hushbox.Game.PlayerControl;
 
 /// <summary>The player's ray mask, kept for the aim and the punch icon.</summary>
 [ProcessWideState]

@@ -6,7 +6,7 @@ namespace Hushbox.Game.State;
 /// <summary>Scene names, in the order the game moves through them.</summary>
 public static class SceneNames
 {
-    /// <summary>The consent screen; always build index 0 and never loaded by name.</summary>
+    /// <summary>The first scene of the build (the consent screen once it exists); never loaded by name.</summary>
     public const int FirstSceneIndex = 0;
 
     public const string Main = "Main";
@@ -19,6 +19,19 @@ public static class SceneNames
     public const string Win = "Win";
 
     public static readonly string[] Levels = [Game0, Game1, Game2];
+
+    /// <summary>
+    /// The scenes of the build, by build index. Only what is built is listed: the consent screen takes index 0 once
+    /// it exists, and the menus and levels follow it.
+    /// </summary>
+    public static readonly string[] Build = [Game0];
+
+    /// <summary>The build index of a scene of <see cref="Build"/>.</summary>
+    public static int BuildIndex(string name)
+    {
+        var index = Array.IndexOf(Build, name);
+        return index >= 0 ? index : throw new ArgumentException($"Scene '{name}' is not in the build list.", nameof(name));
+    }
 }
 
 /// <summary>Tags that code compares.</summary>

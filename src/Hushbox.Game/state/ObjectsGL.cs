@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Hushbox.Engine;
 
 namespace Hushbox.Game.State;
@@ -10,6 +11,8 @@ namespace Hushbox.Game.State;
 [ProcessWideState]
 public sealed class ObjectsGL : Behaviour
 {
+    static ObjectsGL() => ResetProcessState();
+
     /// <summary>Ad unit identifiers of the local ad network; a deployer's own account replaces them in settings.</summary>
     public const string DefaultBannerUnit = "hushbox-banner";
     public const string DefaultInterstitialUnit = "hushbox-interstitial";
@@ -37,17 +40,17 @@ public sealed class ObjectsGL : Behaviour
 
     public static bool _GamePause;
     public static bool _DebugAdsTalvora;
-    public static string _Device = MobileDevice;
-    public static string _MessageText = "";
-    public static int _Lifes = 5;
+    public static string _Device;
+    public static string _MessageText;
+    public static int _Lifes;
     public static bool _PlayerHide;
     public static bool _PlayerDead;
     public static GameObject? _Canvas;
     public static bool _Internet;
-    public static string SelectLanguage = "";
+    public static string SelectLanguage;
     public static int _CoinsAll;
-    public static int _ShopBoxSelect = 1;
-    public static int _ShopBox1 = 1;
+    public static int _ShopBoxSelect;
+    public static int _ShopBox1;
     public static int _ShopBox2;
     public static int _ShopBox3;
     public static int _ShopBox4;
@@ -58,14 +61,18 @@ public sealed class ObjectsGL : Behaviour
     public static int InterShow;
     public static int RewardShow;
     public static int _ShowAdOneGame;
-    public static string _Banner = DefaultBannerUnit;
-    public static string _Inter = DefaultInterstitialUnit;
-    public static string _Reward = DefaultRewardedUnit;
+    public static string _Banner;
+    public static string _Inter;
+    public static string _Reward;
 
     /// <summary>True when the build uses touch controls.</summary>
     public static bool IsMobile => _Device == MobileDevice;
 
-    /// <summary>Back to the values a fresh process starts with.</summary>
+    /// <summary>
+    /// Back to the values a fresh process starts with. The one place the defaults are written: the class's
+    /// initialiser runs it too.
+    /// </summary>
+    [MemberNotNull(nameof(_Device), nameof(_MessageText), nameof(SelectLanguage), nameof(_Banner), nameof(_Inter), nameof(_Reward))]
     public static void ResetProcessState()
     {
         _SelectYellow = 0;
@@ -111,7 +118,10 @@ public sealed class ObjectsGL : Behaviour
 [ProcessWideState]
 public sealed class VariblesGlobal : Behaviour
 {
-    public static string SelectLanguage = "";
+    static VariblesGlobal() => ResetProcessState();
 
+    public static string SelectLanguage;
+
+    [MemberNotNull(nameof(SelectLanguage))]
     public static void ResetProcessState() => SelectLanguage = "";
 }

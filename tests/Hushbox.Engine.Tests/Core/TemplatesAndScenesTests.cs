@@ -155,6 +155,33 @@ public sealed class TemplatesAndScenesTests : IDisposable
         Assert.Null(world.Find("b"));
     }
 
+    [Fact]
+    public void Build_scenes_keep_their_own_index_whatever_registers_first_and_extras_come_after()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("Tool", _ => { });
+        scenes.Register(2, "Level", _ => { });
+        scenes.Register(0, "Consent", _ => { });
+        scenes.Register(1, "Menu", _ => { });
+        scenes.Register(1, "Menu", _ => { }); // the same scene again replaces its builder
+
+        Assert.Equal(["Consent", "Menu", "Level", "Tool"], scenes.Names);
+        Assert.Equal("Consent", scenes.NameAt(0));
+        Assert.Equal(3, scenes.IndexOf("Tool"));
+        Assert.Equal(-1, scenes.IndexOf("Missing"));
+
+        // A taken index, a second index for a scene, an extra turned build scene and the reverse all fail by name.
+        Assert.Contains("'Menu'", Assert.Throws<ArgumentException>(() => scenes.Register(1, "Other", _ => { })).Message);
+        Assert.Contains("'Level'", Assert.Throws<ArgumentException>(() => scenes.Register(5, "Level", _ => { })).Message);
+        Assert.Contains("'Tool'", Assert.Throws<ArgumentException>(() => scenes.Register(4, "Tool", _ => { })).Message);
+        Assert.Contains("'Level'", Assert.Throws<ArgumentException>(() => scenes.Register("Level", _ => { })).Message);
+        Assert.Throws<UnknownResourceException>(() => scenes.NameAt(4));
+
+        var gap = new SceneRegistry();
+        gap.Register(1, "Menu", _ => { });
+        Assert.Contains("scene index '0'", Assert.Throws<UnknownResourceException>(() => gap.NameAt(0)).Message);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

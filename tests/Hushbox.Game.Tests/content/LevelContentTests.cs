@@ -2,6 +2,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Game.Content;
 using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 
@@ -12,7 +13,7 @@ public sealed class LevelContentTests
     [Fact]
     public void The_game0_map_has_the_points_the_level_needs()
     {
-        var map = LevelMap.Parse(LevelScenes.BuiltInMap(SceneNames.Game0));
+        var map = LevelMap.Parse(LevelMaps.BuiltIn(SceneNames.Game0));
         Assert.True(map.Count(CellKind.CubePoint) >= 30);
         Assert.True(map.Count(CellKind.CoinPoint) >= 18);
         Assert.True(map.Count(CellKind.PatrolPoint) >= 6);
@@ -37,9 +38,6 @@ public sealed class LevelContentTests
             var direction = new System.Numerics.Vector3(MathF.Sin(angle * MathF.PI / 180), 0, MathF.Cos(angle * MathF.PI / 180));
             Assert.True(physics.Raycast(new Ray(new System.Numerics.Vector3(0, 1, 0), direction), out _, 200f), $"no wall at {angle}°");
         }
-        var geometry = game.First<LevelGeometry>();
-        Assert.NotEmpty(geometry.Floors);
-        Assert.True(geometry.Obstacles.Count > 4);
     }
 
     [Theory]

@@ -51,7 +51,7 @@ public sealed class LevelFileTests : IDisposable
 
     [Fact]
     public void The_built_in_maps_can_be_played() =>
-        Assert.Null(LevelCheck.Problem(LevelMap.Parse(LevelScenes.BuiltInMap("Game0"))));
+        Assert.Null(LevelCheck.Problem(LevelMap.Parse(LevelMaps.BuiltIn("Game0"))));
 
     [Theory]
     [InlineData("fifo", "is not a regular file")]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Game.Items;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 
@@ -159,9 +159,9 @@ public sealed class PickUpTests
     public void The_player_carries_its_ray_mask_head_and_tag()
     {
         using var game = Fixture(ResourcePaths.CubeRed, 2f, out _);
-        var player = game.First<Game.Player.Player>();
+        var player = game.First<Player>();
         Assert.Equal(~((1 << LayerNames.FPSLayer) | (1 << Layers.IgnoreRaycast)), player.layerMask);
-        Assert.False(Game.Player.Player.IcoPunch);
+        Assert.False(Player.IcoPunch);
         Assert.Equal(Tags.Player, player.GameObject.Tag);
         Assert.Equal(1.6f, game.First<HeadPlayer>().Transform.Position.Y, 3);
         Assert.True(game.First<FPSController>().m_FootstepSounds.Length >= 2);

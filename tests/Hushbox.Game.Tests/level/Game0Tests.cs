@@ -4,7 +4,7 @@ using Hushbox.Game.Hud;
 using Hushbox.Game.Items;
 using Hushbox.Game.Level;
 using Hushbox.Game.Localization;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 

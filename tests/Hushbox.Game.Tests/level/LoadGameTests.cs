@@ -63,6 +63,6 @@ public sealed class LoadGameTests
         using var game = Fixture(24, day: 2);
         Assert.Empty(game.World.FindAll<Cubes>());
         Assert.Empty(game.World.FindWithTag(Tags.Enemy));
-        Assert.NotNull(game.World.FindFirst<Game.Player.FPSController>());
+        Assert.NotNull(game.World.FindFirst<Game.PlayerControl.FPSController>());
     }
 }

@@ -42,7 +42,7 @@ public sealed class RandomPlayTests
             wasDead = ObjectsGL._PlayerDead;
         }
         Assert.DoesNotContain(game.LogMessages, m => m.Kind is LogKind.Exception or LogKind.Error);
-        Assert.True(game.World.FindFirst<Hushbox.Game.Player.FPSController>() is not null, "the player is gone");
+        Assert.True(game.World.FindFirst<Hushbox.Game.PlayerControl.FPSController>() is not null, "the player is gone");
         Assert.InRange(deaths, 0, 6);
     }
 }

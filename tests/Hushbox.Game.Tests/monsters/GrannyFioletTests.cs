@@ -80,7 +80,7 @@ public sealed class GrannyFioletTests
         Assert.False(game.World.Navigation.Mesh!.IsWalkable(monster.Transform.Position));
 
         Assert.False(ObjectsGL._PlayerDead);
-        var player = game.First<Hushbox.Game.Player.FPSController>();
+        var player = game.First<Hushbox.Game.PlayerControl.FPSController>();
         player.Transform.Position = monster._DeadPoints[0].Transform.Position;
         game.Step(2);
         Assert.True(ObjectsGL._PlayerDead);

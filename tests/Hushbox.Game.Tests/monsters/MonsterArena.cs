@@ -4,7 +4,7 @@ using Hushbox.Engine.Physics;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Death;
 using Hushbox.Game.Monsters;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 
@@ -54,7 +54,7 @@ internal sealed class MonsterArena : IDisposable
             world.Instantiate(ResourcePaths.MyPlayer);
             foreach (var at in monsters)
                 world.Instantiate(ResourcePaths.MonsterBlue, at, Quaternion.Identity);
-            Hushbox.Game.Content.MonsterContent.BuildNavigation(world);
+            Hushbox.Game.Monsters.MonsterContent.BuildNavigation(world);
         });
         Player = Game.First<FPSController>();
         Monsters.AddRange(World.FindAll<Granny>());

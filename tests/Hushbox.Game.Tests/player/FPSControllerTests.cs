@@ -2,11 +2,11 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.Physics;
-using Hushbox.Game.Player;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 
-namespace Hushbox.Game.Tests.Player;
+namespace Hushbox.Game.Tests.PlayerControl;
 
 public sealed class FPSControllerTests
 {

@@ -17,33 +17,28 @@ internal static class LevelBuilder
     private static readonly Rgba WallColor = new(132, 124, 118);
     private static readonly Rgba FinishColor = new(40, 220, 120);
 
-    /// <summary>Builds the level under a root object named after the map, which carries its <see cref="LevelGeometry"/>.</summary>
+    /// <summary>Builds the level under a root object named after the map.</summary>
     public static GameObject Build(Engine.World world, LevelMap map)
     {
         var root = world.CreateObject(map.Name);
-        var geometry = root.AddComponent(new LevelGeometry());
 
         foreach (var rect in Merge(map, static k => k != CellKind.Void))
         {
-            var r = Ground(map, rect, 0f);
-            geometry.Floors.Add(r);
-            Slab(world, root, "Floor", r, -FloorThickness, FloorThickness, FloorColor, "concrete");
+            Slab(world, root, "Floor", Ground(map, rect), -FloorThickness, FloorThickness, FloorColor, SurfaceTexture.Concrete);
         }
         foreach (var rect in Merge(map, static k => k == CellKind.Wall))
         {
-            var r = Ground(map, rect, map.WallHeight);
-            geometry.Obstacles.Add(r);
-            Slab(world, root, "Wall", r, 0f, map.WallHeight, WallColor, "bricks");
+            Slab(world, root, "Wall", Ground(map, rect), 0f, map.WallHeight, WallColor, SurfaceTexture.Bricks);
         }
 
         for (var row = 0; row < map.Rows; row++)
             for (var column = 0; column < map.Columns; column++)
-                Place(world, root, geometry, map, map[row, column], map.CellCenter(row, column));
-        StillMonsters.Build(world, root, geometry, map);
+                Place(world, root, map[row, column], map.CellCenter(row, column));
+        StillMonsters.Build(world, root, map);
         return root;
     }
 
-    private static void Place(Engine.World world, GameObject root, LevelGeometry geometry, LevelMap map, CellKind kind, Vector3 at)
+    private static void Place(Engine.World world, GameObject root, CellKind kind, Vector3 at)
     {
         switch (kind)
         {
@@ -64,16 +59,16 @@ internal static class LevelBuilder
                 Point(world, root, "PatrolPoint", Tags.Bots, at);
                 break;
             case CellKind.Crate:
-                Prop(world, root, geometry, "Crate", at, Models.Crate);
+                Prop(world, root, "Crate", at, Models.Crate);
                 break;
             case CellKind.Table:
-                Prop(world, root, geometry, "Table", at, Models.Table);
+                Prop(world, root, "Table", at, Models.Table);
                 break;
             case CellKind.Shelf:
-                Prop(world, root, geometry, "Shelf", at, Models.Shelf);
+                Prop(world, root, "Shelf", at, Models.Shelf);
                 break;
             case CellKind.Barrel:
-                Prop(world, root, geometry, "Barrel", at, Models.Barrel);
+                Prop(world, root, "Barrel", at, Models.Barrel);
                 break;
             // Still monsters and their dead points are placed together once every cell is known.
         }
@@ -101,19 +96,14 @@ internal static class LevelBuilder
             .GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 
-    private static void Prop(Engine.World world, GameObject root, LevelGeometry geometry, string name, Vector3 at, Action<GameObject> build)
+    private static void Prop(Engine.World world, GameObject root, string name, Vector3 at, Action<GameObject> build)
     {
         var prop = world.CreateObject(name, root.Transform);
         prop.Transform.Position = at;
         build(prop);
-        if (prop.GetComponent<BoxCollider>() is { } box)
-        {
-            var half = box.Size / 2;
-            geometry.Obstacles.Add(new GroundRect(at.X - half.X, at.Z - half.Z, at.X + half.X, at.Z + half.Z, box.Size.Y));
-        }
     }
 
-    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, Rgba color, string texture)
+    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, Rgba color, SurfaceTexture texture)
     {
         var slab = world.CreateObject(name, root.Transform);
         var center = r.Center;
@@ -124,12 +114,12 @@ internal static class LevelBuilder
         slab.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Offset = offset, Color = color, IsStatic = true, Texture = texture });
     }
 
-    private static GroundRect Ground(LevelMap map, (int Row0, int Column0, int Row1, int Column1) rect, float height)
+    private static GroundRect Ground(LevelMap map, (int Row0, int Column0, int Row1, int Column1) rect)
     {
         var half = map.CellSize / 2;
         var topLeft = map.CellCenter(rect.Row0, rect.Column0);
         var bottomRight = map.CellCenter(rect.Row1, rect.Column1);
-        return new GroundRect(topLeft.X - half, bottomRight.Z - half, bottomRight.X + half, topLeft.Z + half, height);
+        return new GroundRect(topLeft.X - half, bottomRight.Z - half, bottomRight.X + half, topLeft.Z + half);
     }
 
     /// <summary>Covers the matching cells with few rectangles: runs along each row, grown down while the rows below match.</summary>
@@ -152,4 +142,11 @@ internal static class LevelBuilder
             }
         return rects;
     }
+}
+
+/// <summary>A rectangle on the ground plane: what a run of merged map cells covers.</summary>
+internal readonly record struct GroundRect(float MinX, float MinZ, float MaxX, float MaxZ)
+{
+    public Vector2 Center => new((MinX + MaxX) / 2, (MinZ + MaxZ) / 2);
+    public Vector2 Size => new(MaxX - MinX, MaxZ - MinZ);
 }

@@ -15,7 +15,7 @@ internal static class StillMonsters
     public static readonly Rgba Skin = new(120, 60, 170);
     private static readonly Rgba Stain = new(70, 8, 12, 170);
 
-    public static void Build(World world, GameObject root, LevelGeometry geometry, LevelMap map)
+    public static void Build(World world, GameObject root, LevelMap map)
     {
         var monsters = new List<GameObject>();
         var points = new List<GameObject>();
@@ -23,7 +23,7 @@ internal static class StillMonsters
             for (var column = 0; column < map.Columns; column++)
             {
                 var at = map.CellCenter(row, column);
-                if (map[row, column] == CellKind.StillMonster) monsters.Add(Figure(world, root, geometry, map, row, column, at));
+                if (map[row, column] == CellKind.StillMonster) monsters.Add(Figure(world, root, map, row, column, at));
                 else if (map[row, column] == CellKind.DeadPoint) points.Add(DeadPoint(world, root, at));
             }
         if (points.Count > 0 && monsters.Count == 0)
@@ -42,7 +42,7 @@ internal static class StillMonsters
         }
     }
 
-    private static GameObject Figure(World world, GameObject root, LevelGeometry geometry, LevelMap map, int row, int column, Vector3 at)
+    private static GameObject Figure(World world, GameObject root, LevelMap map, int row, int column, Vector3 at)
     {
         var figure = world.CreateObject("MonsterViolet", root.Transform);
         figure.Transform.Position = at;
@@ -51,7 +51,6 @@ internal static class StillMonsters
         // A solid footprint, so that the walking monsters' paths go round it.
         var footprint = new Vector3(0.9f, 2.9f, 0.9f);
         figure.AddComponent(new BoxCollider { Size = footprint, Center = new Vector3(0, footprint.Y / 2, 0) });
-        geometry.Obstacles.Add(new GroundRect(at.X - footprint.X / 2, at.Z - footprint.Z / 2, at.X + footprint.X / 2, at.Z + footprint.Z / 2, footprint.Y));
         return figure;
     }
 

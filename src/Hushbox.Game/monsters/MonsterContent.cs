@@ -3,7 +3,7 @@ using Hushbox.Engine.Navigation;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Content;
+namespace Hushbox.Game.Monsters;
 
 /// <summary>What makes a monster figure hunt: its agent, its animator and the chasing behaviour.</summary>
 internal static class MonsterContent
