@@ -12,8 +12,9 @@ public static class GameContent
         GameTemplates.Register(world);
         UiTemplates.Register(world);
         DeathContent.Register(world);
-        // Scenes take build indices in the order they are registered: the consent screen, index 0, goes first
-        // once it exists; the levels are loaded by name and do not depend on their index.
+        // Scenes take build indices in the order they are registered: the consent screen, index 0, goes first;
+        // the levels are loaded by name and do not depend on their index.
+        FrontEnd.FrontEndContent.Register(world);
         LevelScenes.Register(world);
 
         // The saved coin total as the main menu loads it, so that a level entered directly (--scene) adds its coins

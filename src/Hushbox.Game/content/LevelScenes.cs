@@ -31,7 +31,7 @@ internal static class LevelScenes
         world.CreateObject("Ads").AddComponent(new Ads.talvoraAD());
         LevelBuilder.Build(world, map);
         MonsterContent.BuildNavigation(world);
-        UiTemplates.BuildHud(world);
+        FrontEnd.FrontEndContent.AddSettingsIcon(UiTemplates.BuildHud(world));
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
         BuildIntro(world, map);

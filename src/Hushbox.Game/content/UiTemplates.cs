@@ -134,7 +134,8 @@ internal static class UiTemplates
     {
         root.AddComponent(new RectTransform()).SetFixedSize(UiAnchor.TopRight, new Vector2(84, 84), new Vector2(-16, -16));
         var background = Image(root, Panel, "rounded", raycast: true);
-        root.AddComponent(new UiButton { TargetGraphic = background });
+        var button = root.AddComponent(new UiButton { TargetGraphic = background });
+        button.OnClick.AddListener(root.AddComponent(new FrontEnd.IcoShop())._Click);
         var box = Node(root, "Box", r => r.SetFixedSize(UiAnchor.Center, new Vector2(46, 36), new Vector2(0, -6)));
         Image(box, new Rgba(170, 120, 60));
         var lid = Node(root, "Lid", r => r.SetFixedSize(UiAnchor.Center, new Vector2(54, 12), new Vector2(0, 18)));
