@@ -46,17 +46,20 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
-    public void Nine_minus_steps_from_one_reach_the_single_precision_tenth_without_clamping()
+    public void Nine_minus_steps_from_one_drift_just_below_a_tenth_and_the_bound_puts_it_back_on_the_tenth()
     {
         var value = 1.0f;
         for (var i = 0; i < 9; i++) value += -0.1f;
-        Assert.True(value == 0.1f && value > 0.1, "the sum is the single-precision tenth, just above the double 0.1");
+        Assert.True(value < 0.1, "nine single-precision steps end a hair below the double 0.1");
         using var game = Level();
         var setup = game.World.Instantiate(ResourcePaths.PanelSetup).GetComponent<Setup>()!;
-        for (var i = 0; i < 9; i++) setup._Minus();
-        Assert.Equal(value, FPSController.Sensitivity);
+        for (var i = 0; i < 8; i++) setup._Minus();
+        Assert.True(FPSController.Sensitivity > 0.1f);
         setup._Minus();
         Assert.Equal(0.1f, FPSController.Sensitivity);
+        setup._Minus();
+        Assert.Equal(0.1f, FPSController.Sensitivity);
+        Assert.Equal("0.1", setup._TextIntSens!.Text);
     }
 
     [Fact]
