@@ -93,6 +93,7 @@ public static class Program
         world.Audio.Recording = false;
         // What a scene saved (coins, purchases) is on disk before the next one starts, not only at exit.
         world.SceneUnloaded += _ => store.Flush();
+        world.SceneLoaded += name => log.Log($"Scene '{name}' loaded.");
         world.Time.TargetFrameRate = 60;
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);

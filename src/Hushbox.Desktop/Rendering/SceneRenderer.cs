@@ -76,6 +76,72 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Light for models shown as pictures: the torch over the whole picture, no fog, enough ambient to read the shape.</summary>
+    private static readonly Lighting PreviewLighting = new()
+    {
+        Ambient = new Vector3(0.32f, 0.3f, 0.3f),
+        FogDensity = 0f,
+        TorchColor = new Vector3(1f, 0.95f, 0.85f) * 1.2f,
+        TorchInner = 45f,
+        TorchOuter = 70f,
+    };
+
+    /// <summary>
+    /// Draws meshes framed whole by a camera of their own that looks down <paramref name="pitch"/> degrees and turns
+    /// <paramref name="yaw"/> degrees about them; the caller has begun drawing into a target of this size.
+    /// </summary>
+    public unsafe void DrawPreview(IReadOnlyList<MeshRenderer> parts, int width, int height, float yaw, float pitch)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var model = ModelMatrix(parts[i]);
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) - 0.5f, ((corner >> 1) & 1) - 0.5f, ((corner >> 2) & 1) - 0.5f);
+                var point = Vector3.Transform(local, model);
+                min = Vector3.Min(min, point);
+                max = Vector3.Max(max, point);
+            }
+        }
+        if (min.X > max.X) return;
+        var center = (min + max) * 0.5f;
+        var radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
+        const float fieldOfView = 30f;
+        var aspect = width / (float)Math.Max(1, height);
+        var halfAngle = fieldOfView * MathF.PI / 360f;
+        var distance = radius / MathF.Sin(MathF.Min(halfAngle, MathF.Atan(MathF.Tan(halfAngle) * aspect))) * 1.05f;
+        var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var eye = center - forward * distance;
+        _shader.SetFrame(eye, forward, PreviewLighting);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, fieldOfView, CameraProjection.Perspective));
+        float near = MathF.Max(0.01f, distance - radius * 2f), far = distance + radius * 2f;
+        var f = 1f / MathF.Tan(halfAngle);
+        var projection = new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(eye, rotation)));
+        Rlgl.EnableBackfaceCulling();
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var mesh = parts[i];
+            if (mesh.Color.A == 0) continue;
+            _material.Shader = _shader.Model;
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(mesh.Texture);
+            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(mesh.Color);
+            _shader.SetEmission(instanced: false, mesh.Emission);
+            Raylib.DrawMesh(Shape(ShapeKey.For(mesh)).Gpu, _material, Matrix4x4.Transpose(ModelMatrix(mesh)));
+            DrawCalls++;
+        }
+        Raylib.EndMode3D();
+    }
+
     public void Dispose()
     {
         _static.Dispose();

@@ -9,7 +9,7 @@ internal static class GameTexts
     public enum Script { LatinAndCyrillic, Japanese, Korean, Chinese, Arabic }
 
     /// <summary>Texts built in code (log lines, counters, overlays, this program's own captions) are plain ASCII and Latin-1.</summary>
-    private static readonly (int First, int Last)[] CodeBuiltRanges = [(0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026)];
+    private static readonly (int First, int Last)[] CodeBuiltRanges = [(0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026), (0x2212, 0x2212)];
 
     public static Script ScriptOf(string language) => language switch
     {
@@ -26,6 +26,11 @@ internal static class GameTexts
         foreach (var text in PerevodTable.Texts(language)) yield return text;
         if (TranslateLibTable.Languages.Contains(language))
             foreach (var text in TranslateLibTable.Texts(language)) yield return text;
+        var consent = Hushbox.Game.FrontEnd.ConsentTexts.For(language);
+        yield return consent.Body;
+        yield return consent.Accept;
+        yield return consent.Decline;
+        yield return consent.Policy;
     }
 
     /// <summary>The characters a script's texts need once drawn: Arabic after shaping, the others as written.</summary>

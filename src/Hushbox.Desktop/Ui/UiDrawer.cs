@@ -17,18 +17,26 @@ internal sealed class UiDrawer : IUiVisitor
     private readonly Dictionary<UiText, CachedText> _texts = new();
     private readonly HashSet<string> _unknownFonts = new(StringComparer.Ordinal);
     private readonly List<UiText> _stale = new();
+    private readonly ModelViewDrawer? _models;
     private int _frame;
+    private float _time;
 
-    public UiDrawer(FontAtlas fonts, Action<string> log)
+    public UiDrawer(FontAtlas fonts, Action<string> log, ModelViewDrawer? models = null)
     {
         _fonts = fonts;
         _log = log;
+        _models = models;
     }
 
     public void Draw(Hushbox.Engine.World world)
     {
+        _time = world.Time.TimeSinceStart;
         world.Ui.Visit(this);
-        if (++_frame % 300 == 0) DropDestroyed();
+        if (++_frame % 300 == 0)
+        {
+            DropDestroyed();
+            _models?.DropDestroyed();
+        }
     }
 
     public void VisitCanvas(Canvas canvas) { }
@@ -43,6 +51,9 @@ internal sealed class UiDrawer : IUiVisitor
                 break;
             case UiImage image:
                 DrawImage(image, item);
+                break;
+            case UiModelView view:
+                _models?.Draw(view, item, _time);
                 break;
         }
     }

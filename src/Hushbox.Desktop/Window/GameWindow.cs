@@ -24,6 +24,7 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer _scene;
     private readonly ScaledView _view;
     private readonly UiDrawer _ui;
+    private readonly ModelViewDrawer _models;
     private readonly FontAtlas _fonts;
     private readonly RaylibAudioOutput? _audio;
     private readonly FrameStats _stats;
@@ -57,7 +58,8 @@ internal sealed class GameWindow : IDisposable
         world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
         _scene = new SceneRenderer();
         _view = new ScaledView(renderScale);
-        _ui = new UiDrawer(_fonts, world.Log.Warning);
+        _models = new ModelViewDrawer(_scene);
+        _ui = new UiDrawer(_fonts, world.Log.Warning, _models);
         _stats = new FrameStats(_fonts);
         _audio = RaylibAudioOutput.Open(world);
         world.Audio.Output = _audio;
@@ -169,6 +171,7 @@ internal sealed class GameWindow : IDisposable
         _world.Audio.Output = null;
         _audio?.Dispose();
         _view.Dispose();
+        _models.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
         Raylib.CloseWindow();

@@ -56,6 +56,7 @@ public sealed class World
         Sequences = new SequenceRunner(this);
         Physics = new PhysicsWorld(this);
         Ui = new UiSystem(this);
+        Focus = new UiFocus();
         Audio = new AudioSystem(this);
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);
@@ -77,6 +78,9 @@ public sealed class World
     public SequenceRunner Sequences { get; }
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
+
+    /// <summary>The keyboard (and gamepad) focus of the UI: which panel's buttons the keys move between.</summary>
+    public UiFocus Focus { get; }
     public AudioSystem Audio { get; }
     public NavigationSystem Navigation { get; }
     public AnimationSystem Animation { get; }

@@ -1,5 +1,6 @@
 using Hushbox.Engine;
 using Hushbox.Game.Death;
+using Hushbox.Game.FrontEnd;
 using Hushbox.Game.Hud;
 using Hushbox.Game.Items;
 using Hushbox.Game.Level;
@@ -21,6 +22,7 @@ public static class GameContent
         new MonstersModule(),
         new HudModule(),
         new DeathModule(),
+        new FrontEndModule(),
         new LevelModule(),
     ];
 

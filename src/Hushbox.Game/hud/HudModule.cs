@@ -3,6 +3,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Content;
+using Hushbox.Game.FrontEnd;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
 
@@ -84,7 +85,8 @@ internal sealed class HudModule : IGameModule
     private static void BuildShopIco(GameObject root)
     {
         UiKit.Layout(root, r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(84, 84), new Vector2(-16, -16)));
-        UiKit.Button(root, UiKit.Panel);
+        var button = UiKit.Button(root, UiKit.Panel);
+        button.OnClick.AddListener(root.AddComponent(new IcoShop())._Click);
         var box = UiKit.Node(root, "Box", r => r.SetFixedSize(UiAnchor.Center, new Vector2(46, 36), new Vector2(0, -6)));
         UiKit.Image(box, new Rgba(170, 120, 60));
         var lid = UiKit.Node(root, "Lid", r => r.SetFixedSize(UiAnchor.Center, new Vector2(54, 12), new Vector2(0, 18)));

@@ -2,6 +2,7 @@ using Hushbox.Engine;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Content;
 using Hushbox.Game.Content.Levels;
+using Hushbox.Game.FrontEnd;
 using Hushbox.Game.Hud;
 using Hushbox.Game.Intro;
 using Hushbox.Game.Localization;
@@ -26,7 +27,7 @@ internal sealed class LevelModule : IGameModule
         world.CreateObject("Ads").AddComponent(new talvoraAD());
         LevelBuilder.Build(world, map);
         MonsterContent.BuildNavigation(world);
-        HudModule.BuildHud(world);
+        FrontEndModule.AddSettingsIcon(HudModule.BuildHud(world));
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
         IntroStages.Build(world, map);

@@ -6,8 +6,11 @@ namespace Hushbox.Game.State;
 /// <summary>Scene names, in the order the game moves through them.</summary>
 public static class SceneNames
 {
-    /// <summary>The first scene of the build (the consent screen once it exists); never loaded by name.</summary>
+    /// <summary>The first scene of the build, the consent screen; never loaded by name.</summary>
     public const int FirstSceneIndex = 0;
+
+    /// <summary>The consent screen's own name, for the build list and tests.</summary>
+    public const string Consent = "Policy";
 
     public const string Main = "Main";
     public const string Task = "Task";
@@ -20,11 +23,8 @@ public static class SceneNames
 
     public static readonly string[] Levels = [Game0, Game1, Game2];
 
-    /// <summary>
-    /// The scenes of the build, by build index. Only what is built is listed: the consent screen takes index 0 once
-    /// it exists, and the menus and levels follow it.
-    /// </summary>
-    public static readonly string[] Build = [Game0];
+    /// <summary>The scenes of the build, by build index: the consent screen first, then the menus and the levels.</summary>
+    public static readonly string[] Build = [Consent, Main, Task, GameMode, Maps, Game0];
 
     /// <summary>The build index of a scene of <see cref="Build"/>.</summary>
     public static int BuildIndex(string name)

@@ -111,16 +111,18 @@ public sealed class DeathTests
 
             arena.PutPlayer(new Vector3(7, 0, 7));
             game.TapUi(panel._Button!);
-            Assert.True(game.World.Input.CursorLocked);
             if (death < 6)
             {
+                Assert.True(game.World.Input.CursorLocked);
                 Assert.False(ObjectsGL._PlayerDead);
                 Assert.Equal(MonsterArena.SpawnPoint, arena.Player.Transform.Position);
                 Assert.Null(Panel(arena));
             }
         }
         game.Step();
-        Assert.NotEmpty(loaded);
+        // The main menu frees the cursor again for its buttons.
+        Assert.Equal([SceneNames.Main], loaded);
+        Assert.False(game.World.Input.CursorLocked);
     }
 
     [Fact]

@@ -14,9 +14,7 @@ public sealed class CatalogueTests
     /// </summary>
     private static readonly HashSet<string> NotBuilt =
     [
-        SceneNames.Main, SceneNames.Task, SceneNames.GameMode, SceneNames.Maps,
         SceneNames.Game1, SceneNames.Game2, SceneNames.Win,
-        ResourcePaths.Loading, ResourcePaths.PanelSetup, ResourcePaths.PanelShop,
         ResourcePaths.BoxHide, .. Enumerable.Range(1, ResourcePaths.BoxSkinCount).Select(ResourcePaths.BoxHideSkin),
         ResourcePaths.GlowHelp,
     ];

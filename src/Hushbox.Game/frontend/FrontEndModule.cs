@@ -1,0 +1,305 @@
+using System.Globalization;
+using System.Numerics;
+using Hushbox.Engine;
+using Hushbox.Engine.Rendering;
+using Hushbox.Engine.UI;
+using Hushbox.Game.Ads;
+using Hushbox.Game.Content;
+using Hushbox.Game.Localization;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.FrontEnd;
+
+/// <summary>
+/// The screens before a round (consent, main menu, task, mode, maps), the loading screen, and the settings and
+/// shop panels of a level.
+/// </summary>
+internal sealed class FrontEndModule : IGameModule
+{
+    /// <summary>The consent screen's scene name; nothing loads it by name, it is the first scene of the build.</summary>
+    public const string ConsentScene = SceneNames.Consent;
+
+    /// <summary>Prices of boxes 1 to 6: a map holds 12 coins, so box 2 comes after one good round and box 6 after several.</summary>
+    public static readonly int[] BoxPrices = [0, 10, 20, 35, 50, 75];
+
+    public void Register(World world)
+    {
+        Scene(world, ConsentScene, BuildConsent);
+        Scene(world, SceneNames.Main, BuildMain);
+        Scene(world, SceneNames.Task, BuildTask);
+        Scene(world, SceneNames.GameMode, BuildGameMode);
+        Scene(world, SceneNames.Maps, BuildMaps);
+        world.Templates.Register(ResourcePaths.Loading, BuildLoading);
+        world.Templates.Register(ResourcePaths.PanelSetup, BuildPanelSetup);
+        world.Templates.Register(ResourcePaths.PanelShop, BuildPanelShop);
+    }
+
+    private static void Scene(World world, string name, Action<World> build) =>
+        world.Scenes.Register(SceneNames.BuildIndex(name), name, build);
+
+    private static string Language(World world) => LanguageChoice.Choose(world.App.DeviceLanguage);
+
+    // ---------------------------------------------------------------- consent
+
+    private static void BuildConsent(World world)
+    {
+        MenuKit.Texts(world);
+        var canvas = MenuKit.Canvas(world, "Canvas");
+        MenuKit.Backdrop(canvas);
+        MenuKit.Title(canvas, MenuKit.GameTitle, -50);
+        var panel = world.CreateObject("PanelPolicy").AddComponent(new PanelPolicy { _Canvas = canvas });
+
+        MenuKit.Label(canvas, "Body", w => ConsentTexts.For(Language(w)).Body, 34,
+            r => r.SetFixedSize(UiAnchor.Center, new Vector2(1000, 220), new Vector2(0, 40)));
+        var yes = MenuKit.Button(canvas, "Accept", UiAnchor.Center, new Vector2(320, 90), new Vector2(-180, -140), panel._Yes);
+        yes.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => ConsentTexts.For(Language(w)).Accept });
+        var no = MenuKit.Button(canvas, "Decline", UiAnchor.Center, new Vector2(320, 90), new Vector2(180, -140), panel._No, color: new Rgba(45, 30, 34));
+        no.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => ConsentTexts.For(Language(w)).Decline });
+        var link = MenuKit.Button(canvas, "Policy", UiAnchor.Center, new Vector2(520, 56), new Vector2(0, -250), panel._OpenURL, fontSize: 28, color: Rgba.Clear);
+        link.Caption.Color = new Rgba(200, 170, 120);
+        link.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => ConsentTexts.For(Language(w)).Policy });
+        var underline = MenuKit.Node(link.Button.GameObject, "Underline", r => { r.AnchorMin = new Vector2(0.25f, 0.12f); r.AnchorMax = new Vector2(0.75f, 0.12f); r.SizeDelta = new Vector2(0, 2); });
+        MenuKit.Image(underline, new Rgba(200, 170, 120, 160));
+        MenuKit.Focus(canvas, yes.Button);
+
+        // The web variant: present and inert, it switches itself off at once.
+        var web = MenuKit.Node(canvas, "PanelPolicyWebGL", r => r.StretchToFill());
+        var play = MenuKit.Button(web, "Play", UiAnchor.Center, new Vector2(300, 90), Vector2.Zero, () => { });
+        var webPanel = web.AddComponent(new PanelPolicyWebGL { _Button = play.Button.GameObject });
+        play.Button.OnClick.RemoveAllListeners();
+        play.Button.OnClick.AddListener(webPanel._Play);
+    }
+
+    // ---------------------------------------------------------------- main menu
+
+    private static void BuildMain(World world)
+    {
+        MenuKit.Texts(world);
+        world.CreateObject("Ads").AddComponent(new talvoraAD());
+        var canvas = MenuKit.Canvas(world, "Canvas");
+        canvas.AddComponent(new CanvasMain());
+        MenuKit.Backdrop(canvas);
+        MenuKit.Title(canvas, MenuKit.GameTitle, -110, 130);
+
+        var coins = MenuKit.Node(canvas, "Coins", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(220, 70), new Vector2(-24, -24)));
+        MenuKit.Image(coins, new Rgba(10, 10, 14, 170), UiSprite.Rounded);
+        MenuKit.Coin(coins, UiAnchor.Left, 44, new Vector2(14, 0));
+        var coinsText = MenuKit.Text(MenuKit.Node(coins, "Count", r => r.SetFixedSize(UiAnchor.Left, new Vector2(140, 56), new Vector2(70, 0))),
+            "0", 40, TextAlignment.MiddleLeft);
+
+        var version = MenuKit.Text(MenuKit.Node(canvas, "Version", r => r.SetFixedSize(UiAnchor.BottomLeft, new Vector2(300, 36), new Vector2(20, 14))),
+            "", 22, TextAlignment.MiddleLeft, MenuKit.Faded);
+
+        var controller = world.CreateObject("ControllerMain").AddComponent(new ControllerMain { _TextCoins = coinsText, _TextVersion = version });
+        var menu = MenuKit.Node(canvas, "PodMenu", r => r.StretchToFill());
+        var start = MenuKit.Button(menu, "Start", UiAnchor.Center, new Vector2(380, 100), new Vector2(0, -60), controller._StartGame, fontSize: 48);
+        controller._TextStart = start.Caption;
+        controller._PodMenu = menu;
+        var rate = MenuKit.Button(menu, "Rate", UiAnchor.Center, new Vector2(300, 70), new Vector2(0, -180), controller._RateGame, fontSize: 32,
+            color: new Rgba(45, 30, 34));
+        rate.Caption.GameObject.AddComponent(new LocalizedLabel { Source = _ => Perevod._s22 });
+        MenuKit.Focus(canvas, start.Button);
+    }
+
+    // ---------------------------------------------------------------- task, mode, maps
+
+    private static void BuildTask(World world)
+    {
+        MenuKit.Texts(world);
+        var canvas = MenuKit.Canvas(world, "Canvas");
+        canvas.AddComponent(new CanvasMain());
+        MenuKit.Backdrop(canvas);
+        var task = world.CreateObject("TaskController").AddComponent(new TaskController());
+        var swatches = MenuKit.Node(canvas, "Colours", r => r.SetFixedSize(UiAnchor.Top, new Vector2(300, 60), new Vector2(0, -90)));
+        Rgba[] colours = [new(240, 200, 40), new(60, 110, 230), new(60, 180, 70), new(220, 50, 50)];
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var at = i;
+            MenuKit.Image(MenuKit.Node(swatches, "Cube" + i, r => r.SetFixedSize(UiAnchor.Left, new Vector2(52, 52), new Vector2(at * 82f, 0))), colours[i]);
+        }
+        task._Text = MenuKit.Text(MenuKit.Node(canvas, "Text", r => r.SetFixedSize(UiAnchor.Center, new Vector2(1000, 260), new Vector2(0, 40))),
+            "", 54, TextAlignment.MiddleCenter);
+        var start = MenuKit.Button(canvas, "Start", UiAnchor.Center, new Vector2(380, 100), new Vector2(0, -200), task._NextScene, fontSize: 48);
+        task._TextStart = start.Caption;
+        MenuKit.Focus(canvas, start.Button, () => world.LoadScene(SceneNames.Main));
+    }
+
+    private static void BuildGameMode(World world)
+    {
+        MenuKit.Texts(world);
+        var canvas = MenuKit.Canvas(world, "Canvas");
+        MenuKit.Backdrop(canvas);
+        var mode = world.CreateObject("PanelGameMode").AddComponent(new PanelGameMode { _Canvas = canvas });
+        mode._Title = MenuKit.Title(canvas, "", -70, 80);
+        var one = MenuKit.Button(canvas, "OneDay", UiAnchor.Center, new Vector2(380, 160), new Vector2(-220, -20), mode._OneDay, fontSize: 50);
+        mode._TextDay1 = one.Caption;
+        var two = MenuKit.Button(canvas, "TwoDays", UiAnchor.Center, new Vector2(380, 160), new Vector2(220, -20), mode._ManyDays, fontSize: 50);
+        mode._TextDaysMany = two.Caption;
+        MenuKit.Focus(canvas, one.Button, () => world.LoadScene(SceneNames.Task));
+    }
+
+    private static void BuildMaps(World world)
+    {
+        MenuKit.Texts(world);
+        world.CreateObject("Ads").AddComponent(new talvoraAD());
+        var canvas = MenuKit.Canvas(world, "Canvas");
+        MenuKit.Backdrop(canvas);
+        var maps = world.CreateObject("maps_controller").AddComponent(new maps_controller());
+        maps._Title = MenuKit.Title(canvas, "", -70, 80);
+        Action[] choose = [maps._Map0, maps._Map1, maps._Map2];
+        UiButton? first = null;
+        for (var i = 0; i < choose.Length; i++)
+        {
+            var map = MenuKit.Button(canvas, "Map" + i, UiAnchor.Center, new Vector2(300, 300), new Vector2((i - 1) * 340f, -40), choose[i], fontSize: 120);
+            MapPlan(map.Button.GameObject, i);
+            // The number after the plan, so it is drawn over it.
+            var number = MenuKit.Node(map.Button.GameObject, "Number", r => r.StretchToFill(10));
+            MenuKit.Text(number, (i + 1).ToString(CultureInfo.InvariantCulture), 120, TextAlignment.MiddleCenter);
+            first ??= map.Button;
+        }
+        MenuKit.Focus(canvas, first, () => world.LoadScene(SceneNames.GameMode));
+    }
+
+    /// <summary>A few faint walls behind the number: each map its own maze.</summary>
+    private static void MapPlan(GameObject button, int seed)
+    {
+        var plan = MenuKit.Node(button, "Plan", r => r.StretchToFill(24));
+        for (var w = 0; w < 6; w++)
+        {
+            var k = (w * 7 + seed * 5) % 11;
+            var horizontal = (w + seed) % 2 == 0;
+            var u = 0.1f + 0.08f * k;
+            var v = 0.15f + 0.13f * w;
+            MenuKit.Image(MenuKit.Node(plan, "Wall", r =>
+            {
+                r.AnchorMin = horizontal ? new Vector2(u * 0.5f, v) : new Vector2(u, v * 0.5f);
+                r.AnchorMax = horizontal ? new Vector2(u * 0.5f + 0.45f, v) : new Vector2(u, v * 0.5f + 0.45f);
+                r.SizeDelta = horizontal ? new Vector2(0, 6) : new Vector2(6, 0);
+            }), new Rgba(60, 6, 6));
+        }
+    }
+
+    // ---------------------------------------------------------------- loading screen
+
+    private static void BuildLoading(GameObject root)
+    {
+        root.AddComponent(new RectTransform()).StretchToFill();
+        MenuKit.Image(root, MenuKit.Night, raycast: true); // the screen is changing: nothing under it takes presses
+        MenuKit.Title(root, MenuKit.GameTitle, -120, 110);
+        var ring = MenuKit.Node(root, "Indicator", r => r.SetFixedSize(UiAnchor.Center, new Vector2(120, 120), new Vector2(0, -20)));
+        const int count = 10;
+        var dots = new UiImage[count];
+        for (var i = 0; i < count; i++)
+        {
+            var angle = i * MathF.Tau / count;
+            var at = new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 48f;
+            dots[i] = MenuKit.Image(MenuKit.Node(ring, "Dot" + i, r => r.SetFixedSize(UiAnchor.Center, new Vector2(18, 18), at)), MenuKit.Blood, UiSprite.Circle);
+        }
+        ring.AddComponent(new LoadingIndicator { Dots = dots });
+        var caption = MenuKit.Node(root, "Caption", r => r.SetFixedSize(UiAnchor.Center, new Vector2(600, 70), new Vector2(0, -130)));
+        MenuKit.Text(caption, "", 44, TextAlignment.MiddleCenter, MenuKit.Faded);
+        caption.AddComponent(new TranslateUiEngine { _id = 0 });
+    }
+
+    // ---------------------------------------------------------------- settings
+
+    private static void BuildPanelSetup(GameObject root)
+    {
+        root.AddComponent(new RectTransform()).StretchToFill();
+        MenuKit.Image(root, new Rgba(0, 0, 0, 120), raycast: true);
+        var setup = root.AddComponent(new Setup());
+        var panel = MenuKit.Node(root, "Panel", r => r.SetFixedSize(UiAnchor.Center, new Vector2(600, 470)));
+        MenuKit.Image(panel, MenuKit.Card, UiSprite.Rounded, raycast: true);
+        setup._TextSens = MenuKit.Text(MenuKit.Node(panel, "TextSens", r => r.SetFixedSize(UiAnchor.Top, new Vector2(540, 70), new Vector2(0, -24))),
+            "", 46, TextAlignment.MiddleCenter);
+        var minus = MenuKit.Button(panel, "Minus", UiAnchor.Top, new Vector2(100, 90), new Vector2(-180, -110), setup._Minus, fontSize: 60);
+        minus.Caption.Text = "−";
+        setup._TextIntSens = MenuKit.Text(MenuKit.Node(panel, "TextIntSens", r => r.SetFixedSize(UiAnchor.Top, new Vector2(200, 90), new Vector2(0, -110))),
+            "", 60, TextAlignment.MiddleCenter, MenuKit.Gold);
+        var plus = MenuKit.Button(panel, "Plus", UiAnchor.Top, new Vector2(100, 90), new Vector2(180, -110), setup._Plus, fontSize: 60);
+        plus.Caption.Text = "+";
+        var resume = MenuKit.Button(panel, "Continue", UiAnchor.Top, new Vector2(420, 90), new Vector2(0, -240), setup._Continue, fontSize: 42);
+        setup._TextContinue = resume.Caption;
+        var menu = MenuKit.Button(panel, "MainMenu", UiAnchor.Top, new Vector2(420, 80), new Vector2(0, -350), setup._MainMenu, fontSize: 36,
+            color: new Rgba(45, 30, 34));
+        setup._TextMeinMenu = menu.Caption;
+        MenuKit.Focus(root, resume.Button, setup._Continue);
+    }
+
+    /// <summary>The level's settings icon, left of the lives: three sliders on a dark tile.</summary>
+    public static void AddSettingsIcon(GameObject hudCanvas)
+    {
+        var icon = MenuKit.Node(hudCanvas, "IcoSetup", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(84, 84), new Vector2(-248, -16)));
+        var background = MenuKit.Image(icon, new Rgba(10, 10, 14, 150), UiSprite.Rounded, raycast: true);
+        var button = icon.AddComponent(new UiButton { TargetGraphic = background });
+        for (var i = 0; i < 3; i++)
+        {
+            var row = i;
+            MenuKit.Image(MenuKit.Node(icon, "Bar" + i, r => r.SetFixedSize(UiAnchor.Center, new Vector2(50, 6), new Vector2(0, 18 - row * 18))), MenuKit.Bone);
+            MenuKit.Image(MenuKit.Node(icon, "Knob" + i, r => r.SetFixedSize(UiAnchor.Center, new Vector2(14, 14), new Vector2(-14 + row * 14, 18 - row * 18))),
+                MenuKit.Ember, UiSprite.Circle);
+        }
+        var ico = icon.AddComponent(new IcoSetup());
+        button.OnClick.AddListener(ico._CLick);
+    }
+
+    // ---------------------------------------------------------------- shop
+
+    private static void BuildPanelShop(GameObject root)
+    {
+        root.AddComponent(new RectTransform()).StretchToFill();
+        MenuKit.Image(root, new Rgba(0, 0, 0, 140), raycast: true);
+        var shop = root.AddComponent(new PanelShop());
+        var panel = MenuKit.Node(root, "Panel", r => r.SetFixedSize(UiAnchor.Center, new Vector2(1120, 660)));
+        MenuKit.Image(panel, MenuKit.Card, UiSprite.Rounded, raycast: true);
+
+        var balance = MenuKit.Node(panel, "Balance", r => r.SetFixedSize(UiAnchor.Top, new Vector2(260, 64), new Vector2(0, -14)));
+        MenuKit.Image(balance, new Rgba(10, 10, 14, 200), UiSprite.Rounded);
+        MenuKit.Coin(balance, UiAnchor.Left, 42, new Vector2(14, 0));
+        shop._TextCoins = MenuKit.Text(MenuKit.Node(balance, "Coins", r => r.SetFixedSize(UiAnchor.Left, new Vector2(180, 54), new Vector2(68, 0))),
+            "0", 40, TextAlignment.MiddleLeft, MenuKit.Gold);
+        var close = MenuKit.Button(panel, "Close", UiAnchor.TopRight, new Vector2(64, 64), new Vector2(-14, -14), shop._CloseShop, fontSize: 40);
+        close.Caption.Text = "×";
+
+        var buys = new UiText[6];
+        var descriptions = new UiText[6];
+        UiButton? firstBox = null;
+        GameObject? firstItem = null;
+        for (var i = 0; i < 6; i++)
+        {
+            var column = i % 3;
+            var row = i / 3;
+            var itemObject = MenuKit.Node(panel, "Item" + (i + 1), r => r.SetFixedSize(UiAnchor.Top, new Vector2(340, 270), new Vector2((column - 1) * 360f, -96 - row * 282f)));
+            MenuKit.Image(itemObject, new Rgba(14, 10, 14, 230), UiSprite.Rounded);
+            var item = itemObject.AddComponent(new PanelShopItem { _Index = i + 1, _Price = BoxPrices[i] });
+
+            // The picture is the select control: the very box the player will hide in.
+            var picture = MenuKit.Node(itemObject, "Picture", r => r.SetFixedSize(UiAnchor.Top, new Vector2(220, 130), new Vector2(0, -8)));
+            var pictureBack = MenuKit.Image(picture, new Rgba(30, 24, 28), UiSprite.Rounded, raycast: true);
+            var select = picture.AddComponent(new UiButton { TargetGraphic = pictureBack });
+            select.OnClick.AddListener(() => shop._SelectBox(item));
+            var model = MenuKit.Node(picture, "Model", r => r.StretchToFill(4));
+            model.AddComponent(new UiModelView { TemplatePath = ResourcePaths.BoxHideSkin(i + 1) });
+
+            var price = MenuKit.Node(itemObject, "Price", r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(110, 40), new Vector2(14, -146)));
+            MenuKit.Coin(price, UiAnchor.Left, 28, Vector2.Zero);
+            MenuKit.Text(MenuKit.Node(price, "Amount", r => r.SetFixedSize(UiAnchor.Left, new Vector2(76, 40), new Vector2(34, 0))),
+                BoxPrices[i].ToString(CultureInfo.InvariantCulture), 30, TextAlignment.MiddleLeft, MenuKit.Gold);
+            descriptions[i] = MenuKit.Text(MenuKit.Node(itemObject, "Desc", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(200, 40), new Vector2(-14, -146))),
+                "", 26, TextAlignment.MiddleRight, MenuKit.Faded);
+            var buy = MenuKit.Button(itemObject, "Buy", UiAnchor.Bottom, new Vector2(220, 60), new Vector2(0, 12), () => shop._BuyBox(item), fontSize: 32);
+            buys[i] = buy.Caption;
+            firstBox ??= select;
+            firstItem ??= itemObject;
+        }
+        (shop._TextBuy1, shop._TextBuy2, shop._TextBuy3, shop._TextBuy4, shop._TextBuy5, shop._TextBuy6) = (buys[0], buys[1], buys[2], buys[3], buys[4], buys[5]);
+        (shop._TextDesc1, shop._TextDesc2, shop._TextDesc3, shop._TextDesc4, shop._TextDesc5, shop._TextDesc6) =
+            (descriptions[0], descriptions[1], descriptions[2], descriptions[3], descriptions[4], descriptions[5]);
+
+        // The highlight starts on box 1 and follows each selection.
+        var highlight = MenuKit.Node(firstItem!, "SelectImage", r => r.StretchToFill(-4));
+        MenuKit.Image(highlight, MenuKit.Ember, UiSprite.Frame);
+        shop._SelectImage = highlight;
+        MenuKit.Focus(root, firstBox, shop._CloseShop);
+    }
+}
