@@ -4,7 +4,6 @@ using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
-using Hushbox.Game.Content;
 using Hushbox.Game.Startup;
 using Hushbox.Game.State;
 

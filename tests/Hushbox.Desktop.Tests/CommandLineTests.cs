@@ -1,5 +1,3 @@
-using Hushbox.Desktop;
-
 namespace Hushbox.Desktop.Tests;
 
 public sealed class CommandLineTests

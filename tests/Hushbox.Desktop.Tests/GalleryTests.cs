@@ -1,5 +1,4 @@
 using Hushbox.Desktop.Gallery;
-using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Localization;
 using Hushbox.Testing;

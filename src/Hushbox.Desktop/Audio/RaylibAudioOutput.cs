@@ -1,7 +1,7 @@
-using Hushbox.Engine;
-using Hushbox.Engine.Audio;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Hushbox.Engine;
+using Hushbox.Engine.Audio;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Audio;

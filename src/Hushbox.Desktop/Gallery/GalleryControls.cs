@@ -2,8 +2,8 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Audio;
 using Hushbox.Engine.Input;
-using Hushbox.Game.Content;
 using Hushbox.Engine.UI;
+using Hushbox.Game.Content;
 
 namespace Hushbox.Desktop.Gallery;
 

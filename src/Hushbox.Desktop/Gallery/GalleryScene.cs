@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
-using Hushbox.Engine.UI;
 using Hushbox.Game.Localization;
 
 namespace Hushbox.Desktop.Gallery;

@@ -49,7 +49,6 @@ public sealed class World
         Store = options.Store;
         App = options.App;
         Random = new GameRandom(options.Seed);
-        Random.Reseed(options.Seed);
         RethrowExceptions = options.RethrowExceptions;
         Scheduler = new BehaviourScheduler(this);
         Pointers = new PointerRouter(this);

@@ -13,7 +13,7 @@ public enum CollisionFlags
 }
 
 /// <summary>
-/// A vertical capsule that moves with collision and slides along what it meets. <see cref="Center"/> is the
+/// A vertical capsule that moves with collision and slides along what it meets. <see cref="Collider.Center"/> is the
 /// capsule's middle in object space, so by default the object's position is the middle of the body and the
 /// feet are Height/2 below it. It is also a collider: triggers see it and rays hit it. Disabled, it neither
 /// moves nor blocks, and setting the transform directly is how the game teleports it.

@@ -170,7 +170,7 @@ public abstract class Collider : Component
     }
 }
 
-/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in object space: turned and scaled with the object.</summary>
+/// <summary>A box of <see cref="Size"/> around <see cref="Collider.Center"/>, in object space: turned and scaled with the object.</summary>
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;

@@ -2,7 +2,7 @@ using Hushbox.Engine.Rendering;
 
 namespace Hushbox.Engine.UI;
 
-/// <summary>A list of listeners; adding or removing one during <see cref="Invoke"/> takes effect from the next call.</summary>
+/// <summary>A list of listeners; adding or removing one during <see cref="Invoke()"/> takes effect from the next call.</summary>
 public sealed class UiEvent
 {
     // Copied on change, so that invoking never allocates and listeners may change the list while it runs.

@@ -6,7 +6,6 @@ using Hushbox.Game.Items;
 using Hushbox.Game.Level;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.PlayerControl;
-using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content;
 

@@ -1,7 +1,5 @@
 using Hushbox.Engine;
 using Hushbox.Engine.Navigation;
-using Hushbox.Game.Monsters;
-using Hushbox.Game.State;
 
 namespace Hushbox.Game.Monsters;
 

@@ -1,4 +1,3 @@
-using Hushbox.Engine;
 using Hushbox.Testing;
 
 namespace Hushbox.Engine.Tests.Core;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hushbox.Engine;
 using Hushbox.Testing;
 
 namespace Hushbox.Engine.Tests.Core;

@@ -1,4 +1,3 @@
-using System.Text;
 using Hushbox.Engine.Storage;
 
 namespace Hushbox.Engine.Tests.StorageTests;

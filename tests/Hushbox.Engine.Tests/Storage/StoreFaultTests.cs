@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using Hushbox.Engine.Storage;
 
 namespace Hushbox.Engine.Tests.StorageTests;

@@ -1,8 +1,5 @@
-using Hushbox.Engine;
 using Hushbox.Engine.Physics;
-using Hushbox.Game.Content;
 using Hushbox.Game.Content.Levels;
-using Hushbox.Game.Level;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 

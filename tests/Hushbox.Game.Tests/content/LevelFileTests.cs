@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Hushbox.Game.Content;
 using Hushbox.Game.Content.Levels;
 
 namespace Hushbox.Game.Tests.Content;

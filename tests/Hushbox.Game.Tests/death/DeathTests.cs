@@ -1,10 +1,8 @@
 using System.Numerics;
 using Hushbox.Engine;
-using Hushbox.Engine.UI;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Death;
 using Hushbox.Game.Localization;
-using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 using Hushbox.Game.Tests.Monsters;
 

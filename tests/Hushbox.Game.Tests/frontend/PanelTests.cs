@@ -1,4 +1,3 @@
-using Hushbox.Engine;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.Storage;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Hushbox.Engine;
 using Hushbox.Game.Hud;
 using Hushbox.Game.Items;
-using Hushbox.Game.Level;
 using Hushbox.Game.Localization;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Items;
 using Hushbox.Game.Level;

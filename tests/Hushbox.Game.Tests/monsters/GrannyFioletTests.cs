@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hushbox.Engine;
-using Hushbox.Game.Death;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hushbox.Game.Death;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 

@@ -38,6 +38,7 @@ internal static class LevelBuilder
         return root;
     }
 
+    /// <summary>One cell's piece; still monsters and their dead points are placed together once every cell is known.</summary>
     private static void Place(Engine.World world, GameObject root, CellKind kind, Vector3 at)
     {
         switch (kind)
@@ -70,7 +71,6 @@ internal static class LevelBuilder
             case CellKind.Barrel:
                 Prop(world, root, "Barrel", at, Models.Barrel);
                 break;
-            // Still monsters and their dead points are placed together once every cell is known.
         }
     }
 
