@@ -12,6 +12,7 @@ public static class GameContent
         GameTemplates.Register(world);
         UiTemplates.Register(world);
         DeathContent.Register(world);
+        Bots.BotsContent.Register(world);
         // Scenes take build indices in the order they are registered: the consent screen, index 0, goes first
         // once it exists; the levels are loaded by name and do not depend on their index.
         LevelScenes.Register(world);

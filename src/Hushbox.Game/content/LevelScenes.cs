@@ -18,8 +18,11 @@ internal static class LevelScenes
     private static readonly Rgba StageFloor = new(30, 22, 22);
     private static readonly Rgba StageLight = new(200, 30, 20);
 
-    public static void Register(Engine.World world) =>
-        world.Scenes.Register(SceneNames.Game0, w => Build(w, LoadMap(w, SceneNames.Game0)));
+    public static void Register(Engine.World world)
+    {
+        foreach (var level in SceneNames.Levels)
+            world.Scenes.Register(level, w => Build(w, LoadMap(w, level)));
+    }
 
     public static void Build(Engine.World world, LevelMap map)
     {
@@ -34,6 +37,7 @@ internal static class LevelScenes
         UiTemplates.BuildHud(world);
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
+        Bots.BotsContent.Build(world, map);
         BuildIntro(world, map);
     }
 

@@ -13,8 +13,6 @@ internal static class LevelBuilder
     public const float FinishZoneSize = 4f;
     public const float FinishZoneHeight = 3f;
 
-    private static readonly Rgba FloorColor = new(120, 114, 106);
-    private static readonly Rgba WallColor = new(132, 124, 118);
     private static readonly Rgba FinishColor = new(40, 220, 120);
 
     /// <summary>Builds the level under a root object named after the map, which carries its <see cref="LevelGeometry"/>.</summary>
@@ -23,17 +21,23 @@ internal static class LevelBuilder
         var root = world.CreateObject(map.Name);
         var geometry = root.AddComponent(new LevelGeometry());
 
-        foreach (var rect in Merge(map, static k => k != CellKind.Void))
+        foreach (var rect in Merge(map, static k => k is not (CellKind.Void or CellKind.Ground)))
         {
             var r = Ground(map, rect, 0f);
             geometry.Floors.Add(r);
-            Slab(world, root, "Floor", r, -FloorThickness, FloorThickness, FloorColor, "concrete");
+            Slab(world, root, "Floor", r, -FloorThickness, FloorThickness, map.Floor);
+        }
+        foreach (var rect in Merge(map, static k => k == CellKind.Ground))
+        {
+            var r = Ground(map, rect, 0f);
+            geometry.Floors.Add(r);
+            Slab(world, root, "Ground", r, -FloorThickness, FloorThickness, map.GroundLook);
         }
         foreach (var rect in Merge(map, static k => k == CellKind.Wall))
         {
             var r = Ground(map, rect, map.WallHeight);
             geometry.Obstacles.Add(r);
-            Slab(world, root, "Wall", r, 0f, map.WallHeight, WallColor, "bricks");
+            Slab(world, root, "Wall", r, 0f, map.WallHeight, map.Walls);
         }
 
         for (var row = 0; row < map.Rows; row++)
@@ -75,7 +79,8 @@ internal static class LevelBuilder
             case CellKind.Barrel:
                 Prop(world, root, geometry, "Barrel", at, Models.Barrel);
                 break;
-            // Still monsters and their dead points are placed together once every cell is known.
+            // Still monsters and their dead points are placed together once every cell is known; the teammates'
+            // start cells are read by the bots' own wiring.
         }
     }
 
@@ -113,7 +118,7 @@ internal static class LevelBuilder
         }
     }
 
-    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, Rgba color, string texture)
+    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, SurfaceLook look)
     {
         var slab = world.CreateObject(name, root.Transform);
         var center = r.Center;
@@ -121,7 +126,7 @@ internal static class LevelBuilder
         var size = new Vector3(r.Size.X, height, r.Size.Y);
         var offset = new Vector3(0, bottom + height / 2, 0);
         slab.AddComponent(new BoxCollider { Size = size, Center = offset });
-        slab.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Offset = offset, Color = color, IsStatic = true, Texture = texture });
+        slab.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Offset = offset, Color = look.Color, IsStatic = true, Texture = look.Texture });
     }
 
     private static GroundRect Ground(LevelMap map, (int Row0, int Column0, int Row1, int Column1) rect, float height)
