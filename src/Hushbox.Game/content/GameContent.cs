@@ -1,4 +1,5 @@
 using Hushbox.Engine;
+using Hushbox.Game.Bots;
 using Hushbox.Game.Death;
 using Hushbox.Game.FrontEnd;
 using Hushbox.Game.Hud;
@@ -22,6 +23,7 @@ public static class GameContent
         new HudModule(),
         new DeathModule(),
         new FrontEndModule(),
+        new BotsModule(),
         new LevelModule(),
     ];
 

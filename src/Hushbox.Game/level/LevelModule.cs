@@ -1,5 +1,6 @@
 using Hushbox.Engine;
 using Hushbox.Game.Ads;
+using Hushbox.Game.Bots;
 using Hushbox.Game.Content;
 using Hushbox.Game.Content.Levels;
 using Hushbox.Game.FrontEnd;
@@ -14,8 +15,11 @@ namespace Hushbox.Game.Level;
 /// <summary>The game levels: each is its map built into a scene with the HUD, the set-up and the intro.</summary>
 internal sealed class LevelModule : IGameModule
 {
-    public void Register(World world) =>
-        world.Scenes.Register(SceneNames.BuildIndex(SceneNames.Game0), SceneNames.Game0, w => Build(w, LevelMaps.Load(w, SceneNames.Game0)));
+    public void Register(World world)
+    {
+        foreach (var level in SceneNames.Levels)
+            world.Scenes.Register(SceneNames.BuildIndex(level), level, w => Build(w, LevelMaps.Load(w, level)));
+    }
 
     public static void Build(World world, LevelMap map)
     {
@@ -30,6 +34,7 @@ internal sealed class LevelModule : IGameModule
         FrontEndModule.AddSettingsIcon(HudModule.BuildHud(world));
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
+        BotsModule.Build(world, map);
         IntroStages.Build(world, map);
     }
 }

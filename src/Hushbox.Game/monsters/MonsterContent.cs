@@ -4,7 +4,7 @@ using Hushbox.Engine.Navigation;
 namespace Hushbox.Game.Monsters;
 
 /// <summary>What makes a monster figure hunt: its agent, its animator and the chasing behaviour.</summary>
-internal static class MonsterContent
+public static class MonsterContent
 {
     /// <summary>The agents' clearance from walls; the level's navigation mesh is built for it.</summary>
     public const float AgentRadius = 0.5f;

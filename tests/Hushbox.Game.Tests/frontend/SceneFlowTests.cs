@@ -105,8 +105,7 @@ public sealed class SceneFlowTests
         ObjectsGL._GameMode = 1;
         game.First<maps_controller>()._Map1();
         game.RunFor(2.1f);
-        // No level "Game1" is built yet: the request is refused by name and the map screen stays.
-        Assert.True(game.Logged("Unknown scene 'Game1'"));
+        Assert.Equal(SceneNames.Game1, game.World.ActiveSceneName);
         Assert.Equal((1, 0), (ObjectsGL._GameMode, ObjectsGL._GameModeDay));
     }
 

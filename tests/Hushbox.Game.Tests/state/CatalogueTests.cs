@@ -14,8 +14,8 @@ public sealed class CatalogueTests
     /// </summary>
     private static readonly HashSet<string> NotBuilt =
     [
-        SceneNames.Game1, SceneNames.Game2, SceneNames.Win,
-        ResourcePaths.BoxHide, .. Enumerable.Range(1, ResourcePaths.BoxSkinCount).Select(ResourcePaths.BoxHideSkin),
+        SceneNames.Win,
+        .. Enumerable.Range(1, ResourcePaths.BoxSkinCount).Select(ResourcePaths.BoxHideSkin),
         ResourcePaths.GlowHelp,
     ];
 

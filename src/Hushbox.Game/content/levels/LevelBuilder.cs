@@ -13,8 +13,6 @@ internal static class LevelBuilder
     public const float FinishZoneSize = 4f;
     public const float FinishZoneHeight = 3f;
 
-    private static readonly Rgba FloorColor = new(120, 114, 106);
-    private static readonly Rgba WallColor = new(132, 124, 118);
     private static readonly Rgba FinishColor = new(40, 220, 120);
 
     /// <summary>Builds the level under a root object named after the map.</summary>
@@ -22,13 +20,17 @@ internal static class LevelBuilder
     {
         var root = world.CreateObject(map.Name);
 
-        foreach (var rect in Merge(map, static k => k != CellKind.Void))
+        foreach (var rect in Merge(map, static k => k is not (CellKind.Void or CellKind.Ground)))
         {
-            Slab(world, root, "Floor", Ground(map, rect), -FloorThickness, FloorThickness, FloorColor, SurfaceTexture.Concrete);
+            Slab(world, root, "Floor", Ground(map, rect), -FloorThickness, FloorThickness, map.Floor);
+        }
+        foreach (var rect in Merge(map, static k => k == CellKind.Ground))
+        {
+            Slab(world, root, "Ground", Ground(map, rect), -FloorThickness, FloorThickness, map.GroundLook);
         }
         foreach (var rect in Merge(map, static k => k == CellKind.Wall))
         {
-            Slab(world, root, "Wall", Ground(map, rect), 0f, map.WallHeight, WallColor, SurfaceTexture.Bricks);
+            Slab(world, root, "Wall", Ground(map, rect), 0f, map.WallHeight, map.Walls);
         }
 
         for (var row = 0; row < map.Rows; row++)
@@ -38,7 +40,10 @@ internal static class LevelBuilder
         return root;
     }
 
-    /// <summary>One cell's piece; still monsters and their dead points are placed together once every cell is known.</summary>
+    /// <summary>
+    /// One cell's piece. Still monsters and their dead points are placed together once every cell is known; the
+    /// teammates' start cells are read by the bots' own wiring.
+    /// </summary>
     private static void Place(Engine.World world, GameObject root, CellKind kind, Vector3 at)
     {
         switch (kind)
@@ -103,7 +108,7 @@ internal static class LevelBuilder
         build(prop);
     }
 
-    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, Rgba color, SurfaceTexture texture)
+    private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, SurfaceLook look)
     {
         var slab = world.CreateObject(name, root.Transform);
         var center = r.Center;
@@ -111,7 +116,7 @@ internal static class LevelBuilder
         var size = new Vector3(r.Size.X, height, r.Size.Y);
         var offset = new Vector3(0, bottom + height / 2, 0);
         slab.AddComponent(new BoxCollider { Size = size, Center = offset });
-        slab.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Offset = offset, Color = color, IsStatic = true, Texture = texture });
+        slab.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Offset = offset, Color = look.Color, IsStatic = true, Texture = look.Texture });
     }
 
     private static GroundRect Ground(LevelMap map, (int Row0, int Column0, int Row1, int Column1) rect)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Hushbox.Engine.Rendering;
 using Hushbox.Engine.Services;
 
 namespace Hushbox.Game.Content.Levels;
@@ -21,7 +22,15 @@ public enum CellKind
     Barrel,
     StillMonster,
     DeadPoint,
+    /// <summary>Open ground outside (a yard): floor with the level's ground look.</summary>
+    Ground,
+    BotBlue,
+    BotGreen,
+    BotRed,
 }
+
+/// <summary>How a surface of the level looks: its colour and the name of its texture.</summary>
+public readonly record struct SurfaceLook(Rgba Color, SurfaceTexture Texture);
 
 /// <summary>A level map read from its text file: a grid of cells and a few settings.</summary>
 public sealed class LevelMap
@@ -42,21 +51,36 @@ public sealed class LevelMap
         ['k'] = CellKind.Barrel,
         ['V'] = CellKind.StillMonster,
         ['d'] = CellKind.DeadPoint,
+        [','] = CellKind.Ground,
+        ['B'] = CellKind.BotBlue,
+        ['G'] = CellKind.BotGreen,
+        ['R'] = CellKind.BotRed,
     };
 
     /// <summary>The largest grid a map may have: building and path-finding grow with it.</summary>
     public const int MaxColumns = 400;
     public const int MaxRows = 400;
 
+    public static readonly SurfaceLook DefaultFloor = new(new Rgba(120, 114, 106), SurfaceTexture.Concrete);
+    public static readonly SurfaceLook DefaultWalls = new(new Rgba(132, 124, 118), SurfaceTexture.Bricks);
+    public static readonly SurfaceLook DefaultGround = new(new Rgba(90, 110, 70), SurfaceTexture.Grass);
+
     private readonly CellKind[,] _cells;
 
-    private LevelMap(string name, float cellSize, float wallHeight, CellKind[,] cells)
+    private LevelMap(string name, float cellSize, float wallHeight, CellKind[,] cells, SurfaceLook floor, SurfaceLook walls, SurfaceLook ground)
     {
         Name = name;
         CellSize = cellSize;
         WallHeight = wallHeight;
         _cells = cells;
+        Floor = floor;
+        Walls = walls;
+        GroundLook = ground;
     }
+
+    public SurfaceLook Floor { get; }
+    public SurfaceLook Walls { get; }
+    public SurfaceLook GroundLook { get; }
 
     public string Name { get; }
     public float CellSize { get; }
@@ -88,6 +112,9 @@ public sealed class LevelMap
         var name = source;
         var cellSize = 2f;
         var wallHeight = 3f;
+        var floor = DefaultFloor;
+        var walls = DefaultWalls;
+        var ground = DefaultGround;
         var rows = new List<(string Text, int Line)>();
         var inMap = false;
         var lines = text.Replace("\r\n", "\n").Split('\n');
@@ -116,6 +143,9 @@ public sealed class LevelMap
                 case "name" when parts.Length == 2: name = parts[1]; break;
                 case "cell" when parts.Length == 2: cellSize = Positive(parts[1], source, number); break;
                 case "wall" when parts.Length == 2: wallHeight = Positive(parts[1], source, number); break;
+                case "floor" when parts.Length == 2: floor = Look(parts[1], source, number); break;
+                case "walls" when parts.Length == 2: walls = Look(parts[1], source, number); break;
+                case "ground" when parts.Length == 2: ground = Look(parts[1], source, number); break;
                 default: throw new LevelFormatException(source, number, $"unknown setting '{TextExcerpt.Of(trimmed)}'");
             }
         }
@@ -135,7 +165,20 @@ public sealed class LevelMap
                 cells[r, c] = kind;
             }
         }
-        return new LevelMap(name, cellSize, wallHeight, cells);
+        return new LevelMap(name, cellSize, wallHeight, cells, floor, walls, ground);
+    }
+
+    /// <summary>"R G B texture": three channels 0 to 255 and a texture name.</summary>
+    private static SurfaceLook Look(string value, string source, int line)
+    {
+        var parts = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var channels = new byte[3];
+        if (parts.Length != 4 || !Enumerable.Range(0, 3).All(i => byte.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out channels[i])))
+            throw new LevelFormatException(source, line, $"'{TextExcerpt.Of(value)}' is not a look: three channels 0 to 255 and a texture");
+        // A texture is named in lower case in the file ("bricks"); a name no texture has fails here, with its line.
+        if (!Enum.TryParse<SurfaceTexture>(parts[3], ignoreCase: true, out var texture) || texture == SurfaceTexture.None || !Enum.IsDefined(texture))
+            throw new LevelFormatException(source, line, $"no texture is called '{TextExcerpt.Of(parts[3])}'");
+        return new SurfaceLook(new Rgba(channels[0], channels[1], channels[2]), texture);
     }
 
     private static float Positive(string value, string source, int line) =>

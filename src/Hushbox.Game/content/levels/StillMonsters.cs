@@ -47,7 +47,8 @@ internal static class StillMonsters
         var figure = world.CreateObject("MonsterViolet", root.Transform);
         figure.Transform.Position = at;
         figure.Transform.LookAt(at + OpenSide(map, row, column));
-        Models.Monster(figure, Skin, Models.MonsterBuild.Tall);
+        // Untagged: it never leaves its corner, and the bots hide only from the monsters that walk.
+        Models.Monster(figure, Skin, Models.MonsterBuild.Tall, tagged: false);
         // A solid footprint, so that the walking monsters' paths go round it.
         var footprint = new Vector3(0.9f, 2.9f, 0.9f);
         figure.AddComponent(new BoxCollider { Size = footprint, Center = new Vector3(0, footprint.Y / 2, 0) });
