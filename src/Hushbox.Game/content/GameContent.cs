@@ -15,7 +15,8 @@ public static class GameContent
         // Scenes take build indices in the order they are registered: the consent screen, index 0, goes first
         // once it exists; the levels are loaded by name and do not depend on their index.
         LevelScenes.Register(world);
-        Player.BoxSkins.Register(world);
+        Player.PlayerContent.Register(world);
+        Win.WinContent.Register(world);
 
         // The saved coin total as the main menu loads it, so that a level entered directly (--scene) adds its coins
         // to the total instead of saving a count that starts again from 0.

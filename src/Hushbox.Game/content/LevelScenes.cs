@@ -31,7 +31,8 @@ internal static class LevelScenes
         world.CreateObject("Ads").AddComponent(new Ads.talvoraAD());
         LevelBuilder.Build(world, map);
         MonsterContent.BuildNavigation(world);
-        UiTemplates.BuildHud(world);
+        Player.PlayerContent.AddToHud(UiTemplates.BuildHud(world));
+        Win.WinContent.AddToLevel(world);
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
         BuildIntro(world, map);
