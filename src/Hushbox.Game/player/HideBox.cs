@@ -26,11 +26,40 @@ public sealed class HideBox : Behaviour
     public GameObject? _View;
     public GameObject? _LeaveButton;
 
-    protected override void Start()
+    // The model is for the other cameras (the monsters' death camera): from inside, its walls and trims would
+    // block the slit, so it is drawn only while the player's own camera is not the one drawing.
+    private readonly List<Renderer> _model = new();
+    private Camera? _playerCamera;
+    private bool _modelShown = true;
+
+    /// <summary>Sets the box up on the player it now sits on: the view out of it, the leave button, the model for others.</summary>
+    public void PutOn(FPSController player)
     {
-        if (Skin is null || GameObject.GetComponentInParent<FPSController>() is null) return;
+        if (Skin is null || _View is not null) return;
         _View = BuildView(World, Skin);
         _LeaveButton = BuildLeaveButton(GameObject, _View);
+        _playerCamera = player._cameraR;
+        GameObject.GetComponentsInChildren(_model, includeInactive: true);
+        ShowModel(World.ActiveCamera != _playerCamera);
+    }
+
+    // A box parented onto the player by anything but the hide icon still gets its view.
+    protected override void Start()
+    {
+        if (GameObject.GetComponentInParent<FPSController>() is { } player) PutOn(player);
+    }
+
+    protected override void Update()
+    {
+        if (_playerCamera is null) return;
+        var show = World.ActiveCamera != _playerCamera;
+        if (show != _modelShown) ShowModel(show);
+    }
+
+    private void ShowModel(bool show)
+    {
+        _modelShown = show;
+        foreach (var renderer in _model) renderer.Enabled = show;
     }
 
     protected override void OnDestroyed()

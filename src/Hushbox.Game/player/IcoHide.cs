@@ -43,6 +43,7 @@ public sealed class IcoHide : Behaviour
                 var box = Instantiate(State.ResourcePaths.BoxHide + skin, _Player.Transform.Position, _Player.Transform.Rotation);
                 box.Transform.SetParent(_Player.Transform, keepWorldPlacement: true);
                 _HideObject = box;
+                if (_Player.GetComponent<FPSController>() is { } player) box.GetComponent<HideBox>()?.PutOn(player);
             }
         }
         _LitMark?.SetActive(_State != 0);

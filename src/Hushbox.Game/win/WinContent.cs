@@ -96,21 +96,23 @@ public static class WinContent
     private static void Confetti(GameObject root)
     {
         Rgba[] colors = [Models.Yellow, Models.Blue, Models.Green, Models.Red, Cream];
-        // Spread by the golden ratio: the same even shower every time, and the game's generator is left alone.
+        // Low-discrepancy sequences, one step per property: the same even shower every time, and the game's
+        // generator is left alone.
         for (var i = 0; i < 48; i++)
         {
-            float Spread(float salt) => (i * 0.618034f + salt) % 1f;
-            var x = 20 + Spread(0.1f) * 1240;
-            var y = Spread(0.7f) * 760;
-            var size = new Vector2(8 + Spread(0.3f) * 8, 14 + Spread(0.9f) * 12);
+            var n = i + 1;
+            float Spread(float step) => n * step % 1f;
+            var x = 20 + Spread(0.618034f) * 1240;
+            var y = Spread(0.754878f) * 760;
+            var size = new Vector2(8 + Spread(0.41421f) * 8, 14 + Spread(0.30277f) * 12);
             var piece = UiTemplates.Node(root, "Confetti", r => r.SetFixedSize(UiAnchor.BottomLeft, size, new Vector2(x, y)));
             UiTemplates.Image(piece, colors[i % colors.Length]);
             piece.AddComponent(new Confetti
             {
                 Piece = piece.GetComponent<RectTransform>(),
-                FallSpeed = 60 + Spread(0.5f) * 100,
-                Sway = 10 + Spread(0.2f) * 30,
-                Phase = Spread(0.4f) * MathF.Tau,
+                FallSpeed = 60 + Spread(0.56984f) * 100,
+                Sway = 10 + Spread(0.23607f) * 30,
+                Phase = Spread(0.64575f) * MathF.Tau,
             });
         }
     }
