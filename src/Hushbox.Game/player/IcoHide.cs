@@ -31,6 +31,7 @@ public sealed class IcoHide : Behaviour
             ObjectsGL._PlayerHide = false;
             _State = 0;
             if (_HideObject.Exists()) Remove(_HideObject);
+            _HideObject = null; // gone at the end of the frame: a press later in this frame hides in a new box
         }
         else
         {
