@@ -92,11 +92,13 @@ public sealed class FPSController : Behaviour
         if (_StateHelp == 1) return;
         if (ObjectsGL.__Red < 5 || ObjectsGL.__Green < 5 || ObjectsGL.__Blue < 5 || ObjectsGL.__Yellow < 4) return;
         _StateHelp = 1;
-        foreach (var item in World.FindAll<CubeYellow>())
+        var items = World.FindAll<CubeYellow>();
+        foreach (var item in items)
         {
             var glow = Instantiate(ResourcePaths.GlowHelp, item.Transform);
             glow.Transform.LocalPosition = Vector3.Zero;
         }
+        World.Log.Log($"Glow help on the last {items.Count} yellow items");
     }
 
     /// <summary>Desktop aim: the hint while a usable thing is within reach under the crosshair, and E uses it.</summary>
