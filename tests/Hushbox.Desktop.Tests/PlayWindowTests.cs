@@ -18,8 +18,9 @@ internal sealed class PlayedGame : IDisposable
         var search = ProgramProcess.Run("xdotool", ["search", "--sync", "--name", "^Hushbox$"], new Dictionary<string, string?> { ["DISPLAY"] = display.Name });
         Assert.Equal(0, search.ExitCode);
         Window = ulong.Parse(search.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
-        display.Focus(Window);
+        // Focused once it draws: a window not yet shown refuses the focus.
         Assert.True(Errors.WaitFor("Fonts:", ProgramProcess.Patience), Errors.All);
+        Xdotool("windowfocus", "--sync", Window.ToString());
     }
 
     public ErrorLines Errors { get; }
@@ -131,24 +132,33 @@ internal static class Shots
     }
 }
 
-/// <summary>
-/// A copy of the program with a level map of its own beside it (the game reads an edited map there first): a
-/// corridor leading north from the start with the 24 item points in a row straight ahead, the monsters and the
-/// coins walled off beside it.
-/// </summary>
-internal static class CorridorProgram
+/// <summary>A copy of the program with a level map "Game0" of its own beside it: the game reads an edited map there first.</summary>
+internal static class ProgramWithLevel
 {
-    public static string Create(string folder)
+    /// <summary>
+    /// A corridor leading north from the start with the 24 item points in a row straight ahead; the monsters and
+    /// the coins are walled off beside it.
+    /// </summary>
+    public static string Corridor(string folder)
+    {
+        var rows = new List<string> { "#######" };
+        for (var i = 0; i < 24; i++) rows.Add("#c#" + (i is 2 or 20 ? ".b." : i % 2 == 0 ? "o.." : "...") + "#");
+        rows.Add("#P#.F.#");
+        rows.Add("#######");
+        return Create(folder, rows);
+    }
+
+    /// <summary>A small room with the start in its middle and the monsters' patrol points in its corners.</summary>
+    public static string MonsterRoom(string folder) => Create(folder,
+        ["#########", "#b.....b#", "#.......#", "#...c...#", "#..cPc..#", "#...c...#", "#.......#", "#b.....b#", "#########"]);
+
+    private static string Create(string folder, IEnumerable<string> rows)
     {
         var source = AppContext.BaseDirectory;
         Directory.CreateDirectory(folder);
         foreach (var file in new[] { "Hushbox.dll", "Hushbox.Game.dll", "Hushbox.Engine.dll", "Raylib-cs.dll", "Hushbox.deps.json", "Hushbox.runtimeconfig.json" })
             File.Copy(Path.Combine(source, file), Path.Combine(folder, file));
         CopyTree(Path.Combine(source, "runtimes"), Path.Combine(folder, "runtimes"));
-        var rows = new List<string> { "#######" };
-        for (var i = 0; i < 24; i++) rows.Add("#c#" + (i is 2 or 20 ? ".b." : i % 2 == 0 ? "o.." : "...") + "#");
-        rows.Add("#P#.F.#");
-        rows.Add("#######");
         Directory.CreateDirectory(Path.Combine(folder, "levels"));
         File.WriteAllText(Path.Combine(folder, "levels", "Game0.txt"), "name Game0\ncell 2\nwall 3.2\nmap\n" + string.Join('\n', rows) + "\n");
         return Path.Combine(folder, "Hushbox.dll");
@@ -186,20 +196,21 @@ public abstract class PlayWindowTest : IDisposable
 public sealed class HidingWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper output) : PlayWindowTest(fixture, output), IClassFixture<XvfbDisplayFixture>
 {
     [Fact]
-    public void R_hides_in_the_box_with_the_view_out_of_it_and_R_again_leaves()
+    public void R_hides_in_the_box_R_again_leaves_and_the_monsters_walk_past_a_hidden_player()
     {
+        var program = ProgramWithLevel.MonsterRoom(Path.Combine(Home, "program"));
         var shot = Shot("hidden.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frames", "720", "--screenshot", shot]))
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--frames", "1500", "--screenshot", shot], program))
         {
             // Each hide writes the box skin to the log; leaving writes nothing.
             game.Xdotool("key", "r");
             Assert.True(game.Errors.WaitFor("[Log] 1", 1, ProgramProcess.Patience), game.Errors.All);
             game.Xdotool("key", "--delay", "200", "r", "r");
             Assert.True(game.Errors.WaitFor("[Log] 1", 2, ProgramProcess.Patience), game.Errors.All);
-            game.WaitForEnd();
+            game.WaitForEnd(); // 25 s hidden in a small room with two monsters patrolling its corners
         }
         Shots.Keep(shot, "hidden.png", Output);
-        // The inside of the cardboard box above and below the slit, the level through it.
+        // The inside of the cardboard box above and below the slit, the room through it, and no death panel over it.
         var inside = (88, 64, 39);
         Assert.True(Shots.Near(Shots.Pixel(shot, 400, 100), inside), $"top {Shots.Pixel(shot, 400, 100)}");
         Assert.True(Shots.Near(Shots.Pixel(shot, 400, 650), inside), $"bottom {Shots.Pixel(shot, 400, 650)}");
@@ -212,7 +223,7 @@ public sealed class AimWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper
     [Fact]
     public void A_cube_in_reach_under_the_crosshair_shows_the_E_hint_beside_it()
     {
-        var program = CorridorProgram.Create(Path.Combine(Home, "program"));
+        var program = ProgramWithLevel.Corridor(Path.Combine(Home, "program"));
         var shot = Shot("hint.png");
         using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frames", "720", "--screenshot", shot], program))
         {
@@ -231,7 +242,7 @@ public sealed class GlowWindowTests(XvfbDisplayFixture fixture, ITestOutputHelpe
     [Fact]
     public void Walking_the_row_and_pressing_E_collects_until_the_last_yellow_items_glow()
     {
-        var program = CorridorProgram.Create(Path.Combine(Home, "program"));
+        var program = ProgramWithLevel.Corridor(Path.Combine(Home, "program"));
         var shot = Shot("glow.png");
         using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frames", "1500", "--screenshot", shot], program))
         {
