@@ -60,6 +60,8 @@ public sealed class HideBox : Behaviour
     {
         _modelShown = show;
         foreach (var renderer in _model) renderer.Enabled = show;
+        // The slit frames the player's own view only; once the leave button has put it away it stays away.
+        if (_View.Exists() && _LeaveButton.Exists()) _View.SetActive(!show);
     }
 
     protected override void OnDestroyed()

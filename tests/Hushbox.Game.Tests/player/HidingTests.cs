@@ -52,9 +52,12 @@ public sealed class HidingTests
         other.AddComponent(new Camera());
         room.Game.Step();
         Assert.True(renderer.Enabled);
+        var view = room.World.Objects.Single(o => o.Name == "HiddenView");
+        Assert.False(view.ActiveSelf); // that camera's picture is not framed by the slit
         room.World.Destroy(other);
         room.Game.Step(2);
         Assert.False(renderer.Enabled);
+        Assert.True(view.ActiveSelf);
     }
 
     [Fact]
