@@ -116,6 +116,9 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Gives the keyboard focus to a window, or to no window at all (0), as switching to another program does.</summary>
     public void Focus(ulong window)
     {
+        // A window not shown yet refuses the focus, and Xlib ends the whole test process over that: wait until it is.
+        if (window != 0)
+            Assert.Equal(0, ProgramProcess.Run("xdotool", ["windowmap", "--sync", window.ToString()], new Dictionary<string, string?> { ["DISPLAY"] = Name }).ExitCode);
         var display = X11.XOpenDisplay(Name);
         Assert.NotEqual(IntPtr.Zero, display);
         try
