@@ -10,8 +10,8 @@ namespace Hushbox.Bench;
 /// <summary>
 /// One frame of the level "Game0" in play, without drawing: the player walking and turning (desktop controls),
 /// the 24 cubes or food, the 12 coins, the HUD counters and the day's monsters (two, then three) walking their
-/// patrols and looking for the player every frame, after the intro has ended. The player counts as hidden, so
-/// that no catch ends the play while it is measured.
+/// patrols and looking for the player every frame, after the intro has ended, the aim's ray and the finish zone.
+/// The player hides in a box (R), so that no catch ends the play while it is measured.
 /// </summary>
 [MemoryDiagnoser]
 public class Game0FrameBenchmark
@@ -30,13 +30,13 @@ public class Game0FrameBenchmark
         ObjectsGL._Device = "desktop";
         ObjectsGL._GameModeDay = Day;
         _game.LoadScene(SceneNames.Game0);
-        ObjectsGL._PlayerHide = true;
+        _game.TapKey(KeyCode.R); // in a box, with its view and its model's camera check in the frame
         _game.RunFor(16f); // intro, coins, messages and fades are done
         _game.PressKey(KeyCode.W).Step();
         var player = _game.First<FPSController>();
         var start = player.Transform.Position;
         for (var i = 0; i < 600; i++) Frame(); // steady state: buffers grown, footsteps going
-        if (System.Numerics.Vector3.Distance(start, player.Transform.Position) < 2f || _game.World.FindAll<Coin>().Count != 12
+        if (!ObjectsGL._PlayerHide || System.Numerics.Vector3.Distance(start, player.Transform.Position) < 2f || _game.World.FindAll<Coin>().Count != 12
             || _game.World.FindAll<Cubes>().Count != 24)
             throw new InvalidOperationException($"The benchmark's level is not in play as intended: walked {System.Numerics.Vector3.Distance(start, player.Transform.Position)}, dead {ObjectsGL._PlayerDead}, coins {_game.World.FindAll<Coin>().Count}.");
     }

@@ -116,6 +116,9 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Gives the keyboard focus to a window, or to no window at all (0), as switching to another program does.</summary>
     public void Focus(ulong window)
     {
+        // A window not shown yet refuses the focus, and Xlib ends the whole test process over that: wait until it is.
+        if (window != 0)
+            Assert.Equal(0, ProgramProcess.Run("xdotool", ["windowmap", "--sync", window.ToString()], new Dictionary<string, string?> { ["DISPLAY"] = Name }).ExitCode);
         var display = X11.XOpenDisplay(Name);
         Assert.NotEqual(IntPtr.Zero, display);
         try
@@ -216,15 +219,18 @@ internal sealed class ErrorLines
     }
 
     /// <summary>True once a line containing <paramref name="text"/> has been written, false after the time is up.</summary>
-    public bool WaitFor(string text, TimeSpan timeout)
+    public bool WaitFor(string text, TimeSpan timeout) => WaitFor(text, 1, timeout);
+
+    /// <summary>True once <paramref name="count"/> lines containing <paramref name="text"/> have been written.</summary>
+    public bool WaitFor(string text, int count, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         lock (_lock)
         {
-            while (!_lines.Any(l => l.Contains(text, StringComparison.Ordinal)))
+            while (_lines.Count(l => l.Contains(text, StringComparison.Ordinal)) < count)
             {
                 var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !Monitor.Wait(_lock, left)) return _lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_lock, left)) return _lines.Count(l => l.Contains(text, StringComparison.Ordinal)) >= count;
             }
             return true;
         }

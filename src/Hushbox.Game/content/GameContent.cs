@@ -7,6 +7,7 @@ using Hushbox.Game.Items;
 using Hushbox.Game.Level;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.PlayerControl;
+using Hushbox.Game.Win;
 
 namespace Hushbox.Game.Content;
 
@@ -25,6 +26,7 @@ public static class GameContent
         new FrontEndModule(),
         new BotsModule(),
         new LevelModule(),
+        new WinModule(),
     ];
 
     public static void Register(World world)

@@ -28,6 +28,8 @@ public sealed class CameraDead : Behaviour
         var camera = world.Instantiate(ResourcePaths.CameraDead).GetComponent<CameraDead>()!;
         camera._NuN = face;
         camera._DeadCameraPos = standAt;
+        // It is the view from this frame's drawing on: it stands at its point before its first step.
+        camera.Transform.Position = standAt;
         return camera;
     }
 

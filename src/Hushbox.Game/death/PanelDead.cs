@@ -62,19 +62,12 @@ public sealed class PanelDead : Behaviour
         }
         if (ObjectsGL._Lifes < 0)
         {
-            LoadMainMenu();
+            World.LoadScene(SceneNames.Main);
             return;
         }
         ObjectsGL._PlayerDead = false;
         if (_Player.Exists() && World.Find(ObjectNames.Spawn) is { } spawn)
             _Player.GetComponent<FPSController>()?.Teleport(spawn.Transform.Position);
         Remove(GameObject);
-    }
-
-    private void LoadMainMenu()
-    {
-        // Until the menus exist, leaving the game starts the game over from the first scene.
-        if (World.Scenes.IndexOf(SceneNames.Main) >= 0) World.LoadScene(SceneNames.Main);
-        else World.LoadScene(SceneNames.FirstSceneIndex);
     }
 }

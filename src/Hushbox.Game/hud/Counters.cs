@@ -81,7 +81,8 @@ public sealed class Heart : Behaviour
     {
         if (_TextHeart is null || _shown == ObjectsGL._Lifes) return;
         _shown = ObjectsGL._Lifes;
-        _TextHeart.Text = _shown.ToString(CultureInfo.InvariantCulture);
+        // Game over takes the count to -1; the counter behind the panel stops at 0.
+        _TextHeart.Text = Math.Max(0, _shown).ToString(CultureInfo.InvariantCulture);
     }
 }
 

@@ -8,7 +8,9 @@ using Hushbox.Game.Hud;
 using Hushbox.Game.Intro;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Monsters;
+using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
+using Hushbox.Game.Win;
 
 namespace Hushbox.Game.Level;
 
@@ -31,7 +33,10 @@ internal sealed class LevelModule : IGameModule
         world.CreateObject("Ads").AddComponent(new talvoraAD());
         LevelBuilder.Build(world, map);
         MonsterContent.BuildNavigation(world);
-        FrontEndModule.AddSettingsIcon(HudModule.BuildHud(world));
+        var hud = HudModule.BuildHud(world);
+        FrontEndModule.AddSettingsIcon(hud);
+        PlayerHud.AddToHud(hud);
+        WinModule.AddToLevel(world);
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
         BotsModule.Build(world, map);

@@ -20,14 +20,18 @@ public static class MonsterContent
             StoppingDistance = 0.2f,
         });
         var animator = MonsterMotions.AddAnimator(root, out var attack);
-        root.AddComponent(new Granny
+        var granny = root.AddComponent(new Granny
         {
             Animator = animator,
             _HeadBot = Child(root, "_HeadBot"),
             _DeadCameraPos = Child(root, "_DeadCameraPos"),
         });
         var sounds = root.AddComponent(new GrannySounds());
-        attack.Struck += sounds._SoundKick; // each blow of the attack lands with the kick
+        // Each blow of the catch lands with the kick; the attack that goes on while the death panel waits is silent.
+        attack.Struck += () =>
+        {
+            if (granny._State == Granny.StateAttack) sounds._SoundKick();
+        };
     }
 
     /// <summary>Builds the navigation mesh of a level scene whose geometry is complete.</summary>

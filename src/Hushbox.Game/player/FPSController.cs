@@ -4,6 +4,7 @@ using Hushbox.Engine.Audio;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.UI;
+using Hushbox.Game.Items;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.PlayerControl;
@@ -25,6 +26,10 @@ public sealed class FPSController : Behaviour
     private const float LookSmoothing = 33f;
     private const float MouseLookScale = 2f;
     private const float PadLookScale = 30f;
+
+    /// <summary>How far the crosshair reaches for something to use.</summary>
+    public const float AimReach = 3f;
+    public const KeyCode UseKey = KeyCode.E;
 
     private static readonly KeyCode KeyW = KeyNames.Parse(InputNames.Forward);
     private static readonly KeyCode KeyS = KeyNames.Parse(InputNames.Back);
@@ -75,8 +80,41 @@ public sealed class FPSController : Behaviour
     {
         LookRotation();
         Movement();
+        _AddHelp();
         if (Transform.Position.Y < FallLimit && World.Find(ObjectNames.Spawn) is { } spawn)
             Teleport(spawn.Transform.Position + new Vector3(0, FallResetLift, 0));
+        _PricelPC();
+    }
+
+    /// <summary>Once the team lacks only the last yellow items, each yellow item left gets a glow that moves and goes with it.</summary>
+    private void _AddHelp()
+    {
+        if (_StateHelp == 1) return;
+        if (ObjectsGL.__Red < 5 || ObjectsGL.__Green < 5 || ObjectsGL.__Blue < 5 || ObjectsGL.__Yellow < 4) return;
+        _StateHelp = 1;
+        var items = World.FindAll<CubeYellow>();
+        foreach (var item in items)
+        {
+            var glow = Instantiate(ResourcePaths.GlowHelp, item.Transform);
+            glow.Transform.LocalPosition = Vector3.Zero;
+        }
+        World.Log.Log($"Glow help on the last {items.Count} yellow items");
+    }
+
+    /// <summary>Desktop aim: the hint while a usable thing is within reach under the crosshair, and E uses it.</summary>
+    private void _PricelPC()
+    {
+        if (ObjectsGL.IsMobile || !Pricel.instance.Exists() || _cameraR is null) return;
+        var crosshair = Pricel.instance;
+        crosshair._HideHelp();
+        var eye = _cameraR.Transform;
+        var forward = eye.Forward;
+        if (forward.LengthSquared() < 1e-12f) return;
+        if (!World.Physics.Raycast(new Ray(eye.Position, Vector3.Normalize(forward)), out var hit, AimReach)) return;
+        var target = hit.GameObject.GetComponent<ActionObject>();
+        if (target is null) return;
+        crosshair._ShowHelp();
+        if (Input.GetKeyDown(UseKey)) target._Action();
     }
 
     /// <summary>Puts the player somewhere with the character controller off around the move, so nothing pushes back.</summary>

@@ -25,6 +25,8 @@ internal sealed class PlayerModule : IGameModule
     {
         world.Templates.Register(ResourcePaths.MyPlayer, BuildPlayer);
         world.Templates.Register(ResourcePaths.CanvasControll, BuildCanvasControll);
+        BoxSkins.Register(world);
+        world.Templates.Register(ResourcePaths.GlowHelp, PlayerHud.BuildGlowHelp);
     }
 
     /// <summary>

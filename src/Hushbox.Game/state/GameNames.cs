@@ -24,7 +24,7 @@ public static class SceneNames
     public static readonly string[] Levels = [Game0, Game1, Game2];
 
     /// <summary>The scenes of the build, by build index: the consent screen first, then the menus and the levels.</summary>
-    public static readonly string[] Build = [Consent, Main, Task, GameMode, Maps, Game0, Game1, Game2];
+    public static readonly string[] Build = [Consent, Main, Task, GameMode, Maps, Game0, Game1, Game2, Win];
 
     /// <summary>The build index of a scene of <see cref="Build"/>.</summary>
     public static int BuildIndex(string name)

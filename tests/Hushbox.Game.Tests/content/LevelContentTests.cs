@@ -86,6 +86,8 @@ public sealed class LevelContentTests
             .. ResourcePaths.Monsters,
             .. TeamColors.All.Select(c => ResourcePaths.Cube(TeamColors.PlacementKey(c))),
             .. Enumerable.Range(0, ResourcePaths.FoodCount).Select(ResourcePaths.Food),
+            .. Enumerable.Range(1, ResourcePaths.BoxSkinCount).Select(ResourcePaths.BoxHideSkin),
+            ResourcePaths.GlowHelp,
         ];
         foreach (var path in paths)
         {

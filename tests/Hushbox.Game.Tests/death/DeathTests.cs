@@ -36,6 +36,8 @@ public sealed class DeathTests
         Assert.Equal(arena.Monster._DeadCameraPos!.Transform.Position, camera._DeadCameraPos);
         Assert.Equal(new Vector3(0, 1.5f, 0), camera._NuN with { X = 0, Z = 0 });
         Assert.Same(camera.GameObject.GetComponent<Camera>(), arena.World.ActiveCamera);
+        // The frame of the catch is drawn from the death camera's point, not from where the template stands.
+        Assert.Equal(camera._DeadCameraPos, arena.World.ActiveCamera!.Transform.Position);
 
         (float At, Func<bool> Holds, string What)[] timeline =
         [

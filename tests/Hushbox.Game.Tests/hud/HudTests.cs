@@ -45,14 +45,18 @@ public sealed class HudTests
     }
 
     [Fact]
-    public void The_heart_follows_the_lives()
+    public void The_heart_follows_the_lives_and_shows_0_behind_the_game_over()
     {
         using var game = Day(0);
         var heart = game.First<Heart>();
         Assert.Equal("5", heart._TextHeart!.Text);
+        ObjectsGL._Lifes = 2;
+        game.Step();
+        Assert.Equal("2", heart._TextHeart.Text);
         ObjectsGL._Lifes = -1;
         game.Step();
-        Assert.Equal("-1", heart._TextHeart.Text);
+        Assert.Equal("0", heart._TextHeart.Text);
+        Assert.Equal(-1, ObjectsGL._Lifes);
     }
 
     [Fact]

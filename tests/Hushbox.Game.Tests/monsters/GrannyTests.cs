@@ -235,14 +235,21 @@ public sealed class MonsterFigureTests
 public sealed class MonsterSoundTests
 {
     [Fact]
-    public void Each_blow_of_an_attack_plays_the_kick()
+    public void The_blows_of_a_catch_play_the_kick_and_the_wait_after_it_is_silent()
     {
-        using var arena = new MonsterArena([]);
-        var monster = arena.World.Instantiate("Monsters/MonsterOrange", Vector3.Zero, Quaternion.Identity);
-        monster.GetComponent<Granny>()!.Enabled = false; // the animation alone, without the hunt choosing it
+        using var arena = new MonsterArena([Vector3.Zero]);
+        arena.Game.Step(2);
+        var monster = arena.Monster;
+        arena.Freeze(monster, Vector3.Zero);
+        arena.PutPlayer(new Vector3(0, 0, 2));
         arena.Game.Step();
-        monster.GetComponent<Engine.Animation.Animator>()!.SetBool(MonsterRig.Attack, true);
-        arena.Game.RunFor(2.0f); // a lunge lasts 0.9 s: blows at 0.27, 1.17 and 2.07 s
+        Assert.Equal(Granny.StateAttack, monster._State);
+
+        arena.Game.RunFor(2.1f); // a lunge lasts 0.9 s: blows at 0.27 and 1.17 s of the 2 s attack
+        Assert.Equal(Granny.StateWait, monster._State);
+        Assert.Equal(2, arena.Game.CountPlayed("Kick"));
+        arena.Game.RunFor(10f); // the death panel waits; the figure goes on lunging
+        Assert.Equal("attack", monster.AnimT2);
         Assert.Equal(2, arena.Game.CountPlayed("Kick"));
     }
 }

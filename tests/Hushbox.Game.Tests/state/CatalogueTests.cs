@@ -14,9 +14,6 @@ public sealed class CatalogueTests
     /// </summary>
     private static readonly HashSet<string> NotBuilt =
     [
-        SceneNames.Win,
-        .. Enumerable.Range(1, ResourcePaths.BoxSkinCount).Select(ResourcePaths.BoxHideSkin),
-        ResourcePaths.GlowHelp,
     ];
 
     [Fact]

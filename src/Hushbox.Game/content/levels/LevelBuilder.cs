@@ -10,6 +10,7 @@ namespace Hushbox.Game.Content.Levels;
 internal static class LevelBuilder
 {
     public const float FloorThickness = 0.5f;
+    public const string FinishZoneName = "FinishZone";
     public const float FinishZoneSize = 4f;
     public const float FinishZoneHeight = 3f;
 
@@ -89,7 +90,7 @@ internal static class LevelBuilder
     /// <summary>The finish zone's trigger volume (its behaviour is added by the win rules) and its glowing floor mark.</summary>
     private static void FinishZone(Engine.World world, GameObject root, Vector3 at)
     {
-        var zone = world.CreateObject("FinishZone", root.Transform);
+        var zone = world.CreateObject(FinishZoneName, root.Transform);
         zone.Transform.Position = at;
         zone.AddComponent(new BoxCollider
         {

@@ -1,0 +1,124 @@
+using Hushbox.Engine;
+using Hushbox.Engine.Input;
+using Hushbox.Engine.Rendering;
+using Hushbox.Game.PlayerControl;
+using Hushbox.Game.State;
+
+namespace Hushbox.Game.Tests.PlayerControl;
+
+public sealed class HidingTests
+{
+    private static GameObject? Box(PlayerRoom room) => room.Icon._HideObject;
+
+    [Fact]
+    public void R_puts_the_box_round_the_player_with_the_view_out_of_it_and_R_again_takes_it_away()
+    {
+        using var room = new PlayerRoom();
+        room.Game.TapKey(KeyCode.R);
+        var box = Box(room);
+        Assert.True(ObjectsGL._PlayerHide);
+        Assert.Equal("BoxHide1", box!.Name);
+        Assert.Same(room.Player.Transform, box.Transform.Parent);
+        Assert.Equal(room.Player.Transform.Position, box.Transform.Position);
+        Assert.True(room.Game.Logged("1"));
+        Assert.True(room.Game.Find("HiddenView").ActiveInHierarchy);
+        Assert.True(room.Icon._LitMark!.ActiveSelf);
+        // From inside the model would hide the slit: it is for the other cameras only.
+        var model = new List<Renderer>();
+        box.GetComponentsInChildren(model, includeInactive: true);
+        Assert.NotEmpty(model);
+        Assert.All(model, r => Assert.False(r.Enabled));
+
+        room.Player.Transform.Position += new System.Numerics.Vector3(2, 0, 0);
+        room.Game.Step();
+        Assert.Equal(room.Player.Transform.Position, box.Transform.Position);
+
+        room.Game.TapKey(KeyCode.R);
+        Assert.False(ObjectsGL._PlayerHide);
+        room.Game.Step();
+        Assert.True(box.IsDestroyed);
+        Assert.Null(room.World.Find("HiddenView"));
+        Assert.Null(room.World.Find("DontHide"));
+        Assert.False(room.Icon._LitMark.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_model_shows_to_another_camera_such_as_a_death_camera()
+    {
+        using var room = new PlayerRoom();
+        room.Game.TapKey(KeyCode.R);
+        var renderer = Box(room)!.GetComponentInChildren<Renderer>(includeInactive: true)!;
+        var other = room.World.CreateObject("OtherCamera");
+        other.AddComponent(new Camera());
+        room.Game.Step();
+        Assert.True(renderer.Enabled);
+        var view = room.World.Objects.Single(o => o.Name == "HiddenView");
+        Assert.False(view.ActiveSelf); // that camera's picture is not framed by the slit
+        room.World.Destroy(other);
+        room.Game.Step(2);
+        Assert.False(renderer.Enabled);
+        Assert.True(view.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_skin_is_the_one_selected_at_the_moment_of_hiding()
+    {
+        using var room = new PlayerRoom();
+        ObjectsGL._ShopBoxSelect = 3;
+        room.Icon._CLick();
+        Assert.Equal("BoxHide3", Box(room)!.Name);
+        ObjectsGL._ShopBoxSelect = 6; // bought and selected in the shop while hidden
+        room.Game.Step();
+        Assert.Equal("BoxHide3", Box(room)!.Name);
+        room.Icon._CLick();
+        room.Icon._CLick();
+        Assert.Equal("BoxHide6", Box(room)!.Name);
+    }
+
+    [Fact]
+    public void After_the_leave_box_button_one_press_clears_the_box_and_the_next_hides_again()
+    {
+        using var room = new PlayerRoom(device: "mobile");
+        room.Game.TapUi(room.Game.Find("IcoHide"));
+        var firstBox = Box(room)!;
+        room.Game.Step(); // the leave button finds its way onto the canvas
+        var leave = room.Game.Find("DontHide");
+        Assert.Same(ObjectsGL._Canvas!.Transform, leave.Transform.Parent);
+
+        room.Game.TapUi(leave);
+        Assert.False(ObjectsGL._PlayerHide);
+        Assert.False(room.World.Objects.Single(o => o.Name == "HiddenView").ActiveSelf);
+        Assert.True(leave.IsDestroyed);
+        Assert.False(firstBox.IsDestroyed); // still on the player; only the icon takes it away
+        Assert.Equal(1, room.Icon._State);
+
+        room.Game.TapUi(room.Game.Find("IcoHide"));
+        Assert.False(ObjectsGL._PlayerHide);
+        Assert.True(firstBox.IsDestroyed);
+
+        room.Game.TapUi(room.Game.Find("IcoHide"));
+        Assert.True(ObjectsGL._PlayerHide);
+        Assert.False(Box(room)!.IsDestroyed);
+    }
+
+    [Fact]
+    public void On_mobile_R_does_nothing()
+    {
+        using var room = new PlayerRoom(device: "mobile");
+        room.Game.TapKey(KeyCode.R);
+        Assert.False(ObjectsGL._PlayerHide);
+        Assert.Null(Box(room));
+    }
+
+    [Fact]
+    public void A_copy_of_a_skin_away_from_the_player_is_only_a_model()
+    {
+        using var room = new PlayerRoom();
+        for (var skin = 1; skin <= ResourcePaths.BoxSkinCount; skin++)
+            room.World.Instantiate(ResourcePaths.BoxHideSkin(skin));
+        room.Game.Step(2);
+        Assert.Null(room.World.Find("HiddenView"));
+        Assert.Null(room.World.Find("DontHide"));
+        Assert.Equal(6, room.World.FindAll<HideBox>().Select(b => b.Skin!.Marking).Distinct().Count());
+    }
+}
