@@ -9,14 +9,14 @@ namespace Hushbox.Bench;
 /// <summary>
 /// One frame of a crowded level: monsters that walk after a target and look at it with a ray, bots (capsules
 /// that wander and look ahead) and items lying about, in a level of 300 boxes. Scale 2 doubles monsters,
-/// bots and items, so the frame's cost can be checked to grow linearly rather than as monsters × colliders.
+/// bots and items over twice the floor, so the frame's cost can be checked to grow linearly rather than as
+/// monsters × colliders. Each monster chases its own bot, so that the crowd stays spread over the level.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class ChaseScaleBenchmark
 {
-    private const int Monsters = 100;
-    private const int Bots = 100;
+    private const int Bots = 100; // and as many monsters
     private const int Items = 1000;
 
     [Params(1, 2)]
@@ -66,30 +66,26 @@ public class ChaseScaleBenchmark
         _game = new GameHarness(registerGameContent: false);
         _game.World.RethrowExceptions = false;
         var rng = new Random(11);
+        var half = 40f * MathF.Sqrt(Scale); // the same crowding at every scale
         _game.LoadFixture(world =>
         {
-            Box(world, new Vector3(0, -0.5f, 0), new Vector3(120, 1, 120));
-            for (var i = 1; i < 300; i++)
+            Box(world, new Vector3(0, -0.5f, 0), new Vector3(2 * half + 10, 1, 2 * half + 10));
+            for (var i = 1; i < 300 * Scale; i++)
             {
                 var size = i % 3 == 0 ? Vector3.One : i % 2 == 0 ? new Vector3(Next(rng, 2, 8), 3, 0.3f) : new Vector3(0.3f, 3, Next(rng, 2, 8));
-                Box(world, new Vector3(Next(rng, -55, 55), size.Y / 2, Next(rng, -55, 55)), size);
+                Box(world, new Vector3(Next(rng, -half, half), size.Y / 2, Next(rng, -half, half)), size);
             }
             for (var i = 0; i < Items * Scale; i++)
-                Box(world, new Vector3(Next(rng, -55, 55), 0.25f, Next(rng, -55, 55)), new Vector3(0.5f)).GetComponent<BoxCollider>()!.IsTrigger = true;
-            var player = world.CreateObject("player");
-            player.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-            for (var i = 0; i < Monsters * Scale; i++)
-            {
-                var monster = world.CreateObject("monster" + i);
-                monster.Transform.Position = new Vector3(Next(rng, -55, 55), 0, Next(rng, -55, 55));
-                monster.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f, Center = new Vector3(0, 1, 0) });
-                monster.AddComponent(new Chaser { Target = player.Transform });
-            }
+                Box(world, new Vector3(Next(rng, -half, half), 0.25f, Next(rng, -half, half)), new Vector3(0.5f)).GetComponent<BoxCollider>()!.IsTrigger = true;
             for (var i = 0; i < Bots * Scale; i++)
             {
                 var bot = world.CreateObject("bot" + i);
                 bot.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-                bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -50, 50), 0, Next(rng, -50, 50)), Phase = Next(rng, 0, MathF.Tau) });
+                bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -half, half), 0, Next(rng, -half, half)), Phase = Next(rng, 0, MathF.Tau) });
+                var monster = world.CreateObject("monster" + i);
+                monster.Transform.Position = new Vector3(Next(rng, -half, half), 0, Next(rng, -half, half));
+                monster.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f, Center = new Vector3(0, 1, 0) });
+                monster.AddComponent(new Chaser { Target = bot.Transform });
             }
         });
         _game.Step(10);

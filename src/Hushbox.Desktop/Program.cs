@@ -38,22 +38,26 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        StartTimes.Mark("runtime");
         if (DisplayCheck.Problem() is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
+        StartTimes.Mark("display check");
 
         ObjectsGL._Device = options.Device ?? DesktopDevice;
         if (options.Language is not null) ObjectsGL.SelectLanguage = options.Language;
         if (options.DebugAds) ObjectsGL._DebugAdsTalvora = true;
 
         var world = CreateWorld(options.Seed ?? Environment.TickCount, out var gameScenes);
+        StartTimes.Mark("world");
         using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
         if (window is null) return 1;
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
         StartScene(world, options.Scene, gameScenes);
+        StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         var result = window.Run(frames, options.Screenshot);
         world.Store.Flush();

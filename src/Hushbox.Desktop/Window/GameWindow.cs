@@ -45,16 +45,24 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 200);
 
-        var selection = FontSelection.Find();
+        // Only the shown language's faces are read; the language is chosen once, before the window opens.
+        var shown = GameTexts.ScriptOf(ShownLanguage());
+        var others = Enum.GetValues<GameTexts.Script>().Where(s => s != shown && s != GameTexts.Script.LatinAndCyrillic).ToList();
+        var unserved = Task.Run(() => FontSelection.UnservedAmong(others));
+        var selection = FontSelection.Find([shown]);
         _fonts = FontAtlas.Load(selection, world.Log.Warning);
-        if (selection.Advice is { } advice) world.Log.Warning("Fonts: " + advice);
+        StartTimes.Mark("fonts");
+        var missing = selection.MissingScripts.Concat(unserved.Result).ToList();
+        if (FontSelection.AdviceFor(missing) is { } advice) world.Log.Warning("Fonts: " + advice);
         var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
         world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
         _scene = new SceneRenderer(world.Log.Warning);
         _view = new ScaledView(renderScale);
         _ui = new UiDrawer(_fonts, world.Log.Warning);
         _stats = new FrameStats(_fonts);
+        StartTimes.Mark("renderer");
         _audio = RaylibAudioOutput.Open(world);
+        StartTimes.Mark("audio");
         world.Audio.Output = _audio;
         _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
     }
@@ -73,6 +81,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
+        StartTimes.Mark("window");
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
         {
             Console.Error.WriteLine("Hushbox could not open its window: the display offers no OpenGL 3.3.");
@@ -103,6 +112,7 @@ internal sealed class GameWindow : IDisposable
             if (Raylib.WindowShouldClose() || _stopRequested) break;
             var last = frames is { } limit && frame >= limit;
             Frame(Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
+            if (frame == 1) StartTimes.FirstFrameDrawn(_world.Log.Log);
             if (last) return saved ? 0 : 1;
         }
         return 0;
