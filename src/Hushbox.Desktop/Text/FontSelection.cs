@@ -75,9 +75,11 @@ internal sealed class FontSelection
         foreach (var wanted in scripts)
         {
             var needed = GameTexts.CharactersOf(wanted.Script);
-            var candidates = new List<FontFaceRef>();
-            if (FontLocator.Match(wanted.Pattern) is { } best) candidates.Add(best);
-            candidates.AddRange(FontLocator.ListFor(wanted.Language));
+            // fontconfig's best match is the usual answer: the full list (another process to start) only when it falls short.
+            var best = FontLocator.Match(wanted.Pattern);
+            var candidates = best is { } b ? [b] : Enumerable.Empty<FontFaceRef>();
+            if (best is null || Open(best.Value) is not { } bestFont || !needed.All(bestFont.HasCharacter))
+                candidates = candidates.Concat(FontLocator.ListFor(wanted.Language));
             foreach (var candidate in candidates)
             {
                 if (Open(candidate) is not { } font || !needed.All(font.HasCharacter)) continue;

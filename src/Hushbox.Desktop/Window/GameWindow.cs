@@ -36,7 +36,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
     public const float DefaultRenderScale = 0.5f;
 
-    private GameWindow(World world, WindowSettings settings, string? settingsFolder, float renderScale)
+    private GameWindow(World world, WindowSettings settings, string? settingsFolder, float renderScale, FontSearch fontSearch)
     {
         _world = world;
         _windowedWidth = settings.Width;
@@ -45,14 +45,10 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 200);
 
-        // Only the shown language's faces are read; the language is chosen once, before the window opens.
-        var shown = GameTexts.ScriptOf(ShownLanguage());
-        var others = Enum.GetValues<GameTexts.Script>().Where(s => s != shown && s != GameTexts.Script.LatinAndCyrillic).ToList();
-        var unserved = Task.Run(() => FontSelection.UnservedAmong(others));
-        var selection = FontSelection.Find([shown]);
+        var selection = fontSearch.Selection.Result;
         _fonts = FontAtlas.Load(selection, world.Log.Warning);
         StartTimes.Mark("fonts");
-        var missing = selection.MissingScripts.Concat(unserved.Result).ToList();
+        var missing = selection.MissingScripts.Concat(fontSearch.Unserved.Result).ToList();
         if (FontSelection.AdviceFor(missing) is { } advice) world.Log.Warning("Fonts: " + advice);
         var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
         world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
@@ -78,6 +74,9 @@ internal sealed class GameWindow : IDisposable
         var settings = WindowSettings.Load(folder);
         if (fullscreen is { } f) settings = settings with { Fullscreen = f };
 
+        // The font files are looked for and read while the window opens.
+        var fontSearch = FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(settings.Width, settings.Height, Title);
@@ -90,7 +89,7 @@ internal sealed class GameWindow : IDisposable
         }
         try
         {
-            var window = new GameWindow(world, settings, folder, renderScale);
+            var window = new GameWindow(world, settings, folder, renderScale, fontSearch);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             return window;
         }
@@ -138,7 +137,7 @@ internal sealed class GameWindow : IDisposable
         ApplyFrameRate();
         _world.Step(deltaSeconds);
         _audio?.Update();
-        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage()));
+        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 
         Raylib.BeginDrawing();
         if (_view.Enabled)
@@ -220,11 +219,11 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
-    private string ShownLanguage()
+    private static string ShownLanguage(World world)
     {
         var chosen = ObjectsGL.SelectLanguage;
         if (!string.IsNullOrEmpty(chosen)) return chosen;
-        var device = _world.App.DeviceLanguage;
+        var device = world.App.DeviceLanguage;
         return device is "ChineseSimplified" or "ChineseTraditional" ? "Chinese" : device;
     }
 
@@ -246,5 +245,18 @@ internal sealed class GameWindow : IDisposable
         Raylib.UnloadImage(image);
         if (!ok) Console.Error.WriteLine($"Hushbox could not save the screenshot to {path}.");
         return ok;
+    }
+}
+
+/// <summary>
+/// The font faces of the shown script (only those are read; the language is chosen once, before the window opens),
+/// and which other scripts have no font at all, for the advice; both looked for on worker threads.
+/// </summary>
+internal sealed record FontSearch(Task<FontSelection> Selection, Task<IReadOnlyList<GameTexts.Script>> Unserved)
+{
+    public static FontSearch Start(GameTexts.Script shown)
+    {
+        var others = Enum.GetValues<GameTexts.Script>().Where(s => s != shown && s != GameTexts.Script.LatinAndCyrillic).ToList();
+        return new FontSearch(Task.Run(() => FontSelection.Find([shown])), Task.Run(() => FontSelection.UnservedAmong(others)));
     }
 }
