@@ -45,13 +45,9 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 200);
 
-        var selection = fontSearch.Selection.Result;
-        _fonts = FontAtlas.Load(selection, world.Log.Warning);
+        _fonts = fontSearch.LoadAtlas(world.Log);
+        FontAtlas.ReleaseFileBytes();
         StartTimes.Mark("fonts");
-        var missing = selection.MissingScripts.Concat(fontSearch.Unserved.Result).ToList();
-        if (FontSelection.AdviceFor(missing) is { } advice) world.Log.Warning("Fonts: " + advice);
-        var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
-        world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
         _scene = new SceneRenderer(world.Log.Warning);
         _view = new ScaledView(renderScale);
         _ui = new UiDrawer(_fonts, world.Log.Warning);
@@ -252,11 +248,33 @@ internal sealed class GameWindow : IDisposable
 /// The font faces of the shown script (only those are read; the language is chosen once, before the window opens),
 /// and which other scripts have no font at all, for the advice; both looked for on worker threads.
 /// </summary>
-internal sealed record FontSearch(Task<FontSelection> Selection, Task<IReadOnlyList<GameTexts.Script>> Unserved)
+internal sealed class FontSearch
 {
+    private Task<FontSelection>? _selection;
+    private readonly Task<IReadOnlyList<GameTexts.Script>> _unserved;
+
+    private FontSearch(Task<FontSelection> selection, Task<IReadOnlyList<GameTexts.Script>> unserved)
+    {
+        _selection = selection;
+        _unserved = unserved;
+    }
+
     public static FontSearch Start(GameTexts.Script shown)
     {
         var others = Enum.GetValues<GameTexts.Script>().Where(s => s != shown && s != GameTexts.Script.LatinAndCyrillic).ToList();
         return new FontSearch(Task.Run(() => FontSelection.Find([shown])), Task.Run(() => FontSelection.UnservedAmong(others)));
+    }
+
+    /// <summary>Builds the atlas and lets go of the selection, whose font files are garbage from then on.</summary>
+    public FontAtlas LoadAtlas(Hushbox.Engine.Services.AppLog log)
+    {
+        var selection = (_selection ?? throw new InvalidOperationException("The fonts are loaded once.")).Result;
+        _selection = null;
+        var atlas = FontAtlas.Load(selection, log.Warning);
+        var missing = selection.MissingScripts.Concat(_unserved.Result).ToList();
+        if (FontSelection.AdviceFor(missing) is { } advice) log.Warning("Fonts: " + advice);
+        var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
+        log.Log($"Fonts: {atlas.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
+        return atlas;
     }
 }
