@@ -10,7 +10,8 @@ namespace Hushbox.Bench;
 /// One frame of a crowded level: monsters that walk after a target and look at it with a ray, bots (capsules
 /// that wander and look ahead) and items lying about, in a level of 300 boxes. Scale 2 doubles monsters,
 /// bots and items over twice the floor, so the frame's cost can be checked to grow linearly rather than as
-/// monsters × colliders. Each monster chases its own bot, so that the crowd stays spread over the level.
+/// monsters × colliders. Each monster chases its own bot from a few metres away, so that the crowd stays spread
+/// over the level and a sight ray is as long at either scale.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,7 +20,7 @@ public class ChaseScaleBenchmark
     private const int Bots = 100; // and as many monsters
     private const int Items = 1000;
 
-    [Params(1, 2)]
+    [Params(1, 2, 4)]
     public int Scale { get; set; }
 
     private GameHarness _game = null!;
@@ -83,7 +84,8 @@ public class ChaseScaleBenchmark
                 bot.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
                 bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -half, half), 0, Next(rng, -half, half)), Phase = Next(rng, 0, MathF.Tau) });
                 var monster = world.CreateObject("monster" + i);
-                monster.Transform.Position = new Vector3(Next(rng, -half, half), 0, Next(rng, -half, half));
+                var centre = bot.GetComponent<Wanderer>()!.Centre;
+                monster.Transform.Position = centre + new Vector3(Next(rng, -8, 8), 0, Next(rng, -8, 8));
                 monster.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f, Center = new Vector3(0, 1, 0) });
                 monster.AddComponent(new Chaser { Target = bot.Transform });
             }
