@@ -39,6 +39,7 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        StartTimes.Mark("runtime");
         var dataFolder = GameStartup.DefaultDataFolder;
         using var instance = SaveGuard.LockDataFolder(dataFolder, out var running);
         if (running is not null)
@@ -48,6 +49,7 @@ public static class Program
         }
 
         var world = CreateWorld(options, dataFolder, out var gameScenes);
+        StartTimes.Mark("world");
         // The scenes are known once the game has registered them, still before any window or frame.
         if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
         {
@@ -59,12 +61,14 @@ public static class Program
             Console.Error.WriteLine(problem);
             return 1;
         }
+        StartTimes.Mark("display check");
         using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
         if (window is null) return 1;
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
         using var guard = SaveGuard.Watch(world.Store);
         StartScene(world, options.Scene, gameScenes);
+        StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot);
     }

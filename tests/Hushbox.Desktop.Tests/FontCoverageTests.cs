@@ -53,4 +53,30 @@ public sealed class FontCoverageTests
         foreach (var c in chinese.Characters) Assert.True(standalone.HasCharacter(c));
         Assert.NotEqual("ttcf"u8.ToArray(), chinese.Font.ToStandaloneFile()[..4]);
     }
+
+    /// <summary>A game shown in one language reads the faces of its script and the Latin face, and nothing else.</summary>
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Russian")]
+    [InlineData("Japanese")]
+    [InlineData("Arabic")]
+    public void Only_the_shown_languages_faces_are_read(string language)
+    {
+        var shown = GameTexts.ScriptOf(language);
+        var selection = FontSelection.Find([shown]);
+        Assert.Empty(selection.MissingScripts);
+        Assert.All(selection.Faces, f => Assert.True(f.Script is null || f.Script == shown || f.Script == GameTexts.Script.LatinAndCyrillic, $"{f.Ref} for {f.Script}"));
+        foreach (var text in GameTexts.TextsOf(language).Concat(GameTexts.TextsOf("English")))
+            foreach (var c in ArabicShaper.Shape(Codepoints.Of(text)))
+                Assert.True(selection.Covers(c), $"{language} \"{text}\" has no glyph for U+{c:X4}");
+    }
+
+    [Fact]
+    public void The_advice_names_every_missing_script_and_its_package_once()
+    {
+        Assert.Null(FontSelection.AdviceFor([]));
+        Assert.Equal(
+            "No installed font draws every character of Latin and Cyrillic, Japanese, Arabic; those texts will show gaps. Install fonts-noto-cjk and fonts-noto-core to add them.",
+            FontSelection.AdviceFor([GameTexts.Script.Arabic, GameTexts.Script.LatinAndCyrillic, GameTexts.Script.Japanese]));
+    }
 }

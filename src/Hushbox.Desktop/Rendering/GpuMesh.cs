@@ -13,23 +13,7 @@ internal static class GpuMesh
         var count = positions.Count;
         var indexCount = indices?.Count ?? count;
         var mesh = new Mesh { VertexCount = count, TriangleCount = indexCount / 3 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-        for (var i = 0; i < count; i++)
-        {
-            var p = positions[i];
-            var n = normals[i];
-            var t = texCoords[i];
-            mesh.Vertices[3 * i] = p.X;
-            mesh.Vertices[3 * i + 1] = p.Y;
-            mesh.Vertices[3 * i + 2] = p.Z;
-            mesh.Normals[3 * i] = n.X;
-            mesh.Normals[3 * i + 1] = n.Y;
-            mesh.Normals[3 * i + 2] = n.Z;
-            mesh.TexCoords[2 * i] = t.X;
-            mesh.TexCoords[2 * i + 1] = t.Y;
-        }
+        Fill(ref mesh, positions, normals, texCoords);
         if (colors is not null)
         {
             mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
@@ -52,5 +36,41 @@ internal static class GpuMesh
         return mesh;
     }
 
-    public static Mesh Upload(MeshData data) => Upload(data.Positions, data.Normals, data.TexCoords);
+    public static unsafe Mesh Upload(MeshData data)
+    {
+        if (data.Sides is not { } sides) return Upload(data.Positions, data.Normals, data.TexCoords);
+        // A stretchable capsule's sides go in the second texture coordinates, which nothing else uses.
+        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.VertexCount / 3 };
+        Fill(ref mesh, data.Positions, data.Normals, data.TexCoords);
+        mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
+        for (var i = 0; i < data.VertexCount; i++)
+        {
+            mesh.TexCoords2[2 * i] = sides[i];
+            mesh.TexCoords2[2 * i + 1] = 0;
+        }
+        Raylib.UploadMesh(ref mesh, dynamic: false);
+        return mesh;
+    }
+
+    private static unsafe void Fill(ref Mesh mesh, IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Vector2> texCoords)
+    {
+        var count = positions.Count;
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        for (var i = 0; i < count; i++)
+        {
+            var p = positions[i];
+            var n = normals[i];
+            var t = texCoords[i];
+            mesh.Vertices[3 * i] = p.X;
+            mesh.Vertices[3 * i + 1] = p.Y;
+            mesh.Vertices[3 * i + 2] = p.Z;
+            mesh.Normals[3 * i] = n.X;
+            mesh.Normals[3 * i + 1] = n.Y;
+            mesh.Normals[3 * i + 2] = n.Z;
+            mesh.TexCoords[2 * i] = t.X;
+            mesh.TexCoords[2 * i + 1] = t.Y;
+        }
+    }
 }

@@ -18,7 +18,7 @@ internal sealed record Lighting
 
 /// <summary>
 /// The one lit shader, in two builds: one for meshes drawn with a model matrix (merged level geometry) and one
-/// whose model matrices come per instance. Torch from the camera, dim ambient light, exponential fog.
+/// whose model matrices, colours and glows come per instance. Torch from the camera, dim ambient light, exponential fog.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -38,26 +38,43 @@ internal sealed class LitShader : IDisposable
     private const string VertexModel = VertexCommon + """
 
         uniform mat4 matModel;
+        uniform float emission;
+        flat out float fragEmission;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matModel) * vertexNormal;
             fragColor = vertexColor;
+            fragEmission = emission;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // An instance's matrix is affine, so its bottom row carries the instance's own values instead:
+    // red + 256 green, blue + 256 alpha, glow, and for capsules how far the halves move apart.
     private const string VertexInstanced = VertexCommon + """
 
+        in vec2 vertexTexCoord2;
         in mat4 instanceTransform;
+        flat out float fragEmission;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            mat4 placement = instanceTransform;
+            vec4 carried = vec4(placement[0].w, placement[1].w, placement[2].w, placement[3].w);
+            placement[0].w = 0.0;
+            placement[1].w = 0.0;
+            placement[2].w = 0.0;
+            placement[3].w = 1.0;
+            vec3 local = vertexPosition + vec3(0.0, vertexTexCoord2.x * carried.w, 0.0);
+            vec4 world = placement * vec4(local, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = mat3(instanceTransform) * vertexNormal; // scaling keeps a box face's normal
-            fragColor = vertexColor;
+            fragNormal = mat3(placement) * vertexNormal; // scaling keeps a box face's normal
+            vec2 redBlue = mod(carried.xy, 256.0);
+            vec4 tint = vec4(redBlue.x, floor(carried.x / 256.0), redBlue.y, floor(carried.y / 256.0)) / 255.0;
+            fragColor = vertexColor * tint;
+            fragEmission = carried.z;
             gl_Position = mvp * world;
         }
         """;
@@ -77,7 +94,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform float fogDensity;
-        uniform float emission;
+        flat in float fragEmission;
         out vec4 finalColor;
         void main()
         {
@@ -92,7 +109,7 @@ internal sealed class LitShader : IDisposable
             float falloff = 1.0 / (1.0 + 0.06 * distance + 0.045 * distanceSquared);
             float facing = max(dot(fragNormal, -l), 0.0) * inversesqrt(max(dot(fragNormal, fragNormal), 1e-8));
             vec3 light = ambient + torchColor * (facing * cone * falloff);
-            vec3 color = albedo.rgb * (light + emission);
+            vec3 color = albedo.rgb * (light + fragEmission);
             float fog = 1.0 - exp2(-fogDensity * 1.442695 * distance);
             finalColor = vec4(mix(color, fogColor, fog), albedo.a);
         }
@@ -120,7 +137,8 @@ internal sealed class LitShader : IDisposable
         _instanced.SetFrame(torchPosition, torchDirection, lighting);
     }
 
-    public void SetEmission(bool instanced, float emission) => (instanced ? _instanced : _model).SetEmission(emission);
+    /// <summary>The glow of what the model build draws next; instances carry their own.</summary>
+    public void SetEmission(float emission) => _model.SetEmission(emission);
 
     public void Dispose()
     {

@@ -101,11 +101,27 @@ internal sealed class MeshData
         return m;
     }
 
+    /// <summary>
+    /// For a stretchable capsule, per vertex: +1 on the upper half, −1 on the lower, to be lifted or lowered by
+    /// half the straight part's length per instance; null for every other mesh.
+    /// </summary>
+    public List<float>? Sides { get; private set; }
+
     /// <summary>An upright capsule of diameter 1 whose total height is <paramref name="height"/> (at least 1).</summary>
-    public static MeshData Capsule(float height, int rings = 8, int segments = 24)
+    public static MeshData Capsule(float height, int rings = 8, int segments = 24) => Capsule(height, rings, segments, stretchable: false);
+
+    /// <summary>
+    /// A capsule of diameter and height 1 whose halves carry <see cref="Sides"/> and whose straight part is there at
+    /// zero length: one mesh that draws capsules of every height, each instance saying how far its halves move apart.
+    /// </summary>
+    public static MeshData StretchableCapsule(int rings = 8, int segments = 24) => Capsule(1f, rings, segments, stretchable: true);
+
+    private static MeshData Capsule(float height, int rings, int segments, bool stretchable)
     {
         var m = new MeshData();
         var body = MathF.Max(0f, height - 1f) * 0.5f;
+        if (stretchable) m.Sides = new List<float>();
+
         // Rings from the top pole to the bottom pole; the upper half is lifted by the body, the lower lowered.
         var count = rings * 2;
         for (var r = 0; r < count; r++)
@@ -119,10 +135,20 @@ internal sealed class MeshData
                 Vector3 na = OnSphere(u0, v0), nb = OnSphere(u1, v0), nc = OnSphere(u1, v1), nd = OnSphere(u0, v1);
                 Vector3 a = na * 0.5f + Vector3.UnitY * lift0, b = nb * 0.5f + Vector3.UnitY * lift0;
                 Vector3 c = nc * 0.5f + Vector3.UnitY * lift1, d = nd * 0.5f + Vector3.UnitY * lift1;
-                if (r > 0) m.Triangle(a, b, c, na, nb, nc, new(u0, v0), new(u1, v0), new(u1, v1));
-                if (r < count - 1) m.Triangle(a, c, d, na, nc, nd, new(u0, v0), new(u1, v1), new(u0, v1));
+                float side0 = v0 < 0.5f || (v0 == 0.5f && r < rings) ? 1 : -1;
+                float side1 = v1 <= 0.5f ? 1 : -1;
+                if (r > 0)
+                {
+                    m.Triangle(a, b, c, na, nb, nc, new(u0, v0), new(u1, v0), new(u1, v1));
+                    if (m.Sides is not null) m.Sides.AddRange([side0, side1, side0]); // the order Triangle stores them in
+                }
+                if (r < count - 1)
+                {
+                    m.Triangle(a, c, d, na, nc, nd, new(u0, v0), new(u1, v1), new(u0, v1));
+                    if (m.Sides is not null) m.Sides.AddRange([side0, side1, side1]);
+                }
             }
-            if (r == rings - 1 && body > 0)
+            if (r == rings - 1 && (body > 0 || stretchable))
             {
                 // The straight part between the two halves.
                 for (var s = 0; s < segments; s++)
@@ -134,6 +160,7 @@ internal sealed class MeshData
                     Vector3 c = n1 * 0.5f - Vector3.UnitY * body, d = n0 * 0.5f - Vector3.UnitY * body;
                     m.Triangle(a, b, c, n0, n1, n1, new(u0, 0.5f), new(u1, 0.5f), new(u1, 0.5f));
                     m.Triangle(a, c, d, n0, n1, n0, new(u0, 0.5f), new(u1, 0.5f), new(u0, 0.5f));
+                    if (m.Sides is not null) m.Sides.AddRange([1, -1, 1, 1, -1, -1]);
                 }
             }
         }

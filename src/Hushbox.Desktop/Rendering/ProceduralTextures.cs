@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Hushbox.Engine.Rendering;
 using Raylib_cs;
 
@@ -10,6 +11,11 @@ internal sealed class ProceduralTextures : IDisposable
 
     private readonly Texture2D[] _textures = new Texture2D[Enum.GetValues<SurfaceTexture>().Length];
     private Texture2D _white;
+
+    // Every texture's pixels are made on another thread from the start, so that the first level's first frame
+    // only uploads them.
+    private readonly Task<Color[]?[]> _premade = Task.Run(() =>
+        Enum.GetValues<SurfaceTexture>().Select(static t => t == SurfaceTexture.None ? null : Make(t)).ToArray());
 
     public Texture2D White
     {
@@ -24,7 +30,10 @@ internal sealed class ProceduralTextures : IDisposable
     {
         if (surface == SurfaceTexture.None) return White;
         ref var texture = ref _textures[(int)surface];
-        if (texture.Id == 0) texture = Upload(Make(surface));
+        if (texture.Id != 0) return texture;
+        var premade = _premade.Result;
+        texture = Upload(premade[(int)surface] ?? Make(surface));
+        premade[(int)surface] = null; // uploaded: the pixels are no longer needed
         return texture;
     }
 
@@ -63,6 +72,9 @@ internal sealed class ProceduralTextures : IDisposable
         return (int)(hash & 0xFF);
     }
 
+    // The pixel loops run a quarter of a million times per texture while the first level waits for its first
+    // frame: compiled optimised at once rather than first in the slow quick form.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Bricks(int x, int y, int n)
     {
         var row = y / 16;
@@ -72,6 +84,7 @@ internal sealed class ProceduralTextures : IDisposable
         return Tint(165 + brick * 10 + n % 16, 0.95f, 0.7f, 0.6f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Planks(int x, int y, int n)
     {
         if (x % 32 < 1) return Tint(60, 0.9f, 0.7f, 0.5f);
@@ -90,6 +103,7 @@ internal sealed class ProceduralTextures : IDisposable
     }
 
     /// <summary>Smooth value noise in [0, 1], a few octaves, repeating every <see cref="Size"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Fractal(int x, int y, int seed)
     {
         var sum = 0f;
@@ -102,6 +116,7 @@ internal sealed class ProceduralTextures : IDisposable
         return sum / 0.9375f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Smooth(int x, int y, int cell, int seed)
     {
         var cells = Size / cell;
@@ -115,6 +130,7 @@ internal sealed class ProceduralTextures : IDisposable
         return top + (bottom - top) * fy;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int Hash(int x, int y, int seed)
     {
         unchecked
@@ -125,6 +141,7 @@ internal sealed class ProceduralTextures : IDisposable
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Color[] Generate(int width, int height, Func<int, int, int, int> pixel)
     {
         var pixels = new Color[width * height];
@@ -139,17 +156,55 @@ internal sealed class ProceduralTextures : IDisposable
         return pixels;
     }
 
+    /// <summary>
+    /// Uploads the texture with its mipmaps made here: asking the driver for them costs a software renderer
+    /// a tenth of a second the first time (it builds the shader that does it), all of it in the first level's first frame.
+    /// </summary>
     private static unsafe Texture2D Upload(Color[] pixels)
     {
         var side = (int)Math.Sqrt(pixels.Length);
-        fixed (Color* data = pixels)
+        var chain = WithMipmaps(pixels, side, out var levels);
+        fixed (Color* data = chain)
         {
-            var image = new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Image { Data = data, Width = side, Height = side, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
             return texture;
         }
+    }
+
+    /// <summary>The image followed by each half-size level down to one pixel, each pixel the mean of four above it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static Color[] WithMipmaps(Color[] pixels, int side, out int levels)
+    {
+        levels = 1;
+        var total = side * side;
+        for (var s = side; s > 1; s /= 2)
+        {
+            levels++;
+            total += s / 2 * (s / 2);
+        }
+        var chain = new Color[total];
+        pixels.AsSpan(0, side * side).CopyTo(chain);
+        int from = 0, to = side * side;
+        for (var s = side; s > 1; s /= 2)
+        {
+            var half = s / 2;
+            for (var y = 0; y < half; y++)
+                for (var x = 0; x < half; x++)
+                {
+                    var a = chain[from + 2 * y * s + 2 * x];
+                    var b = chain[from + 2 * y * s + 2 * x + 1];
+                    var c = chain[from + (2 * y + 1) * s + 2 * x];
+                    var d = chain[from + (2 * y + 1) * s + 2 * x + 1];
+                    chain[to + y * half + x] = new Color(
+                        (byte)((a.R + b.R + c.R + d.R + 2) / 4), (byte)((a.G + b.G + c.G + d.G + 2) / 4),
+                        (byte)((a.B + b.B + c.B + d.B + 2) / 4), (byte)((a.A + b.A + c.A + d.A + 2) / 4));
+                }
+            from = to;
+            to += half * half;
+        }
+        return chain;
     }
 }

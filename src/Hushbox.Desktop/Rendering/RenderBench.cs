@@ -5,6 +5,7 @@ using Hushbox.Desktop.Gallery;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
+using Hushbox.Game.State;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Rendering;
@@ -27,6 +28,13 @@ internal static class RenderBench
         world.Time.VSyncCount = 0;
         world.Time.TargetFrameRate = -1;
         Console.WriteLine($"Render benchmark at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (3-D view at {window.RenderScale.ToString(CultureInfo.InvariantCulture)}x), {MeasuredFrames} frames each, renderer {Rlgl.GetVersion()}");
+        // The level first, while nothing of it has run yet: its first load and first frame are what a player waits for.
+        if (world.Scenes.IndexOf(SceneNames.Game0) >= 0)
+        {
+            MeasureLoad(world, window, "first");
+            MeasureLoad(world, window, "warm");
+            Measure(world, window, SceneNames.Game0, screenshot, reload: false);
+        }
         var empty = Measure(world, window, Empty, screenshot);
         var boxes = Measure(world, window, Boxes, screenshot);
         Measure(world, window, GalleryScene.Name, screenshot);
@@ -35,9 +43,9 @@ internal static class RenderBench
     }
 
     /// <summary>Milliseconds per frame of one scene.</summary>
-    private static double Measure(World world, GameWindow window, string scene, string? screenshot)
+    private static double Measure(World world, GameWindow window, string scene, string? screenshot, bool reload = true)
     {
-        world.LoadSceneNow(scene);
+        if (reload) world.LoadSceneNow(scene);
         for (var i = 0; i < WarmUpFrames; i++) window.Frame(1f / 60f, null, out _);
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
@@ -50,6 +58,18 @@ internal static class RenderBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {bytesPerFrame,6:0} B allocated/frame"));
         return ms;
+    }
+
+    /// <summary>Milliseconds to load the level and to draw the frame after it.</summary>
+    private static void MeasureLoad(World world, GameWindow window, string which)
+    {
+        var clock = Stopwatch.StartNew();
+        world.LoadSceneNow(SceneNames.Game0);
+        var load = clock.Elapsed.TotalMilliseconds;
+        clock.Restart();
+        window.Frame(1f / 60f, null, out _);
+        var frame = clock.Elapsed.TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{SceneNames.Game0} {which} load {load,8:0.0} ms, frame after it {frame,8:0.0} ms"));
     }
 
     private static void BuildEmpty(World world)

@@ -7,7 +7,8 @@ namespace Hushbox.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world's mesh renderers from its active camera: static level geometry merged into a few big meshes
-/// (one per texture), everything else instanced, one draw per shape, colour, glow and texture.
+/// (one per texture), everything else instanced, one draw per shape, texture and opaque or see-through, with each
+/// instance's colour and glow (and a capsule's height) in its own data, so more kinds of monster add no draws.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _activeBatches = new();
     private readonly StaticGeometry _static;
+    private Mesh _capsule;
     private Material _material;
 
     public SceneRenderer()
@@ -63,14 +65,14 @@ internal sealed class SceneRenderer : IDisposable
         var transparent = false;
         foreach (var batch in _activeBatches)
         {
-            if (batch.Key.Color.A < 255) { transparent = true; continue; }
+            if (batch.Key.Transparent) { transparent = true; continue; }
             DrawBatch(batch);
         }
         if (transparent)
         {
             Rlgl.DisableDepthMask();
             foreach (var batch in _activeBatches)
-                if (batch.Key.Color.A < 255) DrawBatch(batch);
+                if (batch.Key.Transparent) DrawBatch(batch);
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
@@ -135,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
             _material.Shader = _shader.Model;
             _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(mesh.Texture);
             _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(mesh.Color);
-            _shader.SetEmission(instanced: false, mesh.Emission);
+            _shader.SetEmission(mesh.Emission);
             Raylib.DrawMesh(Shape(ShapeKey.For(mesh)).Gpu, _material, Matrix4x4.Transpose(ModelMatrix(mesh)));
             DrawCalls++;
         }
@@ -147,6 +149,7 @@ internal sealed class SceneRenderer : IDisposable
         _static.Dispose();
         foreach (var (gpu, _) in _shapes.Values) Raylib.UnloadMesh(gpu);
         _shapes.Clear();
+        if (_capsule.VaoId != 0) Raylib.UnloadMesh(_capsule);
         _textures.Dispose();
         _shader.Dispose();
     }
@@ -162,23 +165,46 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (renderers[i] is not MeshRenderer { IsActiveAndEnabled: true } mesh || mesh.Color.A == 0) continue;
             if (StaticGeometry.Merges(mesh)) continue;
-            var key = new BatchKey(ShapeKey.For(mesh), mesh.Color, mesh.Emission, mesh.Texture);
+            var key = new BatchKey(mesh.Shape, mesh.Texture, mesh.Color.A < 255);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(key, Shape(key.Shape).Gpu, _textures.Get(key.Texture));
+                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape), _textures.Get(key.Texture));
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _activeBatches.Add(batch);
-            batch.Add(Matrix4x4.Transpose(ModelMatrix(mesh)));
+            batch.Add(Matrix4x4.Transpose(InstanceMatrix(mesh)));
         }
+    }
+
+    /// <summary>The unit mesh instances of a shape are drawn with: for capsules one that stretches to any height.</summary>
+    private Mesh InstancedMesh(PrimitiveShape shape)
+    {
+        if (shape != PrimitiveShape.Capsule) return Shape(new ShapeKey(shape, 0)).Gpu;
+        if (_capsule.VaoId == 0) _capsule = GpuMesh.Upload(MeshData.StretchableCapsule());
+        return _capsule;
+    }
+
+    /// <summary>
+    /// The model matrix with the instance's own values in its last column (row vectors: the one an affine matrix
+    /// leaves 0, 0, 0, 1), where the instanced shader reads them: colour, glow and a capsule's half straight part.
+    /// </summary>
+    internal static Matrix4x4 InstanceMatrix(MeshRenderer mesh)
+    {
+        var m = ModelMatrix(mesh);
+        var c = mesh.Color;
+        m.M14 = c.R + 256f * c.G;
+        m.M24 = c.B + 256f * c.A;
+        m.M34 = mesh.Emission;
+        // The same heights as the merged capsules, which are built per height in steps of 5 hundredths.
+        m.M44 = mesh.Shape == PrimitiveShape.Capsule ? MathF.Max(0f, ShapeKey.For(mesh).CapsuleHeight / 100f - 1f) * 0.5f : 0f;
+        return m;
     }
 
     private unsafe void DrawBatch(InstanceBatch batch)
     {
         _material.Shader = _shader.Instanced;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = batch.Texture;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(batch.Key.Color);
-        _shader.SetEmission(instanced: true, batch.Key.Emission);
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
         fixed (Matrix4x4* transforms = batch.Transforms)
             Raylib.DrawMeshInstanced(batch.Mesh, _material, transforms, batch.Count);
         DrawCalls++;
@@ -189,7 +215,7 @@ internal sealed class SceneRenderer : IDisposable
         _material.Shader = _shader.Model;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
-        _shader.SetEmission(instanced: false, 0f);
+        _shader.SetEmission(0f);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         DrawCalls++;
     }
@@ -272,7 +298,7 @@ internal readonly record struct ShapeKey(PrimitiveShape Shape, int CapsuleHeight
     }
 }
 
-internal readonly record struct BatchKey(ShapeKey Shape, Rgba Color, float Emission, SurfaceTexture Texture);
+internal readonly record struct BatchKey(PrimitiveShape Shape, SurfaceTexture Texture, bool Transparent);
 
 /// <summary>This frame's instances of one batch; the arrays grow and are reused.</summary>
 internal sealed class InstanceBatch(BatchKey key, Mesh mesh, Texture2D texture)

@@ -60,6 +60,7 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
                 }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 atlas.AddFace(font, face.Font, face.Script);
+                ReleaseGlyphImages(font);
             }
         }
         if (atlas._fonts.Count == 0)
@@ -72,6 +73,26 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
         atlas.PatchNoBreakSpace();
         atlas._hasMissing = atlas._defaultGlyphs.TryGetValue('?', out atlas._missing);
         return atlas;
+    }
+
+    /// <summary>
+    /// The font files read for the atlas (a CJK collection and its face alone are some 40 MB) are garbage once it is
+    /// built: hand their memory back now, before the first level adds its own on top.
+    /// </summary>
+    public static void ReleaseFileBytes()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    /// <summary>raylib keeps each glyph's picture in memory beside the texture that has them all; only the texture is drawn.</summary>
+    private static unsafe void ReleaseGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default; // UnloadFont frees them again: a null picture is nothing to free
+        }
     }
 
     /// <summary>The glyph for a character, or '?' when no face has it.</summary>

@@ -21,7 +21,7 @@ internal sealed class FontSelection
 
     private const string FallbackPattern = "DejaVu Sans";
 
-    private FontSelection(List<Face> faces, Dictionary<int, int> owner, List<string> missingScripts, string? advice)
+    private FontSelection(List<Face> faces, Dictionary<int, int> owner, List<GameTexts.Script> missingScripts, string? advice)
     {
         Faces = faces;
         Owner = owner;
@@ -38,7 +38,7 @@ internal sealed class FontSelection
     public IReadOnlyDictionary<int, int> Owner { get; }
 
     /// <summary>Scripts some of whose characters no face has.</summary>
-    public IReadOnlyList<string> MissingScripts { get; }
+    public IReadOnlyList<GameTexts.Script> MissingScripts { get; }
 
     /// <summary>Which package to install for the missing scripts, or null when nothing is missing.</summary>
     public string? Advice { get; }
@@ -46,8 +46,16 @@ internal sealed class FontSelection
     public bool Covers(int codepoint) => Owner.ContainsKey(codepoint);
 
     /// <summary>Finds the faces on this machine for every character in <see cref="GameTexts.AllCharacters"/>.</summary>
-    public static FontSelection Find()
+    public static FontSelection Find() => Find(null);
+
+    /// <summary>
+    /// The faces for the texts of the given scripts only, with the Latin face always (menus, shop, counters and
+    /// ads are written in it); null for every script. A CJK collection alone is tens of megabytes once read, so
+    /// a game shown in English reads none of it.
+    /// </summary>
+    public static FontSelection Find(IReadOnlyCollection<GameTexts.Script>? shown)
     {
+        var scripts = Scripts.Where(w => shown is null || w.Script == GameTexts.Script.LatinAndCyrillic || shown.Contains(w.Script)).ToArray();
         var loaded = new Dictionary<FontFaceRef, OpenTypeFace?>();
         var files = new Dictionary<string, byte[]>(StringComparer.Ordinal); // the faces of a collection share its bytes
         OpenTypeFace? Open(FontFaceRef face)
@@ -64,12 +72,14 @@ internal sealed class FontSelection
         }
 
         var chain = new List<(FontFaceRef Ref, OpenTypeFace Font, GameTexts.Script? Script)>();
-        foreach (var wanted in Scripts)
+        foreach (var wanted in scripts)
         {
             var needed = GameTexts.CharactersOf(wanted.Script);
-            var candidates = new List<FontFaceRef>();
-            if (FontLocator.Match(wanted.Pattern) is { } best) candidates.Add(best);
-            candidates.AddRange(FontLocator.ListFor(wanted.Language));
+            // fontconfig's best match is the usual answer: the full list (another process to start) only when it falls short.
+            var best = FontLocator.Match(wanted.Pattern);
+            var candidates = best is { } b ? [b] : Enumerable.Empty<FontFaceRef>();
+            if (best is null || Open(best.Value) is not { } bestFont || !needed.All(bestFont.HasCharacter))
+                candidates = candidates.Concat(FontLocator.ListFor(wanted.Language));
             foreach (var candidate in candidates)
             {
                 if (Open(candidate) is not { } font || !needed.All(font.HasCharacter)) continue;
@@ -81,8 +91,10 @@ internal sealed class FontSelection
             chain.Add((fallback, fallbackFont, null));
 
         var faces = chain.Select(c => new Face(c.Ref, c.Font, c.Script, new SortedSet<int>())).ToList();
-        var scriptCharacters = Scripts.ToDictionary(w => w.Script, w => GameTexts.CharactersOf(w.Script));
-        foreach (var c in GameTexts.AllCharacters())
+        var scriptCharacters = scripts.ToDictionary(w => w.Script, w => GameTexts.CharactersOf(w.Script));
+        var characters = new SortedSet<int>();
+        foreach (var set in scriptCharacters.Values) characters.UnionWith(set);
+        foreach (var c in characters)
         {
             // Latin letters, digits and ASCII marks come from the Latin face in every language; a character of
             // another script goes to each face of a script that uses it (so that kanji shared by Japanese and
@@ -109,16 +121,26 @@ internal sealed class FontSelection
         for (var i = 0; i < faces.Count; i++)
             foreach (var c in faces[i].Characters) owner.TryAdd(c, i);
 
-        var missing = new List<string>();
-        var packages = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var wanted in Scripts)
-        {
-            if (GameTexts.CharactersOf(wanted.Script).All(owner.ContainsKey)) continue;
-            missing.Add(wanted.Script == GameTexts.Script.LatinAndCyrillic ? "Latin and Cyrillic" : wanted.Script.ToString());
-            packages.Add(wanted.Package);
-        }
-        var advice = missing.Count == 0 ? null
-            : $"No installed font draws every character of {string.Join(", ", missing)}; those texts will show gaps. Install {string.Join(" and ", packages)} to add them.";
-        return new FontSelection(faces, owner, missing, advice);
+        var missing = scripts.Where(w => !scriptCharacters[w.Script].All(owner.ContainsKey)).Select(w => w.Script).ToList();
+        return new FontSelection(faces, owner, missing, AdviceFor(missing));
     }
+
+    /// <summary>
+    /// Of scripts not loaded, those that fontconfig knows no font for; without reading any font file, so that the
+    /// advice can name every missing package while only the shown scripts' faces are read.
+    /// </summary>
+    public static IReadOnlyList<GameTexts.Script> UnservedAmong(IEnumerable<GameTexts.Script> scripts) =>
+        Scripts.Where(w => scripts.Contains(w.Script) && FontLocator.ListFor(w.Language).Count == 0).Select(w => w.Script).ToList();
+
+    /// <summary>Which packages to install for the missing scripts, or null when nothing is missing.</summary>
+    public static string? AdviceFor(IReadOnlyCollection<GameTexts.Script> missing)
+    {
+        if (missing.Count == 0) return null;
+        var ordered = Scripts.Where(w => missing.Contains(w.Script)).ToList();
+        var packages = new SortedSet<string>(ordered.Select(w => w.Package), StringComparer.Ordinal);
+        return $"No installed font draws every character of {string.Join(", ", ordered.Select(w => NameOf(w.Script)))}; those texts will show gaps. Install {string.Join(" and ", packages)} to add them.";
+    }
+
+    private static string NameOf(GameTexts.Script script) => script == GameTexts.Script.LatinAndCyrillic ? "Latin and Cyrillic" : script.ToString();
+
 }

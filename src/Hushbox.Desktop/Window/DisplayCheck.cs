@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Hushbox.Desktop.Window;
 
 /// <summary>
-/// raylib crashes inside InitWindow when there is no display or no OpenGL 3.3 context, so a short-lived copy
-/// of the program tries first (<c>--check-display</c>) and the real window opens only when that one succeeded.
+/// raylib crashes inside InitWindow when there is no display or no OpenGL 3.3 context, so the display is asked
+/// first (<see cref="GlxCheck"/>). Where that cannot tell (no libX11 or libGL to ask), a short-lived copy of the
+/// program tries a window (<c>--check-display</c>) and the real one opens only when that one succeeded.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -18,7 +19,12 @@ internal static class DisplayCheck
     {
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return "Hushbox could not open its window: there is no display (DISPLAY is not set).";
-        var exit = RunProbe();
+        var exit = GlxCheck.Run(display) switch
+        {
+            GlxCheck.Outcome.Ready => 0,
+            GlxCheck.Outcome.CannotTell => RunProbe(),
+            _ => 1,
+        };
         return exit switch
         {
             0 => null,

@@ -38,7 +38,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
     public const float DefaultRenderScale = 0.5f;
 
-    private GameWindow(World world, WindowSettings settings, string? settingsFolder, float renderScale)
+    private GameWindow(World world, WindowSettings settings, string? settingsFolder, float renderScale, FontSearch fontSearch)
     {
         _world = world;
         // From here on a stop signal ends the frame loop, so the run closes as if the window were closed and what
@@ -51,17 +51,17 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game
         Raylib.SetWindowMinSize(320, 200);
 
-        var selection = FontSelection.Find();
-        _fonts = FontAtlas.Load(selection, world.Log.Warning);
-        if (selection.Advice is { } advice) world.Log.Warning("Fonts: " + advice);
-        var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
-        world.Log.Log($"Fonts: {_fonts.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
+        _fonts = fontSearch.LoadAtlas(world.Log);
+        FontAtlas.ReleaseFileBytes();
+        StartTimes.Mark("fonts");
         _scene = new SceneRenderer();
         _view = new ScaledView(renderScale);
         _models = new ModelViewDrawer(_scene);
         _ui = new UiDrawer(_fonts, world.Log.Warning, _models);
         _stats = new FrameStats(_fonts);
+        StartTimes.Mark("renderer");
         _audio = RaylibAudioOutput.Open(world);
+        StartTimes.Mark("audio");
         world.Audio.Output = _audio;
         _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
     }
@@ -77,11 +77,15 @@ internal sealed class GameWindow : IDisposable
         var settings = WindowSettings.Load(folder);
         if (fullscreen is { } f) settings = settings with { Fullscreen = f };
 
+        // The font files are looked for and read while the window opens.
+        var fontSearch = FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The monitor is known only once the window exists: open at a size any screen takes, then fit the saved one.
         var safe = settings.FitTo(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         Raylib.InitWindow(safe.Width, safe.Height, Title);
+        StartTimes.Mark("window");
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
         {
             Console.Error.WriteLine("Hushbox could not open its window: the display offers no OpenGL 3.3.");
@@ -93,7 +97,7 @@ internal sealed class GameWindow : IDisposable
         if (settings.Width != safe.Width || settings.Height != safe.Height) Raylib.SetWindowSize(settings.Width, settings.Height);
         try
         {
-            var window = new GameWindow(world, settings, folder, renderScale);
+            var window = new GameWindow(world, settings, folder, renderScale, fontSearch);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             return window;
         }
@@ -113,6 +117,7 @@ internal sealed class GameWindow : IDisposable
             if (Raylib.WindowShouldClose() || _stopRequested) break;
             var last = frames is { } limit && frame >= limit;
             Frame(Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
+            if (frame == 1) StartTimes.FirstFrameDrawn(_world.Log.Log);
             if (last) return saved ? 0 : 1;
         }
         return 0;
@@ -138,7 +143,7 @@ internal sealed class GameWindow : IDisposable
         ApplyFrameRate();
         _world.Step(deltaSeconds);
         _audio?.Update();
-        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage()));
+        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 
         Raylib.BeginDrawing();
         if (_view.Enabled)
@@ -222,7 +227,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetTargetFPS(fps);
     }
 
-    private string ShownLanguage() => LanguageChoice.Choose(_world.App.DeviceLanguage);
+    private static string ShownLanguage(World world) => LanguageChoice.Choose(world.App.DeviceLanguage);
 
     private bool SaveScreenshot(string path)
     {
@@ -242,5 +247,40 @@ internal sealed class GameWindow : IDisposable
         Raylib.UnloadImage(image);
         if (!ok) Console.Error.WriteLine($"Hushbox could not save the screenshot to {path}.");
         return ok;
+    }
+}
+
+/// <summary>
+/// The font faces of the shown script (only those are read; the language is chosen once, before the window opens),
+/// and which other scripts have no font at all, for the advice; both looked for on worker threads.
+/// </summary>
+internal sealed class FontSearch
+{
+    private Task<FontSelection>? _selection;
+    private readonly Task<IReadOnlyList<GameTexts.Script>> _unserved;
+
+    private FontSearch(Task<FontSelection> selection, Task<IReadOnlyList<GameTexts.Script>> unserved)
+    {
+        _selection = selection;
+        _unserved = unserved;
+    }
+
+    public static FontSearch Start(GameTexts.Script shown)
+    {
+        var others = Enum.GetValues<GameTexts.Script>().Where(s => s != shown && s != GameTexts.Script.LatinAndCyrillic).ToList();
+        return new FontSearch(Task.Run(() => FontSelection.Find([shown])), Task.Run(() => FontSelection.UnservedAmong(others)));
+    }
+
+    /// <summary>Builds the atlas and lets go of the selection, whose font files are garbage from then on.</summary>
+    public FontAtlas LoadAtlas(Hushbox.Engine.Services.AppLog log)
+    {
+        var selection = (_selection ?? throw new InvalidOperationException("The fonts are loaded once.")).Result;
+        _selection = null;
+        var atlas = FontAtlas.Load(selection, log.Warning);
+        var missing = selection.MissingScripts.Concat(_unserved.Result).ToList();
+        if (FontSelection.AdviceFor(missing) is { } advice) log.Warning("Fonts: " + advice);
+        var faces = selection.Faces.Select(f => Path.GetFileName(f.Ref.File) + (f.Ref.Index > 0 ? ":" + f.Ref.Index : "")).ToList();
+        log.Log($"Fonts: {atlas.GlyphCount} characters from {(faces.Count > 0 ? string.Join(", ", faces) : "raylib's built-in font")}.");
+        return atlas;
     }
 }

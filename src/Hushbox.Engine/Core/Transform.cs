@@ -32,6 +32,9 @@ public sealed class Transform
     /// <summary>Bumped whenever the world placement may have changed (own or an ancestor's edit).</summary>
     public int WorldVersion { get; private set; }
 
+    /// <summary>The live colliders on this object, told when the world placement changes.</summary>
+    internal Physics.Collider? LiveColliders;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -204,6 +207,9 @@ public sealed class Transform
         WorldVersion++;
         if (_worldDirty) return; // a dirty node's descendants are dirty already
         _worldDirty = true;
+        // Only a change from measured to changed is news: a collider re-measured since reads the placement, which
+        // makes it measured again, so one still unread is already queued.
+        if (LiveColliders is not null) GameObject.World.Physics.OnTransformMoved(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }
 

@@ -85,6 +85,10 @@ public abstract class Collider : Component
     // ---- bookkeeping of the physics world ----
     internal int Id;
     internal int LiveIndex = -1;
+    /// <summary>Waiting in the physics world's queue of colliders to re-measure.</summary>
+    internal bool Queued;
+    /// <summary>The next live collider on the same transform.</summary>
+    internal Collider? NextOnTransform;
     internal int TriggerIndex = -1;
     internal int Stamp;
     internal BinState Bin;

@@ -20,20 +20,21 @@ public struct RaycastHit
 
 /// <summary>
 /// Colliders of the world: ray casts, overlap queries, trigger entries and the character controllers' moves.
-/// World shapes follow the transforms lazily: a collider is re-measured and re-binned only when its
-/// transform's <see cref="Transform.WorldVersion"/> moved on, checked at each fixed step and before each query.
+/// World shapes follow the transforms lazily: a transform that moves queues its live colliders, and the queue
+/// is worked off (re-measured and re-binned) at each fixed step and before each query, so a query costs
+/// nothing for what did not move.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
     private readonly World _world;
     private readonly SpatialGrid _grid = new();
 
-    // Live colliders with their transforms and the versions last measured, side by side so that the
-    // change scan before a query touches one transform per collider and nothing else.
     private Collider[] _live = new Collider[64];
-    private Transform[] _liveTransforms = new Transform[64];
-    private int[] _liveVersions = new int[64];
     private int _liveCount;
+
+    // Colliders whose transform or shape changed since they were last measured; each at most once.
+    private Collider[] _moved = new Collider[64];
+    private int _movedCount;
 
     private int _nextId = 1;
     private int _stamp;
@@ -46,10 +47,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Brings every moved collider up to date at once; queries do this themselves.</summary>
     public void SyncTransforms()
     {
-        var transforms = _liveTransforms;
-        var versions = _liveVersions;
-        for (var i = 0; i < _liveCount; i++)
-            if (transforms[i].WorldVersion != versions[i]) Resync(i);
+        // Re-measuring reads the transform, which may not queue anything again: the count only shrinks here.
+        for (var i = 0; i < _movedCount; i++)
+        {
+            var c = _moved[i];
+            _moved[i] = null!;
+            c.Queued = false;
+            if (c.LiveIndex >= 0) Resync(c);
+        }
+        _movedCount = 0;
     }
 
     internal void Add(Collider collider)
@@ -62,42 +68,63 @@ public sealed partial class PhysicsWorld
     internal void SetLive(Collider c, bool live)
     {
         if (live == c.LiveIndex >= 0) return;
+        var transform = c.Transform;
         if (live)
         {
-            if (_liveCount == _live.Length)
-            {
-                var size = _liveCount * 2;
-                Array.Resize(ref _live, size);
-                Array.Resize(ref _liveTransforms, size);
-                Array.Resize(ref _liveVersions, size);
-            }
+            if (_liveCount == _live.Length) Array.Resize(ref _live, _liveCount * 2);
             var i = _liveCount++;
             c.LiveIndex = i;
             c.Stamp = 0;
             _live[i] = c;
-            _liveTransforms[i] = c.Transform;
-            Resync(i);
+            c.NextOnTransform = transform.LiveColliders;
+            transform.LiveColliders = c;
+            Resync(c);
             if (c.IsTrigger) AddTrigger(c);
         }
         else
         {
             _grid.Remove(c);
             RemoveTrigger(c);
+            Unlink(transform, c);
             var i = c.LiveIndex;
             var last = --_liveCount;
             _live[i] = _live[last];
-            _liveTransforms[i] = _liveTransforms[last];
-            _liveVersions[i] = _liveVersions[last];
             _live[i].LiveIndex = i;
             _live[last] = null!;
-            _liveTransforms[last] = null!;
             c.LiveIndex = -1;
         }
     }
 
+    private static void Unlink(Transform transform, Collider c)
+    {
+        if (transform.LiveColliders == c) transform.LiveColliders = c.NextOnTransform;
+        else
+            for (var p = transform.LiveColliders; p is not null; p = p.NextOnTransform)
+                if (p.NextOnTransform == c)
+                {
+                    p.NextOnTransform = c.NextOnTransform;
+                    break;
+                }
+        c.NextOnTransform = null;
+    }
+
     internal void MarkShapeDirty(Collider c)
     {
-        if (c.LiveIndex >= 0) _liveVersions[c.LiveIndex] = _liveTransforms[c.LiveIndex].WorldVersion - 1;
+        if (c.LiveIndex >= 0) Enqueue(c);
+    }
+
+    /// <summary>A transform carrying live colliders went from measured to changed (itself or an ancestor).</summary>
+    internal void OnTransformMoved(Transform transform)
+    {
+        for (var c = transform.LiveColliders; c is not null; c = c.NextOnTransform) Enqueue(c);
+    }
+
+    private void Enqueue(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _movedCount * 2);
+        _moved[_movedCount++] = c;
     }
 
     internal void OnTriggerFlagChanged(Collider c)
@@ -115,10 +142,8 @@ public sealed partial class PhysicsWorld
         DeliverTriggerEntries();
     }
 
-    private void Resync(int i)
+    private void Resync(Collider c)
     {
-        var c = _live[i];
-        _liveVersions[i] = _liveTransforms[i].WorldVersion;
         c.UpdateWorldShape();
         _grid.Update(c);
     }

@@ -89,6 +89,42 @@ public sealed class RaycastTests : IDisposable
         Assert.True(World.Physics.Raycast(aside, out _));
     }
 
+    /// <summary>
+    /// Moves a queried box reaches only through its placement being marked changed; a placement read by
+    /// other code in between (which clears that mark) must not hide a later move from the grid.
+    /// </summary>
+    [Theory]
+    [InlineData("parent, read child, parent")]
+    [InlineData("parent, read parent, parent")]
+    [InlineData("child, query, child")]
+    [InlineData("parent, query, read child, parent")]
+    [InlineData("reparent, parent")]
+    public void A_box_is_found_where_its_last_move_put_it(string steps)
+    {
+        var parent = World.CreateObject("parent");
+        var other = World.CreateObject("other");
+        var box = Shapes.Box(World, new Vector3(-0.5f, -0.5f, 4.5f), new Vector3(0.5f, 0.5f, 5.5f));
+        box.Transform.SetParent(parent.Transform);
+        Assert.True(World.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        var x = 0f;
+        foreach (var step in steps.Split(", "))
+        {
+            switch (step)
+            {
+                case "parent": parent.Transform.Position += new Vector3(10, 0, 0); x += 10; break;
+                case "child": box.Transform.LocalPosition += new Vector3(10, 0, 0); x += 10; break;
+                case "read child": _ = box.Transform.Position; break;
+                case "read parent": _ = parent.Transform.Position; break;
+                case "query": Assert.True(World.Physics.Raycast(new Ray(new Vector3(x, 0, 0), Vector3.UnitZ), out _)); break;
+                case "reparent": box.Transform.SetParent(other.Transform, keepWorldPlacement: false); parent = other; break;
+            }
+        }
+        Assert.True(World.Physics.Raycast(new Ray(new Vector3(x, 0, 0), Vector3.UnitZ), out var hit), steps);
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(4.5f, hit.Distance, 1e-4f);
+        if (x != 0) Assert.False(World.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _), "still found at its first place");
+    }
+
     [Fact]
     public void Overlap_sphere_finds_each_collider_once_by_its_shape()
     {

@@ -1,0 +1,111 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Hushbox.Engine;
+using Hushbox.Engine.Physics;
+using Hushbox.Testing;
+
+namespace Hushbox.Bench;
+
+/// <summary>
+/// One frame of a crowded level: monsters that walk after a target and look at it with a ray, bots (capsules
+/// that wander and look ahead) and items lying about, in a level of 300 boxes. Scale 2 doubles monsters,
+/// bots and items over twice the floor, so the frame's cost can be checked to grow linearly rather than as
+/// monsters × colliders. Each monster chases its own bot from a few metres away, so that the crowd stays spread
+/// over the level and a sight ray is as long at either scale.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class ChaseScaleBenchmark
+{
+    private const int Bots = 100; // and as many monsters
+    private const int Items = 1000;
+
+    [Params(1, 2, 4)]
+    public int Scale { get; set; }
+
+    private EngineHarness _game = null!;
+
+    /// <summary>Walks towards its target and casts a sight ray at it every frame, as a chasing monster does.</summary>
+    private sealed class Chaser : Behaviour
+    {
+        public Transform Target = null!;
+        public float Speed = 3f;
+        public int Seen;
+
+        protected override void Update()
+        {
+            var t = Transform;
+            var to = Target.Position - t.Position;
+            to.Y = 0;
+            var length = to.Length();
+            if (length > 0.5f) t.Position += to / length * MathF.Min(length, Speed * Time.DeltaTime);
+            var eye = t.Position + new Vector3(0, 1.5f, 0);
+            var look = Target.Position + new Vector3(0, 1f, 0) - eye;
+            if (World.Physics.Raycast(new Ray(eye, look), out var hit, look.Length()) && hit.Collider.Transform == Target) Seen++;
+        }
+    }
+
+    /// <summary>Wanders on a circle and casts a look-ahead ray, standing in for a computer-driven teammate.</summary>
+    private sealed class Wanderer : Behaviour
+    {
+        public Vector3 Centre;
+        public float Phase;
+        public int Blocked;
+
+        protected override void Update()
+        {
+            Phase += Time.DeltaTime * 0.5f;
+            var heading = new Vector3(MathF.Cos(Phase), 0, MathF.Sin(Phase));
+            Transform.Position = Centre + heading * 4f;
+            if (World.Physics.Raycast(new Ray(Transform.Position + new Vector3(0, 1f, 0), new Vector3(-heading.Z, 0, heading.X)), out _, 3f)) Blocked++;
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _game = new EngineHarness();
+        _game.World.RethrowExceptions = false;
+        var rng = new Random(11);
+        var half = 40f * MathF.Sqrt(Scale); // the same crowding at every scale
+        _game.LoadFixture(world =>
+        {
+            Box(world, new Vector3(0, -0.5f, 0), new Vector3(2 * half + 10, 1, 2 * half + 10));
+            for (var i = 1; i < 300 * Scale; i++)
+            {
+                var size = i % 3 == 0 ? Vector3.One : i % 2 == 0 ? new Vector3(Next(rng, 2, 8), 3, 0.3f) : new Vector3(0.3f, 3, Next(rng, 2, 8));
+                Box(world, new Vector3(Next(rng, -half, half), size.Y / 2, Next(rng, -half, half)), size);
+            }
+            for (var i = 0; i < Items * Scale; i++)
+                Box(world, new Vector3(Next(rng, -half, half), 0.25f, Next(rng, -half, half)), new Vector3(0.5f)).GetComponent<BoxCollider>()!.IsTrigger = true;
+            for (var i = 0; i < Bots * Scale; i++)
+            {
+                var bot = world.CreateObject("bot" + i);
+                bot.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+                bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -half, half), 0, Next(rng, -half, half)), Phase = Next(rng, 0, MathF.Tau) });
+                var monster = world.CreateObject("monster" + i);
+                var centre = bot.GetComponent<Wanderer>()!.Centre;
+                monster.Transform.Position = centre + new Vector3(Next(rng, -8, 8), 0, Next(rng, -8, 8));
+                monster.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f, Center = new Vector3(0, 1, 0) });
+                monster.AddComponent(new Chaser { Target = bot.Transform });
+            }
+        });
+        _game.Step(10);
+    }
+
+    private static GameObject Box(World world, Vector3 center, Vector3 size)
+    {
+        var obj = world.CreateObject("box");
+        obj.Transform.Position = center;
+        obj.AddComponent(new BoxCollider { Size = size });
+        return obj;
+    }
+
+    private static float Next(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+
+    [GlobalCleanup]
+    public void Cleanup() => _game.Dispose();
+
+    [Benchmark]
+    public void CrowdedFrame() => _game.World.Step(1f / 60f);
+}
