@@ -223,7 +223,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         }
     }
 
-    [Fact(Skip = "Reaches Game0 by keyboard, but H, Down, Enter in the level does not yet bring the main menu back under Xvfb")]
+    [Fact]
     public void The_keyboard_alone_goes_from_launch_through_the_menus_into_a_level_and_back_twice()
     {
         using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--seed", "3"], ProgramProcess.GameEnvironment(_display, _home));

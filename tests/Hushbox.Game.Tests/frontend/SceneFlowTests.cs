@@ -162,6 +162,23 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void Keys_pressed_in_the_first_frame_of_a_screen_or_a_panel_are_not_lost_on_placing_the_focus()
+    {
+        using var game = new GameHarness();
+        // Right then Enter at once, before the frame has been drawn anywhere: the second button.
+        game.LoadScene(SceneNames.GameMode).TapKey(KeyCode.RightArrow).TapKey(KeyCode.Return);
+        Assert.Equal(1, ObjectsGL._GameMode);
+
+        game.LoadScene(SceneNames.Task).TapKey(KeyCode.Return).RunFor(2.1f);
+        Assert.Equal(SceneNames.GameMode, game.World.ActiveSceneName);
+
+        game.LoadScene(SceneNames.Game0).Step();
+        game.World.Instantiate(ResourcePaths.PanelSetup);
+        game.TapKey(KeyCode.DownArrow).TapKey(KeyCode.Return).Step();
+        Assert.Equal(SceneNames.Main, game.World.ActiveSceneName);
+    }
+
+    [Fact]
     public void A_panel_opened_over_a_screen_takes_the_keys_until_it_closes()
     {
         using var game = new GameHarness();
