@@ -228,6 +228,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     {
         using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--seed", "3"], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
+        _ = game.StandardOutput.ReadToEndAsync(); // a full pipe would stall the game
         try
         {
             var window = FindWindow();
@@ -245,7 +246,9 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
                 WaitForScene(errors, "Task", round);
                 Keys("Return");
                 WaitForScene(errors, "GameMode", round);
-                Keys(round == 1 ? "Return" : "Right", "Return");
+                // One day the first time, two days the second.
+                if (round == 1) Keys("Return");
+                else Keys("Right", "Return");
                 WaitForScene(errors, "Maps", round);
                 if (round == 1)
                 {
@@ -258,12 +261,9 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
                 }
                 Keys("Return");
                 WaitForScene(errors, "Game0", round);
-                Thread.Sleep(3000); // a level draws slowly on a software renderer
-                Keys("h");
-                Thread.Sleep(3000);
-                Keys("Down");
-                Thread.Sleep(1000);
-                Keys("Return"); // from "Continue" to "Main menu"
+                Thread.Sleep(1000); // a level draws slowly on a software renderer
+                // A key that comes before the panel has placed its focus frame still counts from "Continue".
+                Keys("h", "Down", "Return"); // from "Continue" to "Main menu"
             }
             WaitForScene(errors, "Main", 3);
             _display.RequestClose(window);
