@@ -213,7 +213,7 @@ internal sealed class FrontEndModule : IGameModule
         setup._TextSens = MenuKit.Text(MenuKit.Node(panel, "TextSens", r => r.SetFixedSize(UiAnchor.Top, new Vector2(540, 70), new Vector2(0, -24))),
             "", 46, TextAlignment.MiddleCenter);
         var minus = MenuKit.Button(panel, "Minus", UiAnchor.Top, new Vector2(100, 90), new Vector2(-180, -110), setup._Minus, fontSize: 60);
-        minus.Caption.Text = "−";
+        minus.Caption.Text = "–"; // an en dash: the Latin face has no minus sign, and one character missing from it would give the whole Latin set to the fallback face
         setup._TextIntSens = MenuKit.Text(MenuKit.Node(panel, "TextIntSens", r => r.SetFixedSize(UiAnchor.Top, new Vector2(200, 90), new Vector2(0, -110))),
             "", 60, TextAlignment.MiddleCenter, MenuKit.Gold);
         var plus = MenuKit.Button(panel, "Plus", UiAnchor.Top, new Vector2(100, 90), new Vector2(180, -110), setup._Plus, fontSize: 60);
