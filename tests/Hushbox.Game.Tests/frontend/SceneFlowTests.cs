@@ -138,6 +138,21 @@ public sealed class SceneFlowTests
         Assert.False(game.World.Input.CursorLocked);
     }
 
+    [Theory]
+    [InlineData("English", true)]
+    [InlineData("Arabic", false)]
+    public void Rows_of_choices_run_in_the_reading_direction(string language, bool firstOnTheLeft)
+    {
+        using var game = new GameHarness(language: language);
+        foreach (var (screen, first, last) in new[] { (FrontEndModule.ConsentScene, "Accept", "Decline"), (SceneNames.GameMode, "OneDay", "TwoDays"), (SceneNames.Maps, "Map0", "Map2") })
+        {
+            game.LoadScene(screen).Step();
+            Assert.True(game.World.Ui.TryGetScreenCenter(game.Find(first), out var a));
+            Assert.True(game.World.Ui.TryGetScreenCenter(game.Find(last), out var b));
+            Assert.True(a.X < b.X == firstOnTheLeft, $"{language} {screen}: {first} at {a.X}, {last} at {b.X}");
+        }
+    }
+
     [Fact]
     public void The_keyboard_moves_the_focus_presses_the_focused_button_and_esc_goes_back()
     {
