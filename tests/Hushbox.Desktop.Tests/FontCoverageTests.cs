@@ -26,6 +26,7 @@ public sealed class FontCoverageTests
     }
 
     [Theory]
+    [InlineData("Russian", "Noto Sans")] // the Latin and Cyrillic face, which one character it lacks would hand to the fallback
     [InlineData("Japanese", "Noto Sans CJK JP")]
     [InlineData("Korean", "Noto Sans CJK KR")]
     [InlineData("Chinese", "Noto Sans CJK TC")]

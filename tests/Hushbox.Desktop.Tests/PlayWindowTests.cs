@@ -284,7 +284,7 @@ public sealed class WinWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper
     }
 
     [Fact]
-    public void Rate_it_opens_the_store_page_without_a_shell_and_main_menu_leaves_with_the_mouse()
+    public void Rate_it_opens_the_store_page_without_a_shell_and_main_menu_leads_to_the_main_menu_with_the_mouse()
     {
         // An opener of our own in front of the system's: it notes the address it was given.
         var bin = Path.Combine(Home, "bin");
@@ -305,9 +305,9 @@ public sealed class WinWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper
             while (!File.Exists(opened) && DateTime.UtcNow < deadline) Thread.Sleep(100);
             Assert.Equal("https://hushbox.example.org/store\n", File.ReadAllText(opened));
             game.Click(860, 620);
+            Assert.True(game.Errors.WaitFor("Scene 'Main' loaded.", ProgramProcess.Patience), game.Errors.All);
             game.WaitForEnd();
         }
-        // The first level took over: its intro is no victory screen.
         Assert.False(Shots.Near(Shots.Pixel(shot, 60, 300), Sky), "still on the win scene");
     }
 }

@@ -223,11 +223,12 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         }
     }
 
-    [Fact(Skip = "Reaches Game0 by keyboard, but H, Down, Enter in the level does not yet bring the main menu back under Xvfb")]
-    public void The_keyboard_alone_goes_from_launch_through_the_menus_into_a_level_and_back_twice()
+    [Fact]
+    public void The_keyboard_alone_goes_from_launch_through_the_menus_into_each_level_and_back()
     {
         using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--seed", "3"], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
+        _ = game.StandardOutput.ReadToEndAsync(); // a full pipe would stall the game
         try
         {
             var window = FindWindow();
@@ -237,7 +238,8 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
             Xdotool("windowfocus", window.ToString()); // again: the first time the window may not have been mapped yet
             Thread.Sleep(300);
             Keys("Return");
-            for (var round = 1; round <= 2; round++)
+            // Three rounds, one into each level, and back to the main menu from the level's settings panel.
+            for (var round = 1; round <= 3; round++)
             {
                 WaitForScene(errors, "Main", round);
                 Thread.Sleep(5500); // the menu's buttons come after 5 s
@@ -245,27 +247,18 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
                 WaitForScene(errors, "Task", round);
                 Keys("Return");
                 WaitForScene(errors, "GameMode", round);
-                Keys(round == 1 ? "Return" : "Right", "Return");
+                // One day the first time, two days after that.
+                if (round == 1) Keys("Return");
+                else Keys("Right", "Return");
                 WaitForScene(errors, "Maps", round);
-                if (round == 1)
-                {
-                    // The second and third maps are not built yet: each is refused by name and the screen stays.
-                    Keys("Right", "Return");
-                    Assert.True(errors.WaitFor("Unknown scene 'Game1'", ProgramProcess.Patience), errors.All);
-                    Keys("Right", "Return");
-                    Assert.True(errors.WaitFor("Unknown scene 'Game2'", ProgramProcess.Patience), errors.All);
-                    Keys("Left", "Left");
-                }
+                for (var map = 1; map < round; map++) Keys("Right");
                 Keys("Return");
-                WaitForScene(errors, "Game0", round);
-                Thread.Sleep(3000); // a level draws slowly on a software renderer
-                Keys("h");
-                Thread.Sleep(3000);
-                Keys("Down");
-                Thread.Sleep(1000);
-                Keys("Return"); // from "Continue" to "Main menu"
+                WaitForScene(errors, "Game" + (round - 1), 1);
+                Thread.Sleep(1000); // a level draws slowly on a software renderer
+                // A key that comes before the panel has placed its focus frame still counts from "Continue".
+                Keys("h", "Down", "Return"); // from "Continue" to "Main menu"
             }
-            WaitForScene(errors, "Main", 3);
+            WaitForScene(errors, "Main", 4);
             _display.RequestClose(window);
             Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
             Assert.Equal(0, game.ExitCode);

@@ -9,7 +9,7 @@ internal static class GameTexts
     public enum Script { LatinAndCyrillic, Japanese, Korean, Chinese, Arabic }
 
     /// <summary>Texts built in code (log lines, counters, overlays, this program's own captions) are plain ASCII and Latin-1.</summary>
-    private static readonly (int First, int Last)[] CodeBuiltRanges = [(0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026), (0x2212, 0x2212)];
+    private static readonly (int First, int Last)[] CodeBuiltRanges = [(0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x201D), (0x2022, 0x2022), (0x2026, 0x2026)];
 
     public static Script ScriptOf(string language) => language switch
     {

@@ -47,6 +47,7 @@ public sealed class UiFocusGroup : Behaviour
 {
     private readonly List<UiButton> _candidates = new();
     private GameObject? _ring;
+    private bool _lookedOnce;
 
     /// <summary>Focused first, when the group starts or when the focused button goes away.</summary>
     public UiButton? Default { get; set; }
@@ -73,9 +74,14 @@ public sealed class UiFocusGroup : Behaviour
         PlaceRing();
     }
 
+    /// <summary>
+    /// Moves from the focused button; with none yet (a key pressed in a screen's first frames, before the frame was
+    /// placed) it moves from the first one, so that the key is not spent on placing the frame.
+    /// </summary>
     public void Move(UiMove move)
     {
-        if (!IsUsable(Focused)) { Focus(FirstUsable()); return; }
+        if (!IsUsable(Focused)) Focus(FirstUsable());
+        if (Focused is null) return;
         Collect();
         var next = move switch
         {
@@ -86,10 +92,11 @@ public sealed class UiFocusGroup : Behaviour
         if (next is not null) Focus(next);
     }
 
+    /// <summary>Presses the focused button, or the first one while none has the focus yet.</summary>
     public void Submit()
     {
-        if (!IsUsable(Focused)) { Focus(FirstUsable()); return; }
-        Focused!.OnClick.Invoke(World);
+        if (!IsUsable(Focused)) Focus(FirstUsable());
+        Focused?.OnClick.Invoke(World);
     }
 
     public void Cancel() => OnCancel.Invoke(World);
@@ -100,13 +107,18 @@ public sealed class UiFocusGroup : Behaviour
     {
         if (!IsTop) return;
         // A screen whose buttons are still hidden is looked at again every few frames, not searched every frame.
-        if (!IsUsable(Focused) && (Focused is not null || World.Time.FrameCount % 8 == 0)) Focus(FirstUsable());
+        if (!IsUsable(Focused) && (Focused is not null || !_lookedOnce || World.Time.FrameCount % 8 == 0))
+        {
+            _lookedOnce = true;
+            Focus(FirstUsable());
+        }
         if (UseKeyboard) ReadKeyboard();
     }
 
     protected internal override void OnLiveChanged(bool live)
     {
         base.OnLiveChanged(live);
+        _lookedOnce = false;
         if (live) World.Focus.Enter(this);
         else World.Focus.Leave(this);
     }

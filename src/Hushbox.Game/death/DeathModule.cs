@@ -64,6 +64,8 @@ internal sealed class DeathModule : IGameModule
 
         var panel = root.AddComponent(new PanelDead { _Ostalos = livesText, _TryAgain = captionText, _Button = button });
         clicks.OnClick.AddListener(panel._TryAgainClick);
+        // Enter presses the button once it shows, for a player on the keyboard alone.
+        root.AddComponent(new UiFocusGroup { Default = clicks });
     }
 
     private static void BuildBlackWhite(GameObject root)

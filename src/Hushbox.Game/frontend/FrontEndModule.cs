@@ -39,6 +39,9 @@ internal sealed class FrontEndModule : IGameModule
 
     private static string Language(World world) => LanguageChoice.Choose(world.App.DeviceLanguage);
 
+    /// <summary>A place in a row of choices: mirrored in Arabic, so that the first choice is the one read first.</summary>
+    private static float Across(World world, float x) => Language(world) == "Arabic" ? -x : x;
+
     // ---------------------------------------------------------------- consent
 
     private static void BuildConsent(World world)
@@ -51,9 +54,9 @@ internal sealed class FrontEndModule : IGameModule
 
         MenuKit.Label(canvas, "Body", w => ConsentTexts.For(Language(w)).Body, 34,
             r => r.SetFixedSize(UiAnchor.Center, new Vector2(1000, 220), new Vector2(0, 40)));
-        var yes = MenuKit.Button(canvas, "Accept", UiAnchor.Center, new Vector2(320, 90), new Vector2(-180, -140), panel._Yes);
+        var yes = MenuKit.Button(canvas, "Accept", UiAnchor.Center, new Vector2(320, 90), new Vector2(Across(world, -180), -140), panel._Yes);
         yes.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => ConsentTexts.For(Language(w)).Accept });
-        var no = MenuKit.Button(canvas, "Decline", UiAnchor.Center, new Vector2(320, 90), new Vector2(180, -140), panel._No, color: new Rgba(45, 30, 34));
+        var no = MenuKit.Button(canvas, "Decline", UiAnchor.Center, new Vector2(320, 90), new Vector2(Across(world, 180), -140), panel._No, color: new Rgba(45, 30, 34));
         no.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => ConsentTexts.For(Language(w)).Decline });
         var link = MenuKit.Button(canvas, "Policy", UiAnchor.Center, new Vector2(520, 56), new Vector2(0, -250), panel._OpenURL, fontSize: 28, color: Rgba.Clear);
         link.Caption.Color = new Rgba(200, 170, 120);
@@ -131,9 +134,9 @@ internal sealed class FrontEndModule : IGameModule
         MenuKit.Backdrop(canvas);
         var mode = world.CreateObject("PanelGameMode").AddComponent(new PanelGameMode { _Canvas = canvas });
         mode._Title = MenuKit.Title(canvas, "", -70, 80);
-        var one = MenuKit.Button(canvas, "OneDay", UiAnchor.Center, new Vector2(380, 160), new Vector2(-220, -20), mode._OneDay, fontSize: 50);
+        var one = MenuKit.Button(canvas, "OneDay", UiAnchor.Center, new Vector2(380, 160), new Vector2(Across(world, -220), -20), mode._OneDay, fontSize: 50);
         mode._TextDay1 = one.Caption;
-        var two = MenuKit.Button(canvas, "TwoDays", UiAnchor.Center, new Vector2(380, 160), new Vector2(220, -20), mode._ManyDays, fontSize: 50);
+        var two = MenuKit.Button(canvas, "TwoDays", UiAnchor.Center, new Vector2(380, 160), new Vector2(Across(world, 220), -20), mode._ManyDays, fontSize: 50);
         mode._TextDaysMany = two.Caption;
         MenuKit.Focus(canvas, one.Button, () => world.LoadScene(SceneNames.Task));
     }
@@ -150,7 +153,7 @@ internal sealed class FrontEndModule : IGameModule
         UiButton? first = null;
         for (var i = 0; i < choose.Length; i++)
         {
-            var map = MenuKit.Button(canvas, "Map" + i, UiAnchor.Center, new Vector2(300, 300), new Vector2((i - 1) * 340f, -40), choose[i], fontSize: 120);
+            var map = MenuKit.Button(canvas, "Map" + i, UiAnchor.Center, new Vector2(300, 300), new Vector2(Across(world, (i - 1) * 340f), -40), choose[i], fontSize: 120);
             MapPlan(map.Button.GameObject, i);
             // The number after the plan, so it is drawn over it.
             var number = MenuKit.Node(map.Button.GameObject, "Number", r => r.StretchToFill(10));
@@ -213,7 +216,7 @@ internal sealed class FrontEndModule : IGameModule
         setup._TextSens = MenuKit.Text(MenuKit.Node(panel, "TextSens", r => r.SetFixedSize(UiAnchor.Top, new Vector2(540, 70), new Vector2(0, -24))),
             "", 46, TextAlignment.MiddleCenter);
         var minus = MenuKit.Button(panel, "Minus", UiAnchor.Top, new Vector2(100, 90), new Vector2(-180, -110), setup._Minus, fontSize: 60);
-        minus.Caption.Text = "−";
+        minus.Caption.Text = "–"; // an en dash: the Latin face has no minus sign, and one character missing from it would give the whole Latin set to the fallback face
         setup._TextIntSens = MenuKit.Text(MenuKit.Node(panel, "TextIntSens", r => r.SetFixedSize(UiAnchor.Top, new Vector2(200, 90), new Vector2(0, -110))),
             "", 60, TextAlignment.MiddleCenter, MenuKit.Gold);
         var plus = MenuKit.Button(panel, "Plus", UiAnchor.Top, new Vector2(100, 90), new Vector2(180, -110), setup._Plus, fontSize: 60);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushbox.Engine;
+using Hushbox.Engine.Input;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Death;
 using Hushbox.Game.Localization;
@@ -123,6 +124,19 @@ public sealed class DeathTests
         // The main menu frees the cursor again for its buttons.
         Assert.Equal([SceneNames.Main], loaded);
         Assert.False(game.World.Input.CursorLocked);
+    }
+
+    [Fact]
+    public void Enter_presses_the_panel_button_once_it_shows_and_not_before()
+    {
+        using var arena = Caught();
+        var game = arena.Game;
+        game.RunFor(2.6f); // the panel is up, its button still hidden
+        game.TapKey(KeyCode.Return);
+        Assert.True(ObjectsGL._PlayerDead);
+        game.RunFor(1f).TapKey(KeyCode.Return);
+        Assert.False(ObjectsGL._PlayerDead);
+        Assert.Null(Panel(arena));
     }
 
     [Fact]

@@ -136,6 +136,21 @@ public sealed class SceneFlowTests
         Assert.False(game.World.Input.CursorLocked);
     }
 
+    [Theory]
+    [InlineData("English", true)]
+    [InlineData("Arabic", false)]
+    public void Rows_of_choices_run_in_the_reading_direction(string language, bool firstOnTheLeft)
+    {
+        using var game = new GameHarness(language: language);
+        foreach (var (screen, first, last) in new[] { (FrontEndModule.ConsentScene, "Accept", "Decline"), (SceneNames.GameMode, "OneDay", "TwoDays"), (SceneNames.Maps, "Map0", "Map2") })
+        {
+            game.LoadScene(screen).Step();
+            Assert.True(game.World.Ui.TryGetScreenCenter(game.Find(first), out var a));
+            Assert.True(game.World.Ui.TryGetScreenCenter(game.Find(last), out var b));
+            Assert.True(a.X < b.X == firstOnTheLeft, $"{language} {screen}: {first} at {a.X}, {last} at {b.X}");
+        }
+    }
+
     [Fact]
     public void The_keyboard_moves_the_focus_presses_the_focused_button_and_esc_goes_back()
     {
@@ -156,6 +171,23 @@ public sealed class SceneFlowTests
         Assert.NotNull(game.World.Find("Loading"));
 
         game.LoadScene(SceneNames.Task).Step(10).TapKey(KeyCode.Escape).Step();
+        Assert.Equal(SceneNames.Main, game.World.ActiveSceneName);
+    }
+
+    [Fact]
+    public void Keys_pressed_in_the_first_frame_of_a_screen_or_a_panel_are_not_lost_on_placing_the_focus()
+    {
+        using var game = new GameHarness();
+        // Right then Enter at once, before the frame has been drawn anywhere: the second button.
+        game.LoadScene(SceneNames.GameMode).TapKey(KeyCode.RightArrow).TapKey(KeyCode.Return);
+        Assert.Equal(1, ObjectsGL._GameMode);
+
+        game.LoadScene(SceneNames.Task).TapKey(KeyCode.Return).RunFor(2.1f);
+        Assert.Equal(SceneNames.GameMode, game.World.ActiveSceneName);
+
+        game.LoadScene(SceneNames.Game0).Step();
+        game.World.Instantiate(ResourcePaths.PanelSetup);
+        game.TapKey(KeyCode.DownArrow).TapKey(KeyCode.Return).Step();
         Assert.Equal(SceneNames.Main, game.World.ActiveSceneName);
     }
 
