@@ -16,7 +16,7 @@ public sealed class GameHarness : EngineHarness
         string device = ObjectsGL.MobileDevice)
         : base(new Setup(language, storeFolder, reachability, [typeof(GameContent).Assembly]), harness =>
             GameStartup.Start(
-                new GameChoices { Device = device, Seed = seed, DataFolder = harness.StoreFolder, RethrowExceptions = true },
+                new GameChoices { Device = device, Seed = seed, DataFolder = harness.StoreFolder, RethrowExceptions = true, AdNetwork = harness.AdNetwork },
                 harness.App, harness.Log))
     {
     }

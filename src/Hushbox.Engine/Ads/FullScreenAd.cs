@@ -7,6 +7,7 @@ namespace Hushbox.Engine.Ads;
 public abstract class FullScreenAd
 {
     private bool _shown;
+    private bool _silenced;
 
     private protected FullScreenAd(AdsSdk sdk, AdCreative creative)
     {
@@ -36,7 +37,6 @@ public abstract class FullScreenAd
             : null;
         if (refusal is not null)
         {
-            // A destroyed advert tells no one; the others hear why they did not show.
             if (!IsDestroyed) Raise(() => OnAdFullScreenContentFailed?.Invoke(new AdFailureEventArgs(refusal)));
             return;
         }
@@ -52,7 +52,12 @@ public abstract class FullScreenAd
     public void Close()
     {
         if (!IsPresented) return;
-        Raise(() => OnAdFullScreenContentClosed?.Invoke());
+        Sdk.Post(() =>
+        {
+            if (_silenced) return;
+            OnAdFullScreenContentClosed?.Invoke();
+            if (IsDestroyed) _silenced = true; // its last word
+        });
         Sdk.EndPresentation(this);
     }
 
@@ -67,19 +72,22 @@ public abstract class FullScreenAd
     /// <summary>Real time passes while it is on screen (the program calls this each frame it draws it).</summary>
     public virtual void Advance(float seconds) { }
 
-    /// <summary>Frees the advert; destroying it again does nothing. One on screen leaves it without a dismissal.</summary>
+    /// <summary>
+    /// Frees the advert; destroying it again does nothing. One on screen stays there until the player closes it,
+    /// and its dismissal is still reported: only then is it silent.
+    /// </summary>
     public void Destroy()
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        Sdk.EndPresentation(this);
+        if (!IsPresented) _silenced = true;
     }
 
     private protected virtual void Presented() { }
 
     private protected void Raise(Action raise) => Sdk.Post(() =>
     {
-        if (!IsDestroyed) raise();
+        if (!_silenced) raise();
     });
 }
 

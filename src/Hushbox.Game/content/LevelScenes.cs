@@ -27,8 +27,7 @@ internal static class LevelScenes
         var texts = world.CreateObject("Translation");
         texts.AddComponent(new Perevod());
         texts.AddComponent(new TranslateLib());
-        // The level's ad facade; with no ad provider attached its requests find nothing to show.
-        world.CreateObject("Ads").AddComponent(new Ads.talvoraAD());
+        Ads.AdsContent.AddLevelFacade(world);
         LevelBuilder.Build(world, map);
         MonsterContent.BuildNavigation(world);
         UiTemplates.BuildHud(world);

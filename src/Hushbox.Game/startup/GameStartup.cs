@@ -25,6 +25,9 @@ public sealed record GameChoices
 
     /// <summary>Lets a behaviour's exception escape the frame (tests) instead of logging it and going on.</summary>
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>Where adverts come from; the built-in house adverts when not given.</summary>
+    public Engine.Ads.IAdNetwork? AdNetwork { get; init; }
 }
 
 /// <summary>Starts the game: the one place where the program's choices become the world and the shared state.</summary>
@@ -53,6 +56,7 @@ public static class GameStartup
         var world = new World(new WorldOptions
         {
             Store = store, App = platform, Log = log, Seed = choices.Seed, RethrowExceptions = choices.RethrowExceptions,
+            AdNetwork = choices.AdNetwork ?? new Engine.Ads.BuiltInAdNetwork(Ads.HouseAds.All),
         });
         GameContent.Register(world);
 
