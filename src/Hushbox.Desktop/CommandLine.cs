@@ -20,6 +20,9 @@ public sealed class CommandLine
           --device KIND        "mobile" for the on-screen joysticks, anything else for keyboard and mouse
           --language NAME      show the texts in this language ("German", "Japanese", …)
           --debug-ads          write the advertising layer's diagnostic lines to the log
+          --ad-server URL      take adverts from this ad server (http or https) instead of the built-in ones
+          --ad-fill RATE       share of the built-in network's loads that get an advert, 0 to 1 (0: every load fails)
+          --debug-log          show the on-screen log from the start (F2 shows or hides it; F4 the frame counter)
           --render-scale F     draw the 3-D view at F times the window's resolution, 0.25 to 1 (default 0.5)
           --bench-render       measure frame times and draw calls of test scenes, print them and exit
           --check-display      exit 0 if a window with OpenGL 3.3 can open here, non-zero if not
@@ -33,6 +36,11 @@ public sealed class CommandLine
     public string? Device { get; private set; }
     public string? Language { get; private set; }
     public bool DebugAds { get; private set; }
+
+    // Advertising and diagnostics.
+    public Uri? AdServer { get; private set; }
+    public double? AdFillRate { get; private set; }
+    public bool DebugLog { get; private set; }
 
     /// <summary>True for --fullscreen, false for --windowed, null for the remembered mode.</summary>
     public bool? Fullscreen { get; private set; }
@@ -112,6 +120,18 @@ public sealed class CommandLine
                 case "--language":
                     options.Language = Value() is { Length: > 0 } language ? language : null;
                     if (options.Language is null) return Fail(out error, "--language needs a language name");
+                    break;
+                // Advertising and diagnostics.
+                case "--ad-server":
+                    if (!Platform.AdSettings.TryServer(Value(), out var server)) return Fail(out error, "--ad-server needs an http or https address");
+                    options.AdServer = server;
+                    break;
+                case "--ad-fill":
+                    if (!Platform.AdSettings.TryFillRate(Value(), out var fill)) return Fail(out error, "--ad-fill needs a number from 0 to 1");
+                    options.AdFillRate = fill;
+                    break;
+                case "--debug-log":
+                    options.DebugLog = true;
                     break;
                 default:
                     return Fail(out error, $"unknown option '{arg}'");

@@ -74,6 +74,9 @@ public static class Program
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
             DataFolder = GameStartup.DefaultDataFolder,
+            AdNetwork = ChooseAdNetwork(options, log),
+            Diagnostics = true,
+            DebugLog = options.DebugLog,
         };
         var world = GameStartup.Start(choices, app, log);
         var store = world.Store;
@@ -84,6 +87,17 @@ public static class Program
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);
         return world;
+    }
+
+    /// <summary>The settings file's network, with the command line's choices over it.</summary>
+    private static Engine.Ads.IAdNetwork ChooseAdNetwork(CommandLine options, AppLog log)
+    {
+        var settings = AdSettings.Load(AdSettings.DefaultFile(), log.Warning);
+        if (options.AdServer is { } server) settings = settings with { Server = server };
+        if (options.AdFillRate is { } fill) settings = settings with { FillRate = fill };
+        var network = settings.Apply(log.Warning);
+        log.Log(settings.Server is { } address ? $"Ads: adverts from the ad server at {address}." : "Ads: the built-in house adverts.");
+        return network;
     }
 
     /// <summary>The named scene, else the first of the game's scenes; the gallery while the game has none.</summary>
