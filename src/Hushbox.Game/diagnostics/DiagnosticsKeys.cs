@@ -8,13 +8,16 @@ namespace Hushbox.Game.Diagnostics;
 
 /// <summary>
 /// The diagnostics keys: <see cref="LogKey"/> shows or hides the on-screen log, <see cref="OverlayKey"/> the
-/// overlay with the frame-rate counter. The counter is made the first time the overlay is shown, since making
+/// overlay with the frame-rate counter; while the advertising lines are on, <see cref="InterstitialKey"/> and
+/// <see cref="RewardedKey"/> ask the scene's ad facade for an advert, to try the adverts without playing up to one. The counter is made the first time the overlay is shown, since making
 /// it lifts the frame-rate limit.
 /// </summary>
 public sealed class DiagnosticsKeys : Behaviour
 {
     public const KeyCode LogKey = KeyCode.F2;
     public const KeyCode OverlayKey = KeyCode.F4;
+    public const KeyCode InterstitialKey = KeyCode.F6;
+    public const KeyCode RewardedKey = KeyCode.F7;
 
     private GameObject? _overlay;
 
@@ -24,6 +27,9 @@ public sealed class DiagnosticsKeys : Behaviour
     {
         if (Input.GetKeyDown(LogKey)) DynamicLogDisplay.Shown = !DynamicLogDisplay.Shown;
         if (Input.GetKeyDown(OverlayKey)) ToggleOverlay();
+        if (!State.ObjectsGL._DebugAdsTalvora || !Ads.talvoraAD.instance.Exists()) return;
+        if (Input.GetKeyDown(InterstitialKey)) Ads.talvoraAD.instance._ShowInter();
+        if (Input.GetKeyDown(RewardedKey)) Ads.talvoraAD.instance._ShowReward();
     }
 
     private void ToggleOverlay()
