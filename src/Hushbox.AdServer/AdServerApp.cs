@@ -62,8 +62,8 @@ public static class AdServerApp
     {
         Id = advert.Id,
         Format = advert.File.Format,
-        Title = advert.File.Title,
-        Body = advert.File.Body,
+        Title = advert.File.Title ?? "",
+        Body = advert.File.Body ?? "",
         Background = advert.File.Background,
         Image = advert.Image is null ? null : "images/" + Uri.EscapeDataString(advert.Id),
         Click = advert.File.Click,

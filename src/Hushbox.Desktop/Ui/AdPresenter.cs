@@ -122,7 +122,7 @@ internal sealed class AdPresenter : IDisposable
 
     private void DrawText(string text, float em, float x, float y, float width, Color color)
     {
-        if (text.Length == 0 || width <= 0) return;
+        if (string.IsNullOrEmpty(text) || width <= 0) return;
         var key = (text, em, width);
         if (!_layouts.TryGetValue(key, out var glyphs))
         {

@@ -155,13 +155,14 @@ public sealed record AdAnswer
     {
         Id = Id,
         Format = format,
-        Title = Title,
-        Body = Body,
+        // An answer may say null for any text: the game draws "" instead.
+        Title = Title ?? "",
+        Body = Body ?? "",
         Background = ParseColour(Background) ?? new Rgba(20, 20, 28),
         Image = image,
         ClickUrl = Click,
         RewardAmount = RewardAmount,
-        RewardType = RewardType,
+        RewardType = RewardType ?? "",
         ImpressionData = Impression,
     };
 
