@@ -29,6 +29,11 @@ public sealed class CommandLine
     private static readonly Option<string?> LanguageOption = Valued<string?>("--language", "NAME", "show the texts in this language (\"German\", \"Japanese\", …)",
         "--language needs a language name", text => text.Length > 0 ? text : null, LanguageProblem);
     private static readonly Option<bool> DebugAdsOption = Flag("--debug-ads", "write the advertising layer's diagnostic lines to the log");
+    private static readonly Option<Uri?> AdServerOption = Valued<Uri?>("--ad-server", "URL", "take adverts from this ad server (http or https) instead of the built-in ones",
+        "--ad-server needs an http or https address", text => Platform.AdSettings.TryServer(text, out var server) ? server : null);
+    private static readonly Option<double?> AdFillOption = Valued<double?>("--ad-fill", "RATE", "share of the built-in network's loads that get an advert, 0 to 1 (0: every load fails)",
+        "--ad-fill needs a number from 0 to 1", text => Platform.AdSettings.TryFillRate(text, out var fill) ? fill : null);
+    private static readonly Option<bool> DebugLogOption = Flag("--debug-log", "show the on-screen log from the start (F2 shows or hides it; F4 the frame counter)");
     private static readonly Option<float?> RenderScaleOption = Valued<float?>("--render-scale", "F", "draw the 3-D view at F times the window's resolution, 0.25 to 1 (default 0.5)",
         "--render-scale needs a number from 0.25 to 1",
         text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= ScaledView.MinScale and <= ScaledView.MaxScale ? v : null);
@@ -38,7 +43,8 @@ public sealed class CommandLine
     private static readonly Option[] All =
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
-        DeviceOption, LanguageOption, DebugAdsOption, RenderScaleOption, BenchRenderOption, CheckDisplayFlag,
+        DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
+        BenchRenderOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -60,6 +66,11 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private init; }
     public bool BenchRender { get; private init; }
+
+    // Advertising and diagnostics.
+    public Uri? AdServer { get; private init; }
+    public double? AdFillRate { get; private init; }
+    public bool DebugLog { get; private init; }
 
     /// <summary>The 3-D view's resolution per window resolution, or null for the default.</summary>
     public float? RenderScale { get; private init; }
@@ -85,6 +96,9 @@ public sealed class CommandLine
             Device = result.GetValue(DeviceOption),
             Language = result.GetValue(LanguageOption) is { } language ? Canonical(language) : null,
             DebugAds = result.GetValue(DebugAdsOption),
+            AdServer = result.GetValue(AdServerOption),
+            AdFillRate = result.GetValue(AdFillOption),
+            DebugLog = result.GetValue(DebugLogOption),
             RenderScale = result.GetValue(RenderScaleOption),
             BenchRender = result.GetValue(BenchRenderOption),
             CheckDisplay = result.GetValue(CheckDisplayFlag),

@@ -48,7 +48,7 @@ public static class Program
             return 1;
         }
 
-        var world = CreateWorld(options, dataFolder, out var gameScenes);
+        var world = CreateWorld(options, dataFolder, out var gameScenes, out var adsChoice);
         StartTimes.Mark("world");
         // The scenes are known once the game has registered them, still before any window or frame.
         if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
@@ -64,6 +64,7 @@ public static class Program
         StartTimes.Mark("display check");
         using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
         if (window is null) return 1;
+        world.Log.Log(adsChoice);
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
         using var guard = SaveGuard.Watch(world.Store);
@@ -73,7 +74,7 @@ public static class Program
         return window.Run(frames, options.Screenshot);
     }
 
-    private static World CreateWorld(CommandLine options, string? dataFolder, out int gameScenes)
+    private static World CreateWorld(CommandLine options, string? dataFolder, out int gameScenes, out string adsChoice)
     {
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
         var app = new AppServices
@@ -90,6 +91,9 @@ public static class Program
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
             DataFolder = dataFolder,
+            AdNetwork = ChooseAdNetwork(options, log, out adsChoice),
+            Diagnostics = true,
+            DebugLog = options.DebugLog,
         };
         var world = GameStartup.Start(choices, app, log);
         var store = world.Store;
@@ -101,6 +105,18 @@ public static class Program
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);
         return world;
+    }
+
+    /// <summary>The settings file's network, with the command line's choices over it.</summary>
+    /// <summary>The advertising network of the settings and the command line; <paramref name="choice"/> says which, for the log.</summary>
+    private static Engine.Ads.IAdNetwork ChooseAdNetwork(CommandLine options, AppLog log, out string choice)
+    {
+        var settings = AdSettings.Load(AdSettings.DefaultFile(), log.Warning);
+        if (options.AdServer is { } server) settings = settings with { Server = server };
+        if (options.AdFillRate is { } fill) settings = settings with { FillRate = fill };
+        var network = settings.Apply(log.Warning);
+        choice = settings.Server is { } address ? $"Ads: adverts from the ad server at {address}." : "Ads: the built-in house adverts.";
+        return network;
     }
 
     /// <summary>The named scene, else the first of the game's scenes; the gallery while the game has none.</summary>

@@ -226,7 +226,8 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public void The_keyboard_alone_goes_from_launch_through_the_menus_into_each_level_and_back()
     {
-        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--seed", "3"], ProgramProcess.GameEnvironment(_display, _home));
+        // No adverts: a shown interstitial waits for its close control, and this test is about the menus.
+        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--seed", "3", "--ad-fill", "0"], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
         _ = game.StandardOutput.ReadToEndAsync(); // a full pipe would stall the game
         try

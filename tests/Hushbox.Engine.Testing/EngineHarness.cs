@@ -26,7 +26,7 @@ public class EngineHarness : IDisposable
         {
             var store = new PersistentStore(harness.StoreFolder, harness.Log.Warning);
             store.Load();
-            return new World(new WorldOptions { Store = store, App = harness.App, Log = harness.Log, Seed = seed, RethrowExceptions = true });
+            return new World(new WorldOptions { Store = store, App = harness.App, Log = harness.Log, Seed = seed, RethrowExceptions = true, AdNetwork = harness.AdNetwork });
         })
     {
     }
@@ -46,6 +46,7 @@ public class EngineHarness : IDisposable
         Log = new AppLog(Environment.CurrentManagedThreadId);
         Platform = new FakePlatform(setup.Language, setup.Reachability);
         App = Platform.Services();
+        AdNetwork = new RecordingAdNetwork();
         World = makeWorld(this);
         World.Screen.Resize(1280, 720);
     }
@@ -56,6 +57,9 @@ public class EngineHarness : IDisposable
     public string StoreFolder { get; }
     public FakePlatform Platform { get; }
     public AppServices App { get; }
+
+    /// <summary>The world's ad network: it answers no request until the test tells it to.</summary>
+    public RecordingAdNetwork AdNetwork { get; }
 
     public NetworkReachability Reachability
     {

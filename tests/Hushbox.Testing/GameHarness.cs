@@ -19,6 +19,7 @@ public sealed class GameHarness : EngineHarness
                 new GameChoices
                 {
                     Device = device, Seed = seed, DataFolder = harness.StoreFolder, StoreClock = storeClock, RethrowExceptions = true,
+                    AdNetwork = harness.AdNetwork,
                 },
                 harness.App, harness.Log))
     {

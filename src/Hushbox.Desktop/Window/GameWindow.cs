@@ -28,6 +28,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FontAtlas _fonts;
     private readonly RaylibAudioOutput? _audio;
     private readonly FrameStats _stats;
+    private readonly AdPresenter _ads;
     private int _windowedWidth, _windowedHeight;
     private bool _active = true;
     private bool _pauseSent;
@@ -59,6 +60,8 @@ internal sealed class GameWindow : IDisposable
         _models = new ModelViewDrawer(_scene);
         _ui = new UiDrawer(_fonts, world.Log.Warning, _models);
         _stats = new FrameStats(_fonts);
+        _ads = new AdPresenter(world, _fonts);
+        world.Ads.ScreenScale = MathF.Max(1f, Raylib.GetWindowScaleDPI().X);
         StartTimes.Mark("renderer");
         _audio = RaylibAudioOutput.Open(world);
         StartTimes.Mark("audio");
@@ -137,11 +140,13 @@ internal sealed class GameWindow : IDisposable
         var height = Raylib.GetScreenHeight();
         _world.Screen.Resize(width, height);
         UpdatePause();
-        _input.Poll(_world.Input, _active, width, height);
+        if (_ads.HoldsScreen) _input.Forget(); // the cursor is free to reach the advert's close control
+        else _input.Poll(_world.Input, _active, width, height);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
         if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
-        _world.Step(deltaSeconds);
+        _ads.Update(deltaSeconds, width, height);
+        if (!_ads.HoldsScreen) _world.Step(deltaSeconds);
         _audio?.Update();
         _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 
@@ -160,6 +165,7 @@ internal sealed class GameWindow : IDisposable
             _scene.Draw(_world, width, height);
         }
         _ui.Draw(_world);
+        _ads.Draw(width, height);
         _stats.Draw(deltaSeconds, _scene.DrawCalls);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
@@ -174,6 +180,7 @@ internal sealed class GameWindow : IDisposable
     {
         new WindowSettings(_windowedWidth, _windowedHeight, IsFullscreen()).Save(_settingsFolder, _world.Log.Warning);
         _world.Audio.Output = null;
+        _ads.Dispose();
         _audio?.Dispose();
         _view.Dispose();
         _models.Dispose();

@@ -60,6 +60,7 @@ public sealed class World
         Navigation = new NavigationSystem(this);
         Animation = new AnimationSystem(this);
         Renderers = new RenderList();
+        Ads = new Ads.AdsSdk(this, options.AdNetwork ?? new Ads.BuiltInAdNetwork());
     }
 
     public GameTime Time { get; } = new();
@@ -86,6 +87,9 @@ public sealed class World
 
     /// <summary>The renderers in the world, for the program's drawing.</summary>
     public RenderList Renderers { get; }
+
+    /// <summary>The advertising SDK: its banners and full-screen advert, for the game to request and the program to draw.</summary>
+    public Ads.AdsSdk Ads { get; }
 
     public TemplateRegistry Templates { get; } = new();
     public SceneRegistry Scenes { get; } = new();
@@ -441,4 +445,7 @@ public sealed class WorldOptions
     public AppLog? Log { get; init; }
     public int Seed { get; init; }
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>Where adverts come from; the built-in house adverts when not given.</summary>
+    public Ads.IAdNetwork? AdNetwork { get; init; }
 }

@@ -2,7 +2,7 @@ using Hushbox.Engine;
 
 namespace Hushbox.Game.Ads;
 
-/// <summary>The bridge to a web build's host page; this game has no such page, so it stays unset and does nothing.</summary>
+/// <summary>The bridge to a web build's host page. This game has no such host: it stays unset and does nothing.</summary>
 [ProcessWideState]
 public sealed class SDKLANG : Behaviour
 {

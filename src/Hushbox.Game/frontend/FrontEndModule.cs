@@ -7,6 +7,7 @@ using Hushbox.Game.Ads;
 using Hushbox.Game.Content;
 using Hushbox.Game.Localization;
 using Hushbox.Game.State;
+using Hushbox.Game.Ui;
 
 namespace Hushbox.Game.FrontEnd;
 
@@ -78,7 +79,7 @@ internal sealed class FrontEndModule : IGameModule
     private static void BuildMain(World world)
     {
         MenuKit.Texts(world);
-        world.CreateObject("Ads").AddComponent(new talvoraAD());
+        AdsContent.AddMenuFacade(world);
         var canvas = MenuKit.Canvas(world, "Canvas");
         canvas.AddComponent(new CanvasMain());
         MenuKit.Backdrop(canvas);
@@ -90,7 +91,7 @@ internal sealed class FrontEndModule : IGameModule
         var coinsText = MenuKit.Text(MenuKit.Node(coins, "Count", r => r.SetFixedSize(UiAnchor.Left, new Vector2(140, 56), new Vector2(70, 0))),
             "0", 40, TextAlignment.MiddleLeft);
 
-        var version = MenuKit.Text(MenuKit.Node(canvas, "Version", r => r.SetFixedSize(UiAnchor.BottomLeft, new Vector2(300, 36), new Vector2(20, 14))),
+        var version = MenuKit.Text(MenuKit.Node(canvas, "Version", r => r.SetFixedSize(UiAnchor.BottomLeft, new Vector2(300, 36), new Vector2(20, UiKit.BannerClearance))),
             "", 22, TextAlignment.MiddleLeft, MenuKit.Faded);
 
         var controller = world.CreateObject("ControllerMain").AddComponent(new ControllerMain { _TextCoins = coinsText, _TextVersion = version });
@@ -144,7 +145,7 @@ internal sealed class FrontEndModule : IGameModule
     private static void BuildMaps(World world)
     {
         MenuKit.Texts(world);
-        world.CreateObject("Ads").AddComponent(new talvoraAD());
+        AdsContent.AddMenuFacade(world);
         var canvas = MenuKit.Canvas(world, "Canvas");
         MenuKit.Backdrop(canvas);
         var maps = world.CreateObject("maps_controller").AddComponent(new maps_controller());

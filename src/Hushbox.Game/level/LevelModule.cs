@@ -29,8 +29,7 @@ internal sealed class LevelModule : IGameModule
         var texts = world.CreateObject("Translation");
         texts.AddComponent(new Perevod());
         texts.AddComponent(new TranslateLib());
-        // The level's ad facade; with no ad provider attached its requests find nothing to show.
-        world.CreateObject("Ads").AddComponent(new talvoraAD());
+        AdsContent.AddLevelFacade(world);
         LevelBuilder.Build(world, map);
         MonsterContent.BuildNavigation(world);
         var hud = HudModule.BuildHud(world);

@@ -140,7 +140,7 @@ public sealed class HideBox : Behaviour
     private static GameObject BuildLeaveButton(GameObject box, GameObject view)
     {
         var button = box.World.CreateObject("DontHide", box.Transform);
-        button.AddComponent(new RectTransform()).SetFixedSize(UiAnchor.Bottom, new Vector2(120, 84), new Vector2(0, 36));
+        button.AddComponent(new RectTransform()).SetFixedSize(UiAnchor.Bottom, new Vector2(120, 84), new Vector2(0, UiKit.BannerClearance));
         var background = UiKit.Image(button, new Rgba(10, 10, 14, 170), UiSprite.Rounded, raycast: true);
         var clicks = button.AddComponent(new UiButton { TargetGraphic = background });
         // An open box with an arrow out of it.

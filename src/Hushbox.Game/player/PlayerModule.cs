@@ -66,7 +66,7 @@ internal sealed class PlayerModule : IGameModule
     {
         UiKit.ScreenCanvas(root, ControlsSortOrder);
 
-        var stick = UiKit.Node(root, "MoveStick", r => r.SetFixedSize(UiAnchor.BottomLeft, new Vector2(240, 240), new Vector2(70, 50)));
+        var stick = UiKit.Node(root, "MoveStick", r => r.SetFixedSize(UiAnchor.BottomLeft, new Vector2(240, 240), new Vector2(70, UiKit.BannerClearance)));
         UiKit.Image(stick, new Rgba(255, 255, 255, 40), UiSprite.Circle, raycast: true);
         var stickHandle = UiKit.Node(stick, "Handle", r => r.SetFixedSize(UiAnchor.Center, new Vector2(100, 100)));
         UiKit.Image(stickHandle, new Rgba(255, 255, 255, 120), UiSprite.Circle);

@@ -28,6 +28,15 @@ public sealed record GameChoices
 
     /// <summary>Lets a behaviour's exception escape the frame (tests) instead of logging it and going on.</summary>
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>Keeps the on-screen log and the diagnostics keys for the whole run.</summary>
+    public bool Diagnostics { get; init; }
+
+    /// <summary>Shows the on-screen log from the start (its key shows it later otherwise).</summary>
+    public bool DebugLog { get; init; }
+
+    /// <summary>Where adverts come from; the built-in house adverts when not given.</summary>
+    public Engine.Ads.IAdNetwork? AdNetwork { get; init; }
 }
 
 /// <summary>Starts the game: the one place where the program's choices become the world and the shared state.</summary>
@@ -56,8 +65,10 @@ public static class GameStartup
         var world = new World(new WorldOptions
         {
             Store = store, App = platform, Log = log, Seed = choices.Seed, RethrowExceptions = choices.RethrowExceptions,
+            AdNetwork = choices.AdNetwork ?? new Engine.Ads.BuiltInAdNetwork(Ads.HouseAds.All),
         });
         GameContent.Register(world);
+        if (choices.Diagnostics) Diagnostics.DiagnosticsContent.Create(world, choices.DebugLog);
 
         // The saved coin total as the main menu loads it, so that a level entered directly (--scene) adds its coins
         // to the total instead of saving a count that starts again from 0.

@@ -13,6 +13,12 @@ public static class UiKit
 {
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
+    /// <summary>
+    /// Reference units above the bottom edge that the advert banner may cover (at most 90 of 720): controls anchored
+    /// to the bottom stand above it so that they stay in reach while a banner shows.
+    /// </summary>
+    public const float BannerClearance = 100f;
+
     /// <summary>The ink of texts that ask for no colour of their own.</summary>
     public static readonly Rgba Ink = new(240, 240, 235);
 

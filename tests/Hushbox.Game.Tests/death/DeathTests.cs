@@ -15,6 +15,7 @@ public sealed class DeathTests
     private static MonsterArena Caught(string language = "English")
     {
         var arena = new MonsterArena([Vector3.Zero], language: language);
+        ObjectsGL._DebugAdsTalvora = true; // the facade's first line marks the moment of the request
         arena.World.CreateObject("Texts").AddComponent<Perevod>();
         arena.World.CreateObject("Captions").AddComponent<TranslateLib>();
         arena.World.CreateObject("Ads").AddComponent<talvoraAD>();
@@ -46,8 +47,8 @@ public sealed class DeathTests
             (0.85f, () => camera._BloodCanvas.Exists(), "blood after 0.8 s"),
             (1.45f, () => Panel(arena) is null && camera.GameObject.Exists(), "camera and no panel before 1.5 s"),
             (1.55f, () => Panel(arena) is not null && !camera.GameObject.Exists() && !camera._BloodCanvas.Exists(), "panel, no camera, no blood after 1.5 s"),
-            (2.45f, () => !game.Logged("Interstitial requested"), "no advert before 2.5 s"),
-            (2.55f, () => game.Logged("Interstitial requested") && !Panel(arena)!._Button!.ActiveSelf, "advert at 2.5 s, button still hidden"),
+            (2.45f, () => !game.Logged("##ZUK## ShowInter"), "no advert before 2.5 s"),
+            (2.55f, () => game.Logged("##ZUK## ShowInter") && !Panel(arena)!._Button!.ActiveSelf, "advert at 2.5 s, button still hidden"),
             (3.55f, () => Panel(arena)!._Button!.ActiveSelf, "button after 3.5 s"),
         ];
         var now = 0f;

@@ -8,7 +8,15 @@ namespace Hushbox.Game.Tests.FrontEnd;
 
 public sealed class SceneFlowTests
 {
-    private const string InterstitialLine = "Interstitial requested";
+    /// <summary>The facade's first line on each interstitial request (written while the advertising debug lines are on).</summary>
+    private const string InterstitialLine = "##ZUK## ShowInter";
+
+    private static GameHarness Harness()
+    {
+        var game = new GameHarness();
+        ObjectsGL._DebugAdsTalvora = true;
+        return game;
+    }
 
     public static TheoryData<string, string, float, bool, string> Changes => new()
     {
@@ -27,7 +35,7 @@ public sealed class SceneFlowTests
     public void Each_screen_shows_the_loading_screen_asks_for_its_advert_waits_and_loads_the_next(
         string screen, string button, float wait, bool interstitial, string next)
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         game.LoadScene(screen).RunFor(ControllerMain.MenuDelay + 0.1f);
         var canvas = game.First<Canvas>().GameObject;
         var asked = Count(game, InterstitialLine);
@@ -46,7 +54,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void The_consent_screen_is_the_first_scene_and_only_the_answer_differs()
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         Assert.Equal(FrontEndModule.ConsentScene, game.World.Scenes.NameAt(SceneNames.FirstSceneIndex));
         foreach (var (answer, policy) in new[] { ("_No", 1), ("_Yes", 0) })
         {
@@ -67,7 +75,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void A_second_press_during_the_wait_starts_a_second_sequence_and_the_first_load_ends_both()
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         game.LoadScene(SceneNames.Maps).Step();
         var maps = game.First<maps_controller>();
         var loads = new List<string>();
@@ -84,7 +92,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void Each_screen_sets_its_fields()
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         ObjectsGL._GameMode = 1;
         ObjectsGL._GameModeDay = 1; // as after the food day of a two-day game
         game.LoadScene(SceneNames.Task).Step();
@@ -112,7 +120,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void The_main_menu_reloads_coins_and_boxes_on_every_entry_and_shows_its_buttons_after_five_seconds()
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         game.LoadScene(SceneNames.Main);
         var main = game.First<ControllerMain>();
         Assert.Equal(("0", "Start", "test"), (main._TextCoins!.Text, main._TextStart!.Text, main._TextVersion!.Text));
@@ -154,7 +162,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void The_keyboard_moves_the_focus_presses_the_focused_button_and_esc_goes_back()
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         game.LoadScene(SceneNames.GameMode).Step(10);
         var group = game.First<UiFocusGroup>();
         Assert.Equal("OneDay", group.Focused!.GameObject.Name);
@@ -177,7 +185,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void Keys_pressed_in_the_first_frame_of_a_screen_or_a_panel_are_not_lost_on_placing_the_focus()
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         // Right then Enter at once, before the frame has been drawn anywhere: the second button.
         game.LoadScene(SceneNames.GameMode).TapKey(KeyCode.RightArrow).TapKey(KeyCode.Return);
         Assert.Equal(1, ObjectsGL._GameMode);
@@ -194,7 +202,7 @@ public sealed class SceneFlowTests
     [Fact]
     public void A_panel_opened_over_a_screen_takes_the_keys_until_it_closes()
     {
-        using var game = new GameHarness();
+        using var game = Harness();
         game.LoadScene(SceneNames.Main).RunFor(5.1f);
         var screen = game.First<UiFocusGroup>();
         ObjectsGL._Canvas = screen.GameObject; // the panel goes on the canvas a level sets

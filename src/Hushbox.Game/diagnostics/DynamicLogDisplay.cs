@@ -1,0 +1,114 @@
+using System.Numerics;
+using System.Text;
+using Hushbox.Engine;
+using Hushbox.Engine.Rendering;
+using Hushbox.Engine.Services;
+using Hushbox.Engine.UI;
+
+namespace Hushbox.Game.Diagnostics;
+
+/// <summary>
+/// Mirrors the application log on the screen: each message of the current scene as one line with the local time
+/// and its kind, in a white box above all other UI. The first one made serves the whole process; each scene gets
+/// a fresh, empty box.
+/// </summary>
+[ProcessWideState]
+public sealed class DynamicLogDisplay : Behaviour
+{
+    /// <summary>
+    /// The newest characters kept in the box. Older lines fall off the top, so that a long scene does not make every
+    /// new message cost more: the box shows fewer lines than this anyway.
+    /// </summary>
+    public const int MaxCharacters = 8 * 1024;
+
+    public static DynamicLogDisplay? Instance { get; private set; }
+
+    private UiText? logText;
+    private Canvas? logCanvas;
+    private bool _isLoad;
+    private readonly StringBuilder _lines = new(MaxCharacters + 256);
+
+    /// <summary>Where the time comes from; the local clock unless a test fixes it.</summary>
+    public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    /// <summary>Whether the box is drawn; messages are kept either way.</summary>
+    public static bool Shown { get; set; } = true;
+
+    public Canvas? Canvas => logCanvas;
+
+    protected override void Awake()
+    {
+        if (Instance is not null) return;
+        Instance = this;
+        World.KeepAcrossLoads(GameObject);
+        World.SceneLoaded += OnSceneLoaded;
+        World.SceneUnloaded += OnSceneUnloaded;
+        World.Log.MessageReceived += HandleLog;
+    }
+
+    protected override void Update()
+    {
+        if (ReferenceEquals(Instance, this) && logCanvas.Exists() && logCanvas.Enabled != Shown) logCanvas.Enabled = Shown;
+    }
+
+    public void AddLog(string message)
+    {
+        if (!_isLoad || !logText.Exists()) return;
+        _lines.Append(Clock().ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)).Append("::").Append(message).Append('\n');
+        if (_lines.Length > MaxCharacters) DropOldestLines();
+        logText.Text = _lines.ToString();
+    }
+
+    private void OnSceneLoaded(string scene) => _Create();
+
+    private void OnSceneUnloaded(string scene) => _isLoad = false;
+
+    private void _Create()
+    {
+        var canvasObject = World.CreateObject("LogCanvas");
+        logCanvas = canvasObject.AddComponent(new Canvas { SortOrder = 99, ScaleMode = CanvasScaling.ConstantPixelSize, Enabled = Shown });
+        var textObject = World.CreateObject("LogText");
+        textObject.Transform.SetParent(canvasObject.Transform, keepWorldPlacement: false);
+        var rect = textObject.AddComponent<RectTransform>();
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.SizeDelta = new Vector2(800, 500);
+        logText = textObject.AddComponent(new UiText
+        {
+            FontPath = UiText.DefaultFont,
+            RaycastTarget = false,
+            Color = new Rgba(255, 255, 255, 255),
+            FontSize = 14,
+        });
+        _lines.Clear();
+        _isLoad = true;
+    }
+
+    private void HandleLog(LogMessage message)
+    {
+        if (!_isLoad) return;
+        AddLog(message.Kind + " ___ " + message.Text);
+    }
+
+    private void DropOldestLines()
+    {
+        var excess = _lines.Length - MaxCharacters;
+        var cut = excess;
+        while (cut < _lines.Length && _lines[cut - 1] != '\n') cut++;
+        _lines.Remove(0, cut);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!ReferenceEquals(Instance, this)) return;
+        World.SceneLoaded -= OnSceneLoaded;
+        World.SceneUnloaded -= OnSceneUnloaded;
+        World.Log.MessageReceived -= HandleLog;
+    }
+
+    public static void ResetProcessState()
+    {
+        Instance = null;
+        Clock = () => DateTime.Now;
+        Shown = true;
+    }
+}
