@@ -86,6 +86,7 @@ public static class Program
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
             DataFolder = dataFolder,
+            ConfigFolder = GameStartup.DefaultConfigFolder,
         };
         var world = GameStartup.Start(choices, app, log);
         var store = world.Store;

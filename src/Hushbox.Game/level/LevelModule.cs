@@ -7,6 +7,7 @@ using Hushbox.Game.Hud;
 using Hushbox.Game.Intro;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Monsters;
+using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Level;
@@ -31,5 +32,6 @@ internal sealed class LevelModule : IGameModule
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
         IntroStages.Build(world, map);
+        world.CreateObject("PauseKey").AddComponent(new PauseKey());
     }
 }

@@ -22,8 +22,6 @@ public static class OptionsFile
     // TOML forbids a key written twice; a hand-edited file that does so is damaged, not "last one wins".
     private static readonly TomlSerializerOptions Strict = new() { DuplicateKeyHandling = TomlDuplicateKeyHandling.Error };
 
-    public static string? DefaultFolder() => StoreFolder.Config(Startup.GameStartup.DataFolderName);
-
     public static GameOptions Load(string? folder, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(warn);

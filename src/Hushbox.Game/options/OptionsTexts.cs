@@ -42,7 +42,7 @@ public sealed record OptionsTexts
         Paused = "إيقاف مؤقت", Resume = "متابعة", Options = "الخيارات", MainMenu = "القائمة الرئيسية", Quit = "خروج", Back = "رجوع",
         Sensitivity = "حساسية الفأرة", InvertY = "عكس المحور العمودي", FieldOfView = "مجال الرؤية", VerticalSync = "المزامنة العمودية",
         WindowMode = "وضع النافذة", Windowed = "نافذة", Fullscreen = "ملء الشاشة", Language = "اللغة", SystemLanguage = "لغة النظام",
-        On = "تشغيل", Off = "إيقاف", Keys = "المفاتيح", PressAKey = "اضغط مفتاحًا…", AlsoOn = "أيضًا",
+        On = "تشغيل", Off = "إيقاف", Keys = "المفاتيح", PressAKey = "اضغط على مفتاح", AlsoOn = "أيضا",
         Actions = ["للأمام", "يسار", "للخلف", "يمين", "استخدام", "اختباء", "الإعدادات"],
     };
 
