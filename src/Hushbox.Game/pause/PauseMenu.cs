@@ -8,6 +8,7 @@ namespace Hushbox.Game.Pause;
 /// sequences and sounds wait), frees the cursor, and offers Resume, Options, Main menu and Quit.
 /// </summary>
 [RunsWhilePaused]
+[ProcessWideState]
 public sealed class PauseMenu : Behaviour
 {
     public GameObject? _Buttons;
