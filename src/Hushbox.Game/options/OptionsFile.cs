@@ -118,6 +118,10 @@ public static class OptionsFile
         }
     }
 
+    /// <summary>Every option on one line, for the log: "invert_y = true, field_of_view = 65, …".</summary>
+    public static string Summary(GameOptions options) =>
+        string.Join(", ", OptionsCatalogue.Entries.Select(e => e.Key + " = " + e.Write(options)));
+
     /// <summary>A TOML basic string.</summary>
     public static string Quote(string value)
     {

@@ -20,6 +20,7 @@ public sealed class PauseMenu : Behaviour
     {
         Open = this;
         World.Pause.Hold(this);
+        World.Log.Log("Pause: the menu is open; the round's time stands still.");
         _cursorWasLocked = Input.CursorLocked;
         Input.CursorLocked = false;
         Input.CursorVisible = true;

@@ -57,6 +57,8 @@ public static class GameStartup
 
         ObjectsGL._Device = choices.Device;
         OptionsState.Use(OptionsFile.Load(choices.ConfigFolder, log.Warning), choices.ConfigFolder);
+        if (choices.ConfigFolder is { } config && File.Exists(Path.Combine(config, OptionsFile.FileName)))
+            log.Log("Options: " + OptionsFile.Summary(OptionsState.Current) + ".");
         if (choices.Language is not null) ObjectsGL.SelectLanguage = choices.Language;
         if (choices.DebugAds) ObjectsGL._DebugAdsTalvora = true;
 
