@@ -94,6 +94,7 @@ public static class Program
             AdNetwork = ChooseAdNetwork(options, log, out adsChoice),
             Diagnostics = true,
             DebugLog = options.DebugLog,
+            ConfigFolder = GameStartup.DefaultConfigFolder,
         };
         var world = GameStartup.Start(choices, app, log);
         var store = world.Store;

@@ -271,6 +271,44 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         }
     }
 
+    [Fact]
+    public void Esc_pauses_a_round_and_an_option_changed_by_keyboard_is_in_force_after_a_restart()
+    {
+        using (var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Game0"], ProgramProcess.GameEnvironment(_display, _home)))
+        {
+            var errors = new ErrorLines(game);
+            try
+            {
+                var window = FindWindow();
+                _display.Focus(window);
+                WaitForScene(errors, "Game0", 1);
+                Thread.Sleep(2500); // a level's first frames are slow on a software renderer
+                Xdotool("windowfocus", window.ToString());
+                Thread.Sleep(300);
+                Keys("Escape");
+                Assert.True(errors.WaitFor("Pause: the menu is open", ProgramProcess.Patience), errors.All);
+                Thread.Sleep(600); // the focus settles on Resume
+                Keys("Down", "Return"); // Options
+                Thread.Sleep(600);
+                Keys("Down", "Return"); // from the sensitivity's step back to invert Y's: on
+                Assert.True(errors.WaitFor("Options saved: invert_y = true", ProgramProcess.Patience), errors.All);
+                _display.RequestClose(window);
+                Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
+                Assert.Equal(0, game.ExitCode);
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+            }
+        }
+        var file = File.ReadAllText(Path.Combine(_home, "config", "hushbox", "options.toml"));
+        Assert.Contains("\ninvert_y = true\n", file);
+
+        var again = ProgramProcess.RunGame(_display, _home, "--scene", "Game0", "--frames", "5");
+        Assert.Equal(0, again.ExitCode);
+        Assert.Contains("Options: invert_y = true", again.Stderr);
+    }
+
     private static void WaitForScene(ErrorLines errors, string scene, int times)
     {
         var line = $"Scene '{scene}' loaded.";

@@ -20,6 +20,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, Voice> _sourceVoices = new();
     private readonly List<Voice> _looping = new();
     private readonly List<ClipSounds> _clips = new();
+    private readonly List<Sound> _held = new();
+    private bool _paused;
 
     private RaylibAudioOutput(World world) => _world = world;
 
@@ -61,9 +63,25 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (voice.Clip.Release(voice.Index, voice)) Raylib.StopSound(voice.Sound);
     }
 
-    /// <summary>Once per frame: looping sources start again when they run out.</summary>
+    /// <summary>The world paused: what plays now stops where it is and goes on from there on the resume.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        if (paused)
+        {
+            foreach (var clip in _clips) clip.CollectPlaying(_held);
+            foreach (var sound in _held) Raylib.PauseSound(sound);
+            return;
+        }
+        foreach (var sound in _held) Raylib.ResumeSound(sound);
+        _held.Clear();
+    }
+
+    /// <summary>Once per frame: looping sources start again when they run out (not while held by a pause).</summary>
     public void Update()
     {
+        if (_paused) return;
         for (var i = _looping.Count - 1; i >= 0; i--)
         {
             var voice = _looping[i];
@@ -176,6 +194,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             if (!ReferenceEquals(_owners[index], voice)) return false;
             _owners[index] = null;
             return true;
+        }
+
+        public void CollectPlaying(List<Sound> into)
+        {
+            foreach (var alias in _aliases)
+                if (Raylib.IsSoundPlaying(alias)) into.Add(alias);
         }
 
         private bool HeldByLoop(int index) => _owners[index] is { Loop: true };

@@ -6,6 +6,8 @@ using Hushbox.Desktop.Text;
 using Hushbox.Desktop.Ui;
 using Hushbox.Engine;
 using Hushbox.Game.Localization;
+using Hushbox.Game.Options;
+using Hushbox.Game.Pause;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Window;
@@ -21,6 +23,7 @@ internal sealed class GameWindow : IDisposable
     private readonly World _world;
     private readonly string? _settingsFolder;
     private readonly WindowInput _input = new();
+    private readonly GamepadInput _gamepad = new();
     private readonly SceneRenderer _scene;
     private readonly ScaledView _view;
     private readonly UiDrawer _ui;
@@ -67,6 +70,8 @@ internal sealed class GameWindow : IDisposable
         StartTimes.Mark("audio");
         world.Audio.Output = _audio;
         _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        world.App.QuitRequested += () => _stopRequested = true;
+        OptionsState.Changed += ApplyWindowMode;
     }
 
     public SceneRenderer Scene => _scene;
@@ -77,7 +82,8 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow? Open(World world, bool? fullscreen, float renderScale = DefaultRenderScale)
     {
         var folder = WindowSettings.DefaultFolder();
-        var settings = WindowSettings.Load(folder);
+        // The window mode is the player's option; the state file remembers only the size.
+        var settings = WindowSettings.Load(folder) with { Fullscreen = OptionsState.Current.WindowMode == WindowMode.Fullscreen };
         if (fullscreen is { } f) settings = settings with { Fullscreen = f };
 
         // The font files are looked for and read while the window opens.
@@ -142,6 +148,7 @@ internal sealed class GameWindow : IDisposable
         UpdatePause();
         if (_ads.HoldsScreen) _input.Forget(); // the cursor is free to reach the advert's close control
         else _input.Poll(_world.Input, _active, width, height);
+        _gamepad.Poll(_world.Input.Gamepad, _world.Log);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
         if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
@@ -179,6 +186,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         new WindowSettings(_windowedWidth, _windowedHeight, IsFullscreen()).Save(_settingsFolder, _world.Log.Warning);
+        OptionsState.Changed -= ApplyWindowMode;
         _world.Audio.Output = null;
         _ads.Dispose();
         _audio?.Dispose();
@@ -202,6 +210,8 @@ internal sealed class GameWindow : IDisposable
             _input.Forget();
             _world.SetApplicationPaused(true);
             _pauseSent = true;
+            _world.Pause.ReportFocusLost(); // a round opens its pause menu
+
         }
         else if (_pauseSent)
         {
@@ -211,9 +221,17 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>F11: the other window mode, kept as the player's option.</summary>
     private void ToggleFullscreen()
     {
         Raylib.ToggleBorderlessWindowed();
+        OptionsState.Current.WindowMode = IsFullscreen() ? WindowMode.Fullscreen : WindowMode.Windowed;
+        OptionsState.Commit(_world);
+    }
+
+    private void ApplyWindowMode(GameOptions options)
+    {
+        if (IsFullscreen() != (options.WindowMode == WindowMode.Fullscreen)) Raylib.ToggleBorderlessWindowed();
     }
 
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -15,12 +15,12 @@ public sealed class AudioSource : Component
     /// <summary>Sounds in the world lose volume with distance from the listener; 2-D sounds do not.</summary>
     public bool Spatial { get; set; }
 
-    public bool IsPlaying => Clip is not null && IsActiveAndEnabled && (Loop ? _playingUntil > 0 : World.Time.UnscaledTimeAsDouble < _playingUntil);
+    public bool IsPlaying => Clip is not null && IsActiveAndEnabled && (Loop ? _playingUntil > 0 : World.Time.TimeAsDouble < _playingUntil);
 
     public void Play()
     {
         if (Clip is null || !IsActiveAndEnabled) return;
-        _playingUntil = World.Time.UnscaledTimeAsDouble + Clip.Length;
+        _playingUntil = World.Time.TimeAsDouble + Clip.Length;
         World.Audio.Play(this, Clip, oneShot: false);
     }
 

@@ -8,6 +8,9 @@ public interface IAudioOutput
 {
     void Play(AudioSource source, AudioClip clip, bool oneShot, float volume);
     void Stop(AudioSource source);
+
+    /// <summary>Holds every sound where it is (true) or lets them go on (false), as the world pauses and resumes.</summary>
+    void SetPaused(bool paused) { }
 }
 
 /// <summary>Routes play requests to the output and keeps a record of them for tests and diagnostics.</summary>
@@ -33,6 +36,15 @@ public sealed class AudioSystem
     }
 
     internal void Stop(AudioSource source) => Output?.Stop(source);
+
+    /// <summary>True while the world's pause holds the sounds.</summary>
+    public bool IsPaused { get; private set; }
+
+    internal void SetPaused(bool paused)
+    {
+        IsPaused = paused;
+        Output?.SetPaused(paused);
+    }
 
     public void ClearRecord() => _played.Clear();
 }

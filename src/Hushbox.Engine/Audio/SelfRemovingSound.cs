@@ -10,12 +10,12 @@ public sealed class SelfRemovingSound : Behaviour
         var source = GameObject.GetComponent<AudioSource>();
         var length = source?.Clip?.Length ?? 0f;
         source?.Play();
-        _removeAt = World.Time.UnscaledTimeAsDouble + length;
+        _removeAt = World.Time.TimeAsDouble + length;
     }
 
     protected override void Update()
     {
-        if (World.Time.UnscaledTimeAsDouble < _removeAt) return;
+        if (World.Time.TimeAsDouble < _removeAt) return;
         Remove(GameObject);
     }
 }

@@ -98,6 +98,7 @@ internal sealed class BehaviourTypeInfo
     public int Order { get; private init; }
     public bool HasUpdate { get; private init; }
     public bool HasFixedUpdate { get; private init; }
+    public bool RunsWhilePaused { get; private init; }
 
     public static BehaviourTypeInfo For(Type type)
     {
@@ -110,6 +111,7 @@ internal sealed class BehaviourTypeInfo
                 Order = order,
                 HasUpdate = Overrides(type, "Update"),
                 HasFixedUpdate = Overrides(type, "FixedUpdate"),
+                RunsWhilePaused = type.IsDefined(typeof(RunsWhilePausedAttribute), true),
             };
             Cache[type] = info;
             return info;

@@ -147,13 +147,14 @@ internal sealed class BehaviourScheduler
         ClearSnapshot(count);
     }
 
-    public void RunUpdates()
+    /// <summary>The per-frame steps; while <paramref name="paused"/>, only those of behaviours that run while paused.</summary>
+    public void RunUpdates(bool paused)
     {
         var count = Snapshot(_update);
         for (var i = 0; i < count; i++)
         {
             var b = _snapshot[i];
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            if (!b.Started || !b.IsActiveAndEnabled || (paused && !b.TypeInfo.RunsWhilePaused)) continue;
             try { b.RunUpdate(); }
             catch (Exception e) { _world.ReportException(e); }
         }

@@ -1,6 +1,6 @@
 namespace Hushbox.Engine;
 
-/// <summary>The world's clock. Game time never runs scaled in this game, so it moves with unscaled time.</summary>
+/// <summary>The world's clock. Game time never runs scaled in this game: it moves with unscaled time, save while the world is paused.</summary>
 public sealed class GameTime
 {
     /// <summary>Seconds of one fixed step.</summary>
@@ -39,11 +39,14 @@ public sealed class GameTime
 
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>The world is paused: game time stands still (frame time 0) while unscaled time goes on.</summary>
+    public bool IsPaused { get; internal set; }
+
     internal void BeginFrame(float rawDeltaSeconds)
     {
         if (!float.IsFinite(rawDeltaSeconds) || rawDeltaSeconds < 0) rawDeltaSeconds = 0;
         UnscaledDeltaTime = rawDeltaSeconds;
-        FrameDeltaTime = MathF.Min(rawDeltaSeconds, MaximumDeltaTime);
+        FrameDeltaTime = IsPaused ? 0f : MathF.Min(rawDeltaSeconds, MaximumDeltaTime);
         TimeAsDouble += FrameDeltaTime;
         UnscaledTimeAsDouble += rawDeltaSeconds;
         FrameCount++;

@@ -55,8 +55,11 @@ public sealed class SequenceRunner
             if (_running[i].Owner == owner) Finish(_running[i]);
     }
 
-    /// <summary>Resumes every sequence whose wait is over; runs once per frame after the per-frame steps.</summary>
-    internal void ResumeDue()
+    /// <summary>
+    /// Resumes every sequence whose wait is over; runs once per frame after the per-frame steps. While
+    /// <paramref name="paused"/>, a sequence waits unless its owner runs while paused.
+    /// </summary>
+    internal void ResumeDue(bool paused)
     {
         var count = _running.Count;
         if (count == 0) return;
@@ -69,6 +72,7 @@ public sealed class SequenceRunner
             _snapshot[i] = null!;
             if (running.Done) continue;
             if (!OwnerAlive(running.Owner)) { Finish(running); continue; }
+            if (paused && !running.Owner.TypeInfo.RunsWhilePaused) { PostponeByPause(running, time); continue; }
             var due = running.Kind switch
             {
                 Wait.WaitKind.GameSeconds => time.TimeAsDouble >= running.ResumeAt,
@@ -78,6 +82,13 @@ public sealed class SequenceRunner
             if (due) Advance(running);
         }
         _running.RemoveAll(static r => r.Done);
+    }
+
+    // A real-time wait does not count the paused time either: the sequence picks up where it stood.
+    private static void PostponeByPause(Running running, GameTime time)
+    {
+        if (running.Kind == Wait.WaitKind.RealSeconds) running.ResumeAt += time.UnscaledDeltaTime;
+        else if (running.Kind == Wait.WaitKind.Frame) running.ResumeFrame++;
     }
 
     private static bool OwnerAlive(Behaviour owner) =>

@@ -61,6 +61,8 @@ public sealed class World
         Animation = new AnimationSystem(this);
         Renderers = new RenderList();
         Ads = new Ads.AdsSdk(this, options.AdNetwork ?? new Ads.BuiltInAdNetwork());
+        Pause = new WorldPause(this);
+        Pause.Changed += paused => Time.IsPaused = paused;
     }
 
     public GameTime Time { get; } = new();
@@ -82,6 +84,9 @@ public sealed class World
     /// <summary>The keyboard (and gamepad) focus of the UI: which panel's buttons the keys move between.</summary>
     public UiFocus Focus { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Who holds the game's time still; see <see cref="WorldPause"/>.</summary>
+    public WorldPause Pause { get; }
     public NavigationSystem Navigation { get; }
     public AnimationSystem Animation { get; }
 
@@ -278,6 +283,7 @@ public sealed class World
         foreach (var obj in doomed) DestroyNow(obj);
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         CompactIfNeeded();
+        Pause.DropDestroyedHolders();
 
         ActiveSceneName = name;
         ActiveSceneIndex = Scenes.IndexOf(name);
@@ -290,6 +296,8 @@ public sealed class World
     /// <summary>
     /// One frame: input → queued events → first-frame steps → fixed steps with triggers → per-frame steps →
     /// timed sequences → agents and animation → destroys → a requested scene load. Drawing follows, outside.
+    /// While <see cref="Pause"/> holds, game time stands still: fixed steps, agents and animation wait, and only
+    /// behaviours that run while paused take their per-frame steps and sequences.
     /// </summary>
     public void Step(float rawDeltaSeconds)
     {
@@ -308,15 +316,19 @@ public sealed class World
         Phase(FramePhase.FixedSteps);
         RunFixedSteps();
 
+        var paused = Time.IsPaused;
         Phase(FramePhase.FrameSteps);
-        Scheduler.RunUpdates();
+        Scheduler.RunUpdates(paused);
 
         Phase(FramePhase.Sequences);
-        Sequences.ResumeDue();
+        Sequences.ResumeDue(paused);
 
         Phase(FramePhase.AgentsAndAnimation);
-        Navigation.Step(); // agents move first: the animators measure how far they went
-        Animation.Step();
+        if (!paused)
+        {
+            Navigation.Step(); // agents move first: the animators measure how far they went
+            Animation.Step();
+        }
 
         Phase(FramePhase.Destroys);
         ApplyDestroys();
@@ -363,6 +375,7 @@ public sealed class World
 
     private void RunFixedSteps()
     {
+        if (Time.IsPaused) return;
         _fixedAccumulator += Time.FrameDeltaTime;
         var step = Time.FixedDeltaTime;
         var steps = 0;

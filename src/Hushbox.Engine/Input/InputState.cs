@@ -78,14 +78,20 @@ public sealed class InputState
 
     public ReadOnlySpan<PointerState> Pointers => _pointers;
 
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>The device of the last key, click, mouse motion or gamepad button; prompts show its buttons.</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.KeyboardAndMouse;
+
     public ref readonly PointerState Mouse => ref _pointers[MousePointerId];
 
     // ---- filled by a backend ----
 
-    /// <summary>A key went down (repeat presses while held are ignored).</summary>
-    public void PressKey(KeyCode key)
+    /// <summary>A key went down (repeat presses while held are ignored); <paramref name="byGamepad"/> for a key a gamepad button stands for.</summary>
+    public void PressKey(KeyCode key, bool byGamepad = false)
     {
         if (key == KeyCode.None) return;
+        if (!byGamepad) LastDevice = InputDevice.KeyboardAndMouse;
         if (!_held[(int)key]) _pressed[(int)key] = true;
         _held[(int)key] = true;
     }
@@ -100,6 +106,7 @@ public sealed class InputState
     public void AddMouseMotion(Vector2 pixels)
     {
         if (_ignoreMotionFrames > 0) return;
+        if (pixels != Vector2.Zero) LastDevice = InputDevice.KeyboardAndMouse;
         _mouseDelta += pixels;
     }
 
@@ -111,7 +118,11 @@ public sealed class InputState
         p.Id = id;
         p.InUse = true;
         p.Position = position;
-        if (isDown && !p.IsDown) p.PressedThisFrame = true;
+        if (isDown && !p.IsDown)
+        {
+            p.PressedThisFrame = true;
+            LastDevice = InputDevice.KeyboardAndMouse;
+        }
         if (!isDown && p.IsDown) p.ReleasedThisFrame = true;
         p.IsDown = isDown;
     }
@@ -131,6 +142,7 @@ public sealed class InputState
         Array.Clear(_pressed);
         Array.Clear(_released);
         _mouseDelta = Vector2.Zero;
+        Gamepad.EndFrame();
         if (_ignoreMotionFrames > 0) _ignoreMotionFrames--;
         for (var i = 0; i < MaxPointers; i++)
         {

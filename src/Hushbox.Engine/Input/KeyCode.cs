@@ -17,6 +17,10 @@ public enum KeyCode
 public static class KeyNames
 {
     private static readonly Dictionary<string, KeyCode> ByName = Build();
+    private static readonly Dictionary<KeyCode, string> ByKey = ByName.GroupBy(p => p.Value).ToDictionary(g => g.Key, g => g.First().Key);
+
+    /// <summary>The key's name as <see cref="Parse"/> reads it back; "" for <see cref="KeyCode.None"/>.</summary>
+    public static string NameOf(KeyCode key) => ByKey.TryGetValue(key, out var name) ? name : "";
 
     public static bool TryParse(string name, out KeyCode key) => ByName.TryGetValue(name, out key);
 

@@ -69,7 +69,8 @@ internal sealed class PointerRouter
     private void BeginPress(int id, Vector2 position)
     {
         if (_world.Ui.TryPress(id, position)) return;
-        _pressTargets[id] = PressSceneAt(position);
+        // While paused only the UI takes presses: nothing in the scene may be picked up or used.
+        _pressTargets[id] = _world.Time.IsPaused ? null : PressSceneAt(position);
     }
 
     private void EndPress(int id, Vector2 position)

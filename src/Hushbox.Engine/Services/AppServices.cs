@@ -16,6 +16,11 @@ public sealed class AppServices
 
     public NetworkReachability InternetReachability => Network.Reachability;
 
+    /// <summary>The player asked to leave the game (a Quit button); the program ends its frame loop the clean way.</summary>
+    public event Action? QuitRequested;
+
+    public void RequestQuit() => QuitRequested?.Invoke();
+
     /// <summary>Opens an http or https address in the browser; false when refused or failed.</summary>
     public bool OpenUrl(string? url) => Browser.Open(url);
 }

@@ -11,6 +11,16 @@ public static class StoreFolder
     public static string? State(string appFolder) =>
         Locate(Environment.GetEnvironmentVariable, Posix.AccountHome, "XDG_STATE_HOME", "state", appFolder);
 
+    /// <summary>The folder for the user's settings: <c>$XDG_CONFIG_HOME/APP</c>, else <c>~/.config/APP</c>; null without a home.</summary>
+    public static string? Config(string appFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolder);
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, appFolder);
+        var home = ResolveHome(Environment.GetEnvironmentVariable("HOME"), Posix.AccountHome);
+        return home is null ? null : Path.Combine(home, ".config", appFolder);
+    }
+
     /// <summary>The app's folder under an absolute <paramref name="variable"/>, else under the home's <c>.local/{fallback}</c>; null without either.</summary>
     public static string? Locate(Func<string, string?> getEnv, Func<string?> accountHome, string variable, string fallback, string appFolder)
     {

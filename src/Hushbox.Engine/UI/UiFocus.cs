@@ -43,6 +43,7 @@ public sealed class UiFocus
 /// presses the focused one and Esc raises <see cref="OnCancel"/>. Only the newest live group listens (a panel
 /// opened over a screen takes the keys until it closes).
 /// </summary>
+[RunsWhilePaused]
 public sealed class UiFocusGroup : Behaviour
 {
     private readonly List<UiButton> _candidates = new();

@@ -6,6 +6,7 @@ using Hushbox.Engine.UI;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Content;
 using Hushbox.Game.Localization;
+using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
 
@@ -102,6 +103,9 @@ internal sealed class FrontEndModule : IGameModule
         var rate = MenuKit.Button(menu, "Rate", UiAnchor.Center, new Vector2(300, 70), new Vector2(0, -180), controller._RateGame, fontSize: 32,
             color: new Rgba(45, 30, 34));
         rate.Caption.GameObject.AddComponent(new LocalizedLabel { Source = _ => Perevod._s22 });
+        var options = MenuKit.Button(menu, "Options", UiAnchor.Center, new Vector2(300, 70), new Vector2(0, -270), () => PauseScreens.OpenFromMainMenu(world),
+            fontSize: 32, color: new Rgba(45, 30, 34));
+        options.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => PauseScreens.Texts(w).Options });
         MenuKit.Focus(canvas, start.Button);
     }
 

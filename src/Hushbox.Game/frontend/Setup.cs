@@ -38,17 +38,28 @@ public sealed class Setup : Behaviour
 
     public void _Minus()
     {
-        FPSController.Sensitivity = FPSController.Sensitivity + -Step;
-        // Compared in double: the single-precision 0.1 lies just above the double 0.1 and is kept as it is.
-        if ((double)FPSController.Sensitivity <= 0.1) FPSController.Sensitivity = PersistedKeys.SensitivityMin;
+        FPSController.Sensitivity = StepDown(FPSController.Sensitivity);
         _SaveData();
     }
 
     public void _Plus()
     {
-        FPSController.Sensitivity = FPSController.Sensitivity + Step;
-        if (FPSController.Sensitivity >= 10.0f) FPSController.Sensitivity = PersistedKeys.SensitivityMax;
+        FPSController.Sensitivity = StepUp(FPSController.Sensitivity);
         _SaveData();
+    }
+
+    /// <summary>One step down, in single precision, kept at 0.1 at the least (the options screen steps the same way).</summary>
+    public static float StepDown(float sensitivity)
+    {
+        sensitivity = sensitivity + -Step;
+        // Compared in double: the single-precision 0.1 lies just above the double 0.1 and is kept as it is.
+        return (double)sensitivity <= 0.1 ? PersistedKeys.SensitivityMin : sensitivity;
+    }
+
+    public static float StepUp(float sensitivity)
+    {
+        sensitivity = sensitivity + Step;
+        return sensitivity >= 10.0f ? PersistedKeys.SensitivityMax : sensitivity;
     }
 
     public void _Continue()

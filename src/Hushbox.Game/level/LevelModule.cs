@@ -8,6 +8,7 @@ using Hushbox.Game.Hud;
 using Hushbox.Game.Intro;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Monsters;
+using Hushbox.Game.Pause;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 using Hushbox.Game.Win;
@@ -40,5 +41,6 @@ internal sealed class LevelModule : IGameModule
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
         BotsModule.Build(world, map);
         IntroStages.Build(world, map);
+        world.CreateObject("PauseKey").AddComponent(new PauseKey());
     }
 }

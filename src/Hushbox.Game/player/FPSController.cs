@@ -4,7 +4,10 @@ using Hushbox.Engine.Audio;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.UI;
+using Hushbox.Game.Gamepad;
 using Hushbox.Game.Items;
+using Hushbox.Game.Options;
+using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.PlayerControl;
@@ -29,12 +32,9 @@ public sealed class FPSController : Behaviour
 
     /// <summary>How far the crosshair reaches for something to use.</summary>
     public const float AimReach = 3f;
-    public const KeyCode UseKey = KeyCode.E;
 
-    private static readonly KeyCode KeyW = KeyNames.Parse(InputNames.Forward);
-    private static readonly KeyCode KeyS = KeyNames.Parse(InputNames.Back);
-    private static readonly KeyCode KeyD = KeyNames.Parse(InputNames.Right);
-    private static readonly KeyCode KeyA = KeyNames.Parse(InputNames.Left);
+    /// <summary>Degrees a fully leant right stick turns per second at sensitivity 1.</summary>
+    private const float StickLookRate = 180f;
 
     /// <summary>Raised by the look pad each time it has processed the finger; cleared by the look step that uses it.</summary>
     public static bool Moved;
@@ -114,7 +114,7 @@ public sealed class FPSController : Behaviour
         var target = hit.GameObject.GetComponent<ActionObject>();
         if (target is null) return;
         crosshair._ShowHelp();
-        if (Input.GetKeyDown(UseKey)) target._Action();
+        if (Input.GetKeyDown(OptionsState.Current.Keys[GameAction.Use])) target._Action();
     }
 
     /// <summary>Puts the player somewhere with the character controller off around the move, so nothing pushes back.</summary>
@@ -130,8 +130,11 @@ public sealed class FPSController : Behaviour
         var pitch = camRotationY;
         if (!ObjectsGL.IsMobile)
         {
-            bodyRotationX += Input.GetAxisRaw(InputNames.MouseX) * Sensitivity * MouseLookScale;
-            pitch = camRotationY + Input.GetAxisRaw(InputNames.MouseY) * Sensitivity * MouseLookScale;
+            var look = new Vector2(Input.GetAxisRaw(InputNames.MouseX), Input.GetAxisRaw(InputNames.MouseY)) * MouseLookScale
+                + GamepadControls.Stick(Input.Gamepad.RightStick) * (StickLookRate * Time.DeltaTime);
+            if (OptionsState.Current.InvertY) look.Y = -look.Y;
+            bodyRotationX += look.X * Sensitivity;
+            pitch = camRotationY + look.Y * Sensitivity;
         }
         else if (Moved)
         {
@@ -175,11 +178,13 @@ public sealed class FPSController : Behaviour
 
     private Vector2 _MoveWASD()
     {
-        Latch(KeyW, ref StateW);
-        Latch(KeyS, ref StateS);
-        Latch(KeyD, ref StateD);
-        Latch(KeyA, ref StateA);
-        return new Vector2((StateD == 1 ? 1 : 0) - (StateA == 1 ? 1 : 0), (StateW == 1 ? 1 : 0) - (StateS == 1 ? 1 : 0));
+        var keys = OptionsState.Current.Keys;
+        Latch(keys[GameAction.Forward], ref StateW);
+        Latch(keys[GameAction.Back], ref StateS);
+        Latch(keys[GameAction.Right], ref StateD);
+        Latch(keys[GameAction.Left], ref StateA);
+        var walk = new Vector2((StateD == 1 ? 1 : 0) - (StateA == 1 ? 1 : 0), (StateW == 1 ? 1 : 0) - (StateS == 1 ? 1 : 0));
+        return walk != Vector2.Zero ? walk : GamepadControls.Stick(Input.Gamepad.LeftStick);
     }
 
     // Held from the frame of the press to the frame of the release, whatever the key's state in between.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hushbox.Engine;
-using Hushbox.Engine.Input;
+using Hushbox.Game.Options;
+using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.PlayerControl;
@@ -8,7 +9,6 @@ namespace Hushbox.Game.PlayerControl;
 /// <summary>The hide icon (and R on a desktop): the first press puts the selected box round the player, the next takes it away.</summary>
 public sealed class IcoHide : Behaviour
 {
-    public const KeyCode HideKey = KeyCode.R;
 
     public GameObject? _HideObject;
     public GameObject? _Player;
@@ -21,7 +21,7 @@ public sealed class IcoHide : Behaviour
 
     protected override void Update()
     {
-        if (!ObjectsGL.IsMobile && Input.GetKeyDown(HideKey)) _CLick();
+        if (!ObjectsGL.IsMobile && Input.GetKeyDown(OptionsState.Current.Keys[GameAction.Hide])) _CLick();
     }
 
     public void _CLick()

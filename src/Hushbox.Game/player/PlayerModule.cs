@@ -5,6 +5,7 @@ using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Content;
+using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
 
@@ -47,7 +48,7 @@ internal sealed class PlayerModule : IGameModule
 
         var cameraObject = world.CreateObject("Camera", root.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);
-        var camera = cameraObject.AddComponent(new Camera { FieldOfView = 65f, NearClip = 0.05f, FarClip = 150f });
+        var camera = cameraObject.AddComponent(new Camera { FieldOfView = OptionsState.Current.FieldOfView, NearClip = 0.05f, FarClip = 150f });
 
         var head = world.CreateObject("Head", root.Transform);
         head.Transform.LocalPosition = new Vector3(0, EyeHeight, 0);

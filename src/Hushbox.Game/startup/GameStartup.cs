@@ -2,6 +2,9 @@ using Hushbox.Engine;
 using Hushbox.Engine.Services;
 using Hushbox.Engine.Storage;
 using Hushbox.Game.Content;
+using Hushbox.Game.Gamepad;
+using Hushbox.Game.Options;
+using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Startup;
@@ -22,6 +25,9 @@ public sealed record GameChoices
 
     /// <summary>Where the saved progress is read and written; null when no home folder is known (nothing is saved).</summary>
     public required string? DataFolder { get; init; }
+
+    /// <summary>Where the options file is read and written; null reads none and saves none (tests, no home).</summary>
+    public string? ConfigFolder { get; init; }
 
     /// <summary>The clock of the store's delayed save; the system's when null (tests give their own).</summary>
     public TimeProvider? StoreClock { get; init; }
@@ -48,6 +54,9 @@ public static class GameStartup
     /// <summary>The data folder for this user, read from the real environment; null when no home folder is known.</summary>
     public static string? DefaultDataFolder => StoreFolder.Data(DataFolderName);
 
+    /// <summary>The options file's folder for this user (<c>$XDG_CONFIG_HOME/hushbox</c>); null when no home folder is known.</summary>
+    public static string? DefaultConfigFolder => StoreFolder.Config(DataFolderName);
+
     /// <summary>Sets the shared state from the choices, then makes the world with the saved store loaded and the game's content registered.</summary>
     public static World Start(GameChoices choices, AppServices platform, AppLog log)
     {
@@ -56,6 +65,9 @@ public static class GameStartup
         ArgumentNullException.ThrowIfNull(log);
 
         ObjectsGL._Device = choices.Device;
+        OptionsState.Use(OptionsFile.Load(choices.ConfigFolder, log.Warning), choices.ConfigFolder);
+        if (choices.ConfigFolder is { } config && File.Exists(Path.Combine(config, OptionsFile.FileName)))
+            log.Log("Options: " + OptionsFile.Summary(OptionsState.Current) + ".");
         if (choices.Language is not null) ObjectsGL.SelectLanguage = choices.Language;
         if (choices.DebugAds) ObjectsGL._DebugAdsTalvora = true;
 
@@ -69,6 +81,8 @@ public static class GameStartup
         });
         GameContent.Register(world);
         if (choices.Diagnostics) Diagnostics.DiagnosticsContent.Create(world, choices.DebugLog);
+        world.Time.VSyncCount = OptionsState.Current.VerticalSync ? 1 : 0;
+        new GamepadControls().Attach(world);
 
         // The saved coin total as the main menu loads it, so that a level entered directly (--scene) adds its coins
         // to the total instead of saving a count that starts again from 0.

@@ -1,0 +1,43 @@
+namespace Hushbox.Game.Options;
+
+public enum WindowMode { Windowed, Fullscreen }
+
+/// <summary>
+/// What the player sets in the options screen and keeps in the options file. The look sensitivity is not here:
+/// it stays in the saved store under its own key, where the settings panel writes it. A new option is a field
+/// here and an entry in <see cref="OptionsCatalogue"/>.
+/// </summary>
+public sealed class GameOptions
+{
+    public const int FieldOfViewDefault = 65;
+    public const int FieldOfViewMin = 50;
+    public const int FieldOfViewMax = 110;
+
+    public bool InvertY { get; set; }
+
+    /// <summary>The player's vertical field of view in degrees.</summary>
+    public int FieldOfView { get; set; } = FieldOfViewDefault;
+
+    public bool VerticalSync { get; set; } = true;
+
+    public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+
+    /// <summary>One of the game's languages, or empty for the system's.</summary>
+    public string Language { get; set; } = "";
+
+    public KeyBindings Keys { get; } = new();
+
+    public GameOptions Clone()
+    {
+        var copy = new GameOptions();
+        copy.CopyFrom(this);
+        return copy;
+    }
+
+    public void CopyFrom(GameOptions other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var entry in OptionsCatalogue.Entries) entry.CopyValue(other, this);
+        Keys.CopyFrom(other.Keys);
+    }
+}
