@@ -64,10 +64,10 @@ public sealed class AnimatorController(string name)
     }
 }
 
-/// <summary>A boolean parameter of an <see cref="AnimatorController"/>, resolved once.</summary>
-public sealed class AnimatorParameter
+/// <summary>A name of an <see cref="AnimatorController"/> resolved once to its place: a parameter or a joint.</summary>
+public abstract class AnimatorHandle
 {
-    internal AnimatorParameter(AnimatorController controller, int index, string name)
+    private protected AnimatorHandle(AnimatorController controller, int index, string name)
     {
         Controller = controller;
         Index = index;
@@ -83,21 +83,18 @@ public sealed class AnimatorParameter
     public override string ToString() => Name;
 }
 
-/// <summary>A joint of an <see cref="AnimatorController"/>: a child object, found by name, that motions pose.</summary>
-public sealed class AnimatorJoint
+/// <summary>A boolean parameter of an <see cref="AnimatorController"/>, resolved once.</summary>
+public sealed class AnimatorParameter : AnimatorHandle
 {
-    internal AnimatorJoint(AnimatorController controller, int index, string name)
+    internal AnimatorParameter(AnimatorController controller, int index, string name) : base(controller, index, name)
     {
-        Controller = controller;
-        Index = index;
-        Name = name;
     }
+}
 
-    public AnimatorController Controller { get; }
-
-    public string Name { get; }
-
-    internal int Index { get; }
-
-    public override string ToString() => Name;
+/// <summary>A joint of an <see cref="AnimatorController"/>: a child object, found by name, that motions pose.</summary>
+public sealed class AnimatorJoint : AnimatorHandle
+{
+    internal AnimatorJoint(AnimatorController controller, int index, string name) : base(controller, index, name)
+    {
+    }
 }
