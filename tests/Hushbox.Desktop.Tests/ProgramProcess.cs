@@ -49,9 +49,23 @@ internal static class ProgramProcess
 
     /// <summary>The game, with its saved state kept in a temporary home.</summary>
     public static Result RunGame(XvfbDisplay? display, string home, params string[] args) =>
-        Run("dotnet", [ProgramDll, .. args], GameEnvironment(display, home));
+        Run("dotnet", [ProgramDll, .. args], display is null ? FreshEnvironment(display, home) : GameEnvironment(display, home));
 
-    public static Dictionary<string, string?> GameEnvironment(XvfbDisplay? display, string home) => new()
+    /// <summary>
+    /// The environment of the game in a temporary home. Its brightness counts as already set, as after a first start,
+    /// so that key presses land on the menus and not on the brightness screen.
+    /// </summary>
+    public static Dictionary<string, string?> GameEnvironment(XvfbDisplay? display, string home)
+    {
+        var config = Path.Combine(home, "config", "hushbox");
+        Directory.CreateDirectory(config);
+        var options = Path.Combine(config, "options.toml");
+        if (!File.Exists(options)) File.WriteAllText(options, "brightness = 100\n");
+        return FreshEnvironment(display, home);
+    }
+
+    /// <summary>The environment of the game in a temporary home, as it is before the game ever ran there.</summary>
+    public static Dictionary<string, string?> FreshEnvironment(XvfbDisplay? display, string home) => new()
     {
         ["DISPLAY"] = display?.Name,
         ["WAYLAND_DISPLAY"] = null,

@@ -160,7 +160,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public void Without_OpenGL_3_3_it_says_so_in_one_sentence()
     {
-        var environment = ProgramProcess.GameEnvironment(_display, _home);
+        var environment = ProgramProcess.FreshEnvironment(_display, _home);
         environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
         var result = ProgramProcess.Run("dotnet", [ProgramProcess.ProgramDll, "--frames", "1"], environment);
         Assert.Equal(1, result.ExitCode);
@@ -365,7 +365,7 @@ public sealed class CommandLineProcessTests
     [Fact]
     public void Without_a_display_it_says_so_in_one_sentence()
     {
-        var result = ProgramProcess.RunGame(null, Home, "--frames", "1");
+        var result = ProgramProcess.RunGame(null, Path.Combine(Home, "never-started"), "--frames", "1");
         Assert.Equal(1, result.ExitCode);
         Assert.Equal("Hushbox could not open its window: there is no display (DISPLAY is not set).", result.Stderr.Trim());
     }

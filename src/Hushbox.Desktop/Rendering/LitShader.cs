@@ -3,22 +3,38 @@ using Raylib_cs;
 
 namespace Hushbox.Desktop.Rendering;
 
-/// <summary>What the light looks like: a hand torch in a dark, foggy place.</summary>
+/// <summary>
+/// What the light looks like: a hand torch in a dark, foggy place. The torch reaches far with a soft edge; a
+/// faint light near the player lets the room's shape read beyond the torch's pool but dies off with distance,
+/// so far corners stay black; glowing things shine through more of the fog than lit ones.
+/// </summary>
 internal sealed record Lighting
 {
-    public Vector3 Ambient { get; init; } = new(0.045f, 0.045f, 0.06f);
+    public Vector3 Ambient { get; init; } = new(0.15f, 0.14f, 0.18f);
+
+    /// <summary>Distance, metres, at which the ambient light has fallen to half.</summary>
+    public float AmbientReach { get; init; } = 8f;
+
     public Vector3 FogColor { get; init; } = new(0.008f, 0.008f, 0.012f);
-    public float FogDensity { get; init; } = 0.075f;
-    public Vector3 TorchColor { get; init; } = new Vector3(1f, 0.93f, 0.78f) * 2.4f;
+    public float FogDensity { get; init; } = 0.05f;
+
+    /// <summary>How much of the fog a glow goes through compared with lit surfaces (0 = none of it, 1 = as much).</summary>
+    public float GlowFog { get; init; } = 0.35f;
+
+    public Vector3 TorchColor { get; init; } = new Vector3(1f, 0.93f, 0.78f) * 3.4f;
 
     /// <summary>Half-angles of the torch's bright core and of its edge, degrees.</summary>
-    public float TorchInner { get; init; } = 14f;
-    public float TorchOuter { get; init; } = 30f;
+    public float TorchInner { get; init; } = 12f;
+    public float TorchOuter { get; init; } = 40f;
+
+    /// <summary>The torch's fall-off with distance d: 1 / (1 + linear d + quadratic d²).</summary>
+    public float TorchLinear { get; init; } = 0.02f;
+    public float TorchQuadratic { get; init; } = 0.011f;
 }
 
 /// <summary>
 /// The one lit shader, in two builds: one for meshes drawn with a model matrix (merged level geometry) and one
-/// whose model matrices, colours and glows come per instance. Torch from the camera, dim ambient light, exponential fog.
+/// whose model matrices, colours and glows come per instance. Torch from the camera, dim ambient light near the eye, exponential fog, the player's gamma.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -92,8 +108,12 @@ internal sealed class LitShader : IDisposable
         uniform vec3 torchColor;
         uniform vec2 torchCone;
         uniform vec3 ambient;
+        uniform float ambientReach;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform float glowFog;
+        uniform vec2 torchFalloff;
+        uniform float inverseGamma;
         flat in float fragEmission;
         out vec4 finalColor;
         void main()
@@ -105,13 +125,17 @@ internal sealed class LitShader : IDisposable
             float inverseDistance = inversesqrt(max(distanceSquared, 1e-8));
             float distance = distanceSquared * inverseDistance;
             vec3 l = toFragment * inverseDistance;
+            // Squaring the smooth step softens the edge of the torch's pool.
             float cone = smoothstep(torchCone.y, torchCone.x, dot(l, torchDirection));
-            float falloff = 1.0 / (1.0 + 0.06 * distance + 0.045 * distanceSquared);
+            cone *= cone;
+            float falloff = 1.0 / (1.0 + torchFalloff.x * distance + torchFalloff.y * distanceSquared);
             float facing = max(dot(fragNormal, -l), 0.0) * inversesqrt(max(dot(fragNormal, fragNormal), 1e-8));
-            vec3 light = ambient + torchColor * (facing * cone * falloff);
-            vec3 color = albedo.rgb * (light + fragEmission);
-            float fog = 1.0 - exp2(-fogDensity * 1.442695 * distance);
-            finalColor = vec4(mix(color, fogColor, fog), albedo.a);
+            float nearness = distanceSquared / (ambientReach * ambientReach);
+            vec3 light = ambient / (1.0 + nearness) + torchColor * (facing * cone * falloff);
+            float fogDepth = fogDensity * 1.442695 * distance;
+            vec3 color = mix(albedo.rgb * light, fogColor, 1.0 - exp2(-fogDepth));
+            color += albedo.rgb * fragEmission * exp2(-fogDepth * glowFog);
+            finalColor = vec4(pow(color, vec3(inverseGamma)), albedo.a);
         }
         """;
 
@@ -131,10 +155,10 @@ internal sealed class LitShader : IDisposable
     public Shader Instanced => _instanced.Shader;
 
     /// <summary>Sets the per-frame light for both builds.</summary>
-    public void SetFrame(Vector3 torchPosition, Vector3 torchDirection, Lighting lighting)
+    public void SetFrame(Vector3 torchPosition, Vector3 torchDirection, Lighting lighting, float gamma)
     {
-        _model.SetFrame(torchPosition, torchDirection, lighting);
-        _instanced.SetFrame(torchPosition, torchDirection, lighting);
+        _model.SetFrame(torchPosition, torchDirection, lighting, gamma);
+        _instanced.SetFrame(torchPosition, torchDirection, lighting, gamma);
     }
 
     /// <summary>The glow of what the model build draws next; instances carry their own.</summary>
@@ -149,7 +173,9 @@ internal sealed class LitShader : IDisposable
     private sealed class Program
     {
         private readonly int _torchPosition, _torchDirection, _torchColor, _torchCone, _ambient, _fogColor, _fogDensity, _emission;
+        private readonly int _ambientReach, _glowFog, _torchFalloff, _inverseGamma;
         private float _lastEmission = float.NaN;
+        private float _lastGamma = float.NaN;
         private Lighting? _lastLighting;
 
         public unsafe Program(Shader shader, bool instanced)
@@ -164,14 +190,23 @@ internal sealed class LitShader : IDisposable
             _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
             _emission = Raylib.GetShaderLocation(shader, "emission");
+            _ambientReach = Raylib.GetShaderLocation(shader, "ambientReach");
+            _glowFog = Raylib.GetShaderLocation(shader, "glowFog");
+            _torchFalloff = Raylib.GetShaderLocation(shader, "torchFalloff");
+            _inverseGamma = Raylib.GetShaderLocation(shader, "inverseGamma");
         }
 
         public Shader Shader { get; }
 
-        public void SetFrame(Vector3 torchPosition, Vector3 torchDirection, Lighting lighting)
+        public void SetFrame(Vector3 torchPosition, Vector3 torchDirection, Lighting lighting, float gamma)
         {
             Raylib.SetShaderValue(Shader, _torchPosition, torchPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _torchDirection, torchDirection, ShaderUniformDataType.Vec3);
+            if (gamma != _lastGamma)
+            {
+                _lastGamma = gamma;
+                Raylib.SetShaderValue(Shader, _inverseGamma, 1f / gamma, ShaderUniformDataType.Float);
+            }
             // The rest changes only when another lighting is set.
             if (ReferenceEquals(lighting, _lastLighting)) return;
             _lastLighting = lighting;
@@ -181,6 +216,9 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, _ambient, lighting.Ambient, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _fogDensity, lighting.FogDensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _ambientReach, lighting.AmbientReach, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _glowFog, lighting.GlowFog, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _torchFalloff, new Vector2(lighting.TorchLinear, lighting.TorchQuadratic), ShaderUniformDataType.Vec2);
         }
 
         public void SetEmission(float emission)

@@ -32,6 +32,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public Lighting Lighting { get; set; } = new();
 
+    /// <summary>The player's gamma over the 3-D view (1 shows it as drawn).</summary>
+    public float Gamma { get; set; } = 1f;
+
     /// <summary>Mesh draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -54,7 +57,7 @@ internal sealed class SceneRenderer : IDisposable
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         // The torch is held a little low and to the right of the eyes, so surfaces facing the eye still shade.
         var torch = eye - up * 0.12f + right * 0.1f;
-        _shader.SetFrame(torch, forward, Lighting);
+        _shader.SetFrame(torch, forward, Lighting, Gamma);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Projection(camera, width / (float)Math.Max(1, height))));
@@ -82,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Lighting PreviewLighting = new()
     {
         Ambient = new Vector3(0.32f, 0.3f, 0.3f),
+        AmbientReach = 1000f,
         FogDensity = 0f,
         TorchColor = new Vector3(1f, 0.95f, 0.85f) * 1.2f,
         TorchInner = 45f,
@@ -117,7 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         var rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var eye = center - forward * distance;
-        _shader.SetFrame(eye, forward, PreviewLighting);
+        _shader.SetFrame(eye, forward, PreviewLighting, 1f);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, fieldOfView, CameraProjection.Perspective));
         float near = MathF.Max(0.01f, distance - radius * 2f), far = distance + radius * 2f;

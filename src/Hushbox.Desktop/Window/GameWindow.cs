@@ -157,6 +157,7 @@ internal sealed class GameWindow : IDisposable
         _audio?.Update();
         _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 
+        _scene.Gamma = BrightnessCurve.Gamma(OptionsState.Current.Brightness);
         Raylib.BeginDrawing();
         if (_view.Enabled)
         {

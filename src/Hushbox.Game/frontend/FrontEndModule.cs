@@ -107,6 +107,7 @@ internal sealed class FrontEndModule : IGameModule
             fontSize: 32, color: new Rgba(45, 30, 34));
         options.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => PauseScreens.Texts(w).Options });
         MenuKit.Focus(canvas, start.Button);
+        BrightnessCheck.ShowOnFirstStart(world);
     }
 
     // ---------------------------------------------------------------- task, mode, maps

@@ -13,6 +13,10 @@ public sealed class GameOptions
     public const int FieldOfViewMin = 50;
     public const int FieldOfViewMax = 110;
 
+    public const int BrightnessDefault = 100;
+    public const int BrightnessMin = 50;
+    public const int BrightnessMax = 250;
+
     public bool InvertY { get; set; }
 
     /// <summary>The player's vertical field of view in degrees.</summary>
@@ -21,6 +25,9 @@ public sealed class GameOptions
     public bool VerticalSync { get; set; } = true;
 
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+
+    /// <summary>The picture's gamma in percent: 100 shows it as drawn, more lifts the shadows.</summary>
+    public int Brightness { get; set; } = BrightnessDefault;
 
     /// <summary>One of the game's languages, or empty for the system's.</summary>
     public string Language { get; set; } = "";

@@ -32,11 +32,16 @@ public static class OptionsCatalogue
         (o, v) => o.WindowMode = v == "fullscreen" ? Options.WindowMode.Fullscreen : Options.WindowMode.Windowed,
         ["windowed", "fullscreen"], (v, t) => v == "fullscreen" ? t.Fullscreen : t.Windowed);
 
+    public static readonly RangeOption Brightness = new("brightness",
+        $"Brightness as a gamma in percent, {GameOptions.BrightnessMin} (darker) to {GameOptions.BrightnessMax} (brighter); 100 shows the picture as drawn.",
+        t => t.Brightness, o => o.Brightness, (o, v) => o.Brightness = v,
+        GameOptions.BrightnessDefault, GameOptions.BrightnessMin, GameOptions.BrightnessMax, 10);
+
     public static readonly ChoiceOption Language = new("language",
         $"\"{SystemLanguage}\" for the system's language, or one of: {string.Join(", ", PerevodTable.Languages)}.",
         t => t.Language, o => o.Language.Length == 0 ? SystemLanguage : o.Language, (o, v) => o.Language = v == SystemLanguage ? "" : v,
         [SystemLanguage, .. PerevodTable.Languages], (v, t) => v == SystemLanguage ? t.SystemLanguage : OptionsTexts.NativeName(v));
 
-    /// <summary>In file and screen order. The brightness, volume and caption options go after the window mode.</summary>
-    public static readonly IReadOnlyList<OptionEntry> Entries = [InvertY, FieldOfView, VerticalSync, WindowMode, Language];
+    /// <summary>In file and screen order. The volume and caption options go after the brightness.</summary>
+    public static readonly IReadOnlyList<OptionEntry> Entries = [InvertY, FieldOfView, VerticalSync, WindowMode, Brightness, Language];
 }

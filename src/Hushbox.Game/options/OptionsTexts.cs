@@ -20,6 +20,9 @@ public sealed record OptionsTexts
     public required string Windowed { get; init; }
     public required string Fullscreen { get; init; }
     public required string Language { get; init; }
+    public required string Brightness { get; init; }
+    public required string BrightnessHint { get; init; }
+    public required string Done { get; init; }
     public required string SystemLanguage { get; init; }
     public required string On { get; init; }
     public required string Off { get; init; }
@@ -33,6 +36,7 @@ public sealed record OptionsTexts
         Paused = "Paused", Resume = "Resume", Options = "Options", MainMenu = "Main menu", Quit = "Quit", Back = "Back",
         Sensitivity = "Mouse sensitivity", InvertY = "Invert Y", FieldOfView = "Field of view", VerticalSync = "Vertical sync",
         WindowMode = "Window mode", Windowed = "Window", Fullscreen = "Fullscreen", Language = "Language", SystemLanguage = "System",
+        Brightness = "Brightness", BrightnessHint = "adjust until the mark is barely visible", Done = "Done",
         On = "On", Off = "Off", Keys = "Keys", PressAKey = "Press a key…", AlsoOn = "also",
         Actions = ["Forward", "Left", "Back", "Right", "Use", "Hide", "Settings"],
     };
@@ -42,6 +46,7 @@ public sealed record OptionsTexts
         Paused = "إيقاف مؤقت", Resume = "متابعة", Options = "الخيارات", MainMenu = "القائمة الرئيسية", Quit = "خروج", Back = "رجوع",
         Sensitivity = "حساسية الفأرة", InvertY = "عكس المحور العمودي", FieldOfView = "مجال الرؤية", VerticalSync = "المزامنة العمودية",
         WindowMode = "وضع النافذة", Windowed = "نافذة", Fullscreen = "ملء الشاشة", Language = "اللغة", SystemLanguage = "لغة النظام",
+        Brightness = "السطوع", BrightnessHint = "اضبط حتى تكاد العلامة لا تُرى", Done = "تم",
         On = "تشغيل", Off = "إيقاف", Keys = "المفاتيح", PressAKey = "اضغط على مفتاح", AlsoOn = "أيضا",
         Actions = ["للأمام", "يسار", "للخلف", "يمين", "استخدام", "اختباء", "الإعدادات"],
     };
@@ -67,7 +72,7 @@ public sealed record OptionsTexts
         yield return NativeName(language);
         foreach (var word in new[] { texts.Paused, texts.Resume, texts.Options, texts.MainMenu, texts.Quit, texts.Back, texts.Sensitivity,
             texts.InvertY, texts.FieldOfView, texts.VerticalSync, texts.WindowMode, texts.Windowed, texts.Fullscreen, texts.Language,
-            texts.SystemLanguage, texts.On, texts.Off, texts.Keys, texts.PressAKey, texts.AlsoOn })
+            texts.SystemLanguage, texts.Brightness, texts.BrightnessHint, texts.Done, texts.On, texts.Off, texts.Keys, texts.PressAKey, texts.AlsoOn })
             yield return word;
         foreach (var action in texts.Actions) yield return action;
     }

@@ -135,15 +135,15 @@ public sealed class OptionsScreen : Behaviour
 
     private UiButton AddStepRow(GameObject card, int row, string name, string label, Func<string> value, Action<int> step)
     {
-        var y = -100 - row * 80f;
-        var node = MenuKit.Node(card, name, r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(640, 70), new Vector2(40, y)));
+        var y = -90 - row * 66f;
+        var node = MenuKit.Node(card, name, r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(640, 60), new Vector2(40, y)));
         MenuKit.Text(MenuKit.Node(node, "Label", r => r.SetFixedSize(UiAnchor.Left, new Vector2(300, 60), Vector2.Zero)),
             label, 32, TextAlignment.MiddleLeft, MenuKit.Bone);
-        var less = MenuKit.Button(node, "Less", UiAnchor.Left, new Vector2(60, 60), new Vector2(310, 0), () => step(-1), fontSize: 36);
+        var less = MenuKit.Button(node, "Less", UiAnchor.Left, new Vector2(56, 56), new Vector2(310, 0), () => step(-1), fontSize: 36);
         less.Caption.Text = "<";
         var shown = MenuKit.Text(MenuKit.Node(node, "Value", r => r.SetFixedSize(UiAnchor.Left, new Vector2(200, 60), new Vector2(375, 0))),
             "", 32, TextAlignment.MiddleCenter, MenuKit.Gold);
-        var more = MenuKit.Button(node, "More", UiAnchor.Left, new Vector2(60, 60), new Vector2(580, 0), () => step(+1), fontSize: 36);
+        var more = MenuKit.Button(node, "More", UiAnchor.Left, new Vector2(56, 56), new Vector2(580, 0), () => step(+1), fontSize: 36);
         more.Caption.Text = ">";
         _values.Add((value, shown));
         return less.Button;

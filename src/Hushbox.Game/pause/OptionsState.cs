@@ -13,6 +13,9 @@ public static class OptionsState
     /// <summary>The config folder the options are saved in; null saves nothing (no home, or a test).</summary>
     public static string? Folder { get; private set; }
 
+    /// <summary>No options file was there at start: the brightness is asked for once, before the main menu.</summary>
+    public static bool BrightnessUnchecked { get; set; }
+
     /// <summary>Raised after an option changed and was saved: the program applies what is its own (vertical sync, window mode).</summary>
     public static event Action<GameOptions>? Changed;
 
@@ -36,6 +39,7 @@ public static class OptionsState
     {
         Current = new GameOptions();
         Folder = null;
+        BrightnessUnchecked = false;
         Changed = null;
     }
 }

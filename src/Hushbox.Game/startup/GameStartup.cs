@@ -68,6 +68,7 @@ public static class GameStartup
         OptionsState.Use(OptionsFile.Load(choices.ConfigFolder, log.Warning), choices.ConfigFolder);
         if (choices.ConfigFolder is { } config && File.Exists(Path.Combine(config, OptionsFile.FileName)))
             log.Log("Options: " + OptionsFile.Summary(OptionsState.Current) + ".");
+        else OptionsState.BrightnessUnchecked = choices.ConfigFolder is not null;
         if (choices.Language is not null) ObjectsGL.SelectLanguage = choices.Language;
         if (choices.DebugAds) ObjectsGL._DebugAdsTalvora = true;
 

@@ -26,7 +26,7 @@ public sealed class OptionsFileTests : IDisposable
     [Fact]
     public void Every_option_survives_a_save_and_a_load_and_the_file_explains_itself()
     {
-        var options = new GameOptions { InvertY = true, FieldOfView = 90, VerticalSync = false, WindowMode = WindowMode.Fullscreen, Language = "Arabic" };
+        var options = new GameOptions { InvertY = true, FieldOfView = 90, VerticalSync = false, WindowMode = WindowMode.Fullscreen, Brightness = 170, Language = "Arabic" };
         options.Keys.Bind(GameAction.Forward, KeyCode.Z);
         options.Keys.Bind(GameAction.Hide, KeyCode.LeftShift);
 
@@ -34,7 +34,8 @@ public sealed class OptionsFileTests : IDisposable
         var back = OptionsFile.Load(_folder, _warnings.Add);
 
         Assert.Empty(_warnings);
-        Assert.Equal((true, 90, false, WindowMode.Fullscreen, "Arabic"), (back.InvertY, back.FieldOfView, back.VerticalSync, back.WindowMode, back.Language));
+        Assert.Equal((true, 90, false, WindowMode.Fullscreen, 170, "Arabic"),
+            (back.InvertY, back.FieldOfView, back.VerticalSync, back.WindowMode, back.Brightness, back.Language));
         Assert.True(back.Keys.SameAs(options.Keys));
         var text = File.ReadAllText(FilePath);
         foreach (var entry in OptionsCatalogue.Entries) Assert.Contains("# " + entry.Comment + "\n" + entry.Key + " = ", text);
@@ -64,6 +65,8 @@ public sealed class OptionsFileTests : IDisposable
         { "invert_y = true\nfield_of_view = 500", "field_of_view", "field_of_view" },
         { "invert_y = true\nfield_of_view = 72.5", "field_of_view", "field_of_view" },
         { "invert_y = true\nlanguage = \"Klingon\"", "language", "language" },
+        { "invert_y = true\nbrightness = 0", "brightness", "brightness" }, // a black screen is not a brightness
+        { "invert_y = true\nbrightness = 1.5", "brightness", "brightness" },
         { "invert_y = true\nwindow_mode = 1", "window_mode", "window_mode" },
         { "invert_y = true\ninvert_y = false", "all", "not valid TOML" },
         { "invert_y = true\nkeys = \"wasd\"", "keys", "keys" },
@@ -84,6 +87,7 @@ public sealed class OptionsFileTests : IDisposable
         Assert.Equal(keptInvert, options.InvertY);
         if (fallsBack is "field_of_view") Assert.Equal(GameOptions.FieldOfViewDefault, options.FieldOfView);
         if (fallsBack is "language") Assert.Equal("", options.Language);
+        if (fallsBack is "brightness") Assert.Equal(GameOptions.BrightnessDefault, options.Brightness);
         if (fallsBack is "keys.forward")
         {
             Assert.Equal(KeyCode.W, options.Keys[GameAction.Forward]);
