@@ -11,6 +11,11 @@ public static class Program
             FairnessReport.Run(args.Length > 1 && int.TryParse(args[1], out var seeds) ? seeds : 20);
             return;
         }
+        if (args.Length > 0 && args[0] == "autoplay")
+        {
+            PilotReport.Run(args.Length > 1 && int.TryParse(args[1], out var games) ? games : 10);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -37,6 +37,7 @@ public sealed class CommandLine
     private static readonly Option<float?> RenderScaleOption = Valued<float?>("--render-scale", "F", "draw the 3-D view at F times the window's resolution, 0.25 to 1 (default 0.5)",
         "--render-scale needs a number from 0.25 to 1",
         text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= ScaledView.MinScale and <= ScaledView.MaxScale ? v : null);
+    private static readonly Option<bool> AutoplayOption = Flag("--autoplay", "a pilot plays a two-day game through the controls (in --scene's level, else Game0)");
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
     private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
 
@@ -44,7 +45,7 @@ public sealed class CommandLine
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        BenchRenderOption, CheckDisplayFlag,
+        AutoplayOption, BenchRenderOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -66,6 +67,9 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private init; }
     public bool BenchRender { get; private init; }
+
+    /// <summary>The pilot plays; the player only watches.</summary>
+    public bool Autoplay { get; private init; }
 
     // Advertising and diagnostics.
     public Uri? AdServer { get; private init; }
@@ -101,6 +105,7 @@ public sealed class CommandLine
             DebugLog = result.GetValue(DebugLogOption),
             RenderScale = result.GetValue(RenderScaleOption),
             BenchRender = result.GetValue(BenchRenderOption),
+            Autoplay = result.GetValue(AutoplayOption),
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),
             Directive = result.Action is not null ? result : null,

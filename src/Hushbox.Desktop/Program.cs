@@ -4,6 +4,7 @@ using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
+using Hushbox.Game.Autoplay;
 using Hushbox.Game.Startup;
 using Hushbox.Game.State;
 
@@ -68,7 +69,8 @@ public static class Program
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
         using var guard = SaveGuard.Watch(world.Store);
-        StartScene(world, options.Scene, gameScenes);
+        using var pilot = options.Autoplay ? StartAutoplay(world, options.Scene) : null;
+        if (pilot is null) StartScene(world, options.Scene, gameScenes);
         StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot);
@@ -118,6 +120,17 @@ public static class Program
         var network = settings.Apply(log.Warning);
         choice = settings.Server is { } address ? $"Ads: adverts from the ad server at {address}." : "Ads: the built-in house adverts.";
         return network;
+    }
+
+    /// <summary>A two-day game with the pilot at the controls, in the named level or the first one.</summary>
+    private static Pilot StartAutoplay(World world, string? requested)
+    {
+        var level = requested is not null && SceneNames.Levels.Contains(requested) ? requested : Autoplay.DefaultLevel;
+        if (requested is not null && requested != level) world.Log.Warning($"--autoplay plays a level; '{requested}' is none, so it plays {level}.");
+        ObjectsGL._Device = DesktopDevice;
+        var pilot = Autoplay.Begin(world);
+        world.LoadSceneNow(level);
+        return pilot;
     }
 
     /// <summary>The named scene, else the first of the game's scenes; the gallery while the game has none.</summary>

@@ -93,6 +93,8 @@ public sealed class CommandLineTests
         Assert.Equal(0.75f, options.RenderScale);
         Assert.Equal("out/shot.png", options.Screenshot);
         Assert.True(options.BenchRender);
+        Assert.False(options.Autoplay);
+        Assert.True(CommandLine.Parse(["--autoplay", "--scene", "Game2"], out _)!.Autoplay);
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"], out _)!.Fullscreen); // the last one wins
     }
 }
