@@ -256,6 +256,8 @@ internal sealed class FrontEndModule : IGameModule
 
     private static void BuildPanelShop(GameObject root)
     {
+        var world = root.World;
+        var rightToLeft = Language(world) == "Arabic"; // box 1 where a reader starts, the price before the words
         root.AddComponent(new RectTransform()).StretchToFill();
         MenuKit.Image(root, new Rgba(0, 0, 0, 140), raycast: true);
         var shop = root.AddComponent(new PanelShop());
@@ -278,7 +280,7 @@ internal sealed class FrontEndModule : IGameModule
         {
             var column = i % 3;
             var row = i / 3;
-            var itemObject = MenuKit.Node(panel, "Item" + (i + 1), r => r.SetFixedSize(UiAnchor.Top, new Vector2(340, 270), new Vector2((column - 1) * 360f, -96 - row * 282f)));
+            var itemObject = MenuKit.Node(panel, "Item" + (i + 1), r => r.SetFixedSize(UiAnchor.Top, new Vector2(340, 270), new Vector2(Across(world, (column - 1) * 360f), -96 - row * 282f)));
             MenuKit.Image(itemObject, new Rgba(14, 10, 14, 230), UiSprite.Rounded);
             var item = itemObject.AddComponent(new PanelShopItem { _Index = i + 1, _Price = BoxPrices[i] });
 
@@ -290,12 +292,13 @@ internal sealed class FrontEndModule : IGameModule
             var model = MenuKit.Node(picture, "Model", r => r.StretchToFill(4));
             model.AddComponent(new UiModelView { TemplatePath = ResourcePaths.BoxHideSkin(i + 1) });
 
-            var price = MenuKit.Node(itemObject, "Price", r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(110, 40), new Vector2(14, -146)));
+            var price = MenuKit.Node(itemObject, "Price", r => r.SetFixedSize(rightToLeft ? UiAnchor.TopRight : UiAnchor.TopLeft, new Vector2(110, 40),
+                new Vector2(Across(world, 14), -146)));
             MenuKit.Coin(price, UiAnchor.Left, 28, Vector2.Zero);
             MenuKit.Text(MenuKit.Node(price, "Amount", r => r.SetFixedSize(UiAnchor.Left, new Vector2(76, 40), new Vector2(34, 0))),
                 BoxPrices[i].ToString(CultureInfo.InvariantCulture), 30, TextAlignment.MiddleLeft, MenuKit.Gold);
-            descriptions[i] = MenuKit.Text(MenuKit.Node(itemObject, "Desc", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(200, 40), new Vector2(-14, -146))),
-                "", 26, TextAlignment.MiddleRight, MenuKit.Faded);
+            descriptions[i] = MenuKit.Text(MenuKit.Node(itemObject, "Desc", r => r.SetFixedSize(rightToLeft ? UiAnchor.TopLeft : UiAnchor.TopRight,
+                new Vector2(200, 40), new Vector2(Across(world, -14), -146))), "", 26, rightToLeft ? TextAlignment.MiddleLeft : TextAlignment.MiddleRight, MenuKit.Faded);
             var buy = MenuKit.Button(itemObject, "Buy", UiAnchor.Bottom, new Vector2(220, 60), new Vector2(0, 12), () => shop._BuyBox(item), fontSize: 32);
             buys[i] = buy.Caption;
             firstBox ??= select;

@@ -1,8 +1,8 @@
 namespace Hushbox.Game.Options;
 
 /// <summary>
-/// The words of the pause menu and the options screen. English and Arabic are written out; the other languages
-/// show the English words until they are translated (the language names are each in their own language).
+/// The words of the pause menu and the options screen in each of the game's languages, kept short enough for
+/// their rows (the language names are each in their own language). A language without its own words shows English.
 /// </summary>
 public sealed record OptionsTexts
 {
@@ -51,6 +51,103 @@ public sealed record OptionsTexts
         Actions = ["للأمام", "يسار", "للخلف", "يمين", "استخدام", "اختباء", "الإعدادات"],
     };
 
+    public static readonly OptionsTexts German = new()
+    {
+        Paused = "Pause", Resume = "Weiter", Options = "Optionen", MainMenu = "Hauptmenü", Quit = "Beenden", Back = "Zurück",
+        Sensitivity = "Mausempfindlichkeit", InvertY = "Y-Achse umkehren", FieldOfView = "Sichtfeld", VerticalSync = "V-Sync",
+        WindowMode = "Anzeige", Windowed = "Fenster", Fullscreen = "Vollbild", Language = "Sprache", SystemLanguage = "System",
+        On = "An", Off = "Aus", Keys = "Tasten", PressAKey = "Taste drücken…", AlsoOn = "auch",
+        Actions = ["Vorwärts", "Links", "Rückwärts", "Rechts", "Benutzen", "Verstecken", "Einstellungen"],
+        Brightness = "Helligkeit", BrightnessHint = "regeln, bis das Zeichen kaum zu sehen ist", Done = "Fertig",
+    };
+
+    public static readonly OptionsTexts Russian = new()
+    {
+        Paused = "Пауза", Resume = "Продолжить", Options = "Параметры", MainMenu = "Главное меню", Quit = "Выход", Back = "Назад",
+        Sensitivity = "Чувствительность", InvertY = "Инверсия Y", FieldOfView = "Поле зрения", VerticalSync = "Верт. синхр.",
+        WindowMode = "Режим экрана", Windowed = "Окно", Fullscreen = "Весь экран", Language = "Язык", SystemLanguage = "Системный",
+        On = "Вкл", Off = "Выкл", Keys = "Клавиши", PressAKey = "Нажмите…", AlsoOn = "также",
+        Actions = ["Вперёд", "Влево", "Назад", "Вправо", "Взять", "Спрятаться", "Настройки"],
+        Brightness = "Яркость", BrightnessHint = "настройте, пока знак едва виден", Done = "Готово",
+    };
+
+    public static readonly OptionsTexts French = new()
+    {
+        Paused = "Pause", Resume = "Reprendre", Options = "Options", MainMenu = "Menu principal", Quit = "Quitter", Back = "Retour",
+        Sensitivity = "Sensibilité souris", InvertY = "Inverser Y", FieldOfView = "Champ de vision", VerticalSync = "Synchro verticale",
+        WindowMode = "Affichage", Windowed = "Fenêtre", Fullscreen = "Plein écran", Language = "Langue", SystemLanguage = "Système",
+        On = "Oui", Off = "Non", Keys = "Touches", PressAKey = "Appuyez…", AlsoOn = "aussi",
+        Actions = ["Avancer", "Gauche", "Reculer", "Droite", "Utiliser", "Se cacher", "Réglages"],
+        Brightness = "Luminosité", BrightnessHint = "réglez jusqu’à ce que la marque soit à peine visible", Done = "OK",
+    };
+
+    public static readonly OptionsTexts Chinese = new()
+    {
+        Paused = "已暫停", Resume = "繼續", Options = "選項", MainMenu = "主菜單", Quit = "退出", Back = "返回",
+        Sensitivity = "滑鼠靈敏度", InvertY = "反轉Y軸", FieldOfView = "視野", VerticalSync = "垂直同步",
+        WindowMode = "視窗模式", Windowed = "視窗", Fullscreen = "全螢幕", Language = "語言", SystemLanguage = "系統",
+        On = "開", Off = "關", Keys = "按鍵", PressAKey = "請按鍵…", AlsoOn = "重複",
+        Actions = ["前進", "左移", "後退", "右移", "使用", "躲藏", "設定"],
+        Brightness = "亮度", BrightnessHint = "調整到標記幾乎看不見為止", Done = "完成",
+    };
+
+    public static readonly OptionsTexts Japanese = new()
+    {
+        Paused = "一時停止", Resume = "再開", Options = "オプション", MainMenu = "メインメニュー", Quit = "終了", Back = "戻る",
+        Sensitivity = "マウス感度", InvertY = "Y軸反転", FieldOfView = "視野角", VerticalSync = "垂直同期",
+        WindowMode = "画面モード", Windowed = "ウィンドウ", Fullscreen = "全画面", Language = "言語", SystemLanguage = "システム",
+        On = "オン", Off = "オフ", Keys = "キー", PressAKey = "キーを押す…", AlsoOn = "重複",
+        Actions = ["前進", "左", "後退", "右", "使う", "隠れる", "設定"],
+        Brightness = "明るさ", BrightnessHint = "マークがかろうじて見えるまで調整", Done = "完了",
+    };
+
+    public static readonly OptionsTexts Korean = new()
+    {
+        Paused = "일시 정지", Resume = "계속", Options = "옵션", MainMenu = "메인 메뉴", Quit = "종료", Back = "뒤로",
+        Sensitivity = "마우스 감도", InvertY = "Y축 반전", FieldOfView = "시야각", VerticalSync = "수직 동기화",
+        WindowMode = "화면 모드", Windowed = "창 모드", Fullscreen = "전체 화면", Language = "언어", SystemLanguage = "시스템",
+        On = "켜짐", Off = "꺼짐", Keys = "키", PressAKey = "키를 누르세요…", AlsoOn = "중복",
+        Actions = ["앞으로", "왼쪽", "뒤로", "오른쪽", "사용", "은신", "설정"],
+        Brightness = "밝기", BrightnessHint = "표시가 겨우 보일 때까지 조절하세요", Done = "완료",
+    };
+
+    public static readonly OptionsTexts Spanish = new()
+    {
+        Paused = "Pausa", Resume = "Continuar", Options = "Opciones", MainMenu = "Menú principal", Quit = "Salir", Back = "Volver",
+        Sensitivity = "Sensibilidad", InvertY = "Invertir Y", FieldOfView = "Campo de visión", VerticalSync = "Sinc. vertical",
+        WindowMode = "Pantalla", Windowed = "Ventana", Fullscreen = "Completa", Language = "Idioma", SystemLanguage = "Sistema",
+        On = "Sí", Off = "No", Keys = "Teclas", PressAKey = "Pulsa…", AlsoOn = "también",
+        Actions = ["Avanzar", "Izquierda", "Atrás", "Derecha", "Usar", "Esconderse", "Ajustes"],
+        Brightness = "Brillo", BrightnessHint = "ajusta hasta que la marca apenas se vea", Done = "Listo",
+    };
+
+    public static readonly OptionsTexts Turkish = new()
+    {
+        Paused = "Duraklatıldı", Resume = "Devam et", Options = "Seçenekler", MainMenu = "Ana menü", Quit = "Çıkış", Back = "Geri",
+        Sensitivity = "Fare hassasiyeti", InvertY = "Ters Y ekseni", FieldOfView = "Görüş alanı", VerticalSync = "Dikey senkron",
+        WindowMode = "Ekran modu", Windowed = "Pencere", Fullscreen = "Tam ekran", Language = "Dil", SystemLanguage = "Sistem",
+        On = "Açık", Off = "Kapalı", Keys = "Tuşlar", PressAKey = "Tuşa basın…", AlsoOn = "ayrıca",
+        Actions = ["İleri", "Sol", "Geri", "Sağ", "Kullan", "Saklan", "Ayarlar"],
+        Brightness = "Parlaklık", BrightnessHint = "işaret zar zor görünene kadar ayarlayın", Done = "Tamam",
+    };
+
+    public static readonly OptionsTexts Portuguese = new()
+    {
+        Paused = "Pausado", Resume = "Continuar", Options = "Opções", MainMenu = "Menu principal", Quit = "Sair", Back = "Voltar",
+        Sensitivity = "Sensibilidade", InvertY = "Inverter Y", FieldOfView = "Campo de visão", VerticalSync = "Sinc. vertical",
+        WindowMode = "Tela", Windowed = "Janela", Fullscreen = "Tela cheia", Language = "Idioma", SystemLanguage = "Sistema",
+        On = "Sim", Off = "Não", Keys = "Teclas", PressAKey = "Aperte…", AlsoOn = "também",
+        Actions = ["Frente", "Esquerda", "Trás", "Direita", "Usar", "Esconder", "Ajustes"],
+        Brightness = "Brilho", BrightnessHint = "ajuste até a marca ficar quase invisível", Done = "Pronto",
+    };
+
+    private static readonly Dictionary<string, OptionsTexts> ByLanguage = new()
+    {
+        ["English"] = English, ["German"] = German, ["Russian"] = Russian, ["French"] = French, ["Chinese"] = Chinese,
+        ["Japanese"] = Japanese, ["Korean"] = Korean, ["Spanish"] = Spanish, ["Turkish"] = Turkish, ["Arabic"] = Arabic,
+        ["Portuguese"] = Portuguese,
+    };
+
     private static readonly Dictionary<string, string> NativeNames = new()
     {
         ["English"] = "English", ["German"] = "Deutsch", ["Russian"] = "Русский", ["French"] = "Français", ["Chinese"] = "中文",
@@ -58,7 +155,10 @@ public sealed record OptionsTexts
         ["Portuguese"] = "Português",
     };
 
-    public static OptionsTexts For(string language) => language == "Arabic" ? Arabic : English;
+    public static OptionsTexts For(string language) => ByLanguage.TryGetValue(language, out var texts) ? texts : English;
+
+    /// <summary>The languages with words of their own here.</summary>
+    public static IEnumerable<string> Languages => ByLanguage.Keys;
 
     /// <summary>A language's name in that language, as language menus show it.</summary>
     public static string NativeName(string language) => NativeNames.TryGetValue(language, out var name) ? name : language;

@@ -14,7 +14,7 @@ namespace Hushbox.Game.Pause;
 /// The options: the look sensitivity (the settings panel's value, saved under its key in the store) and every
 /// option of the file on the left, each a row with a step back and a step on; the round's keys on the right,
 /// where pressing one waits for the new key and a key used twice shows red with the other action named.
-/// Every change is in force and saved at once.
+/// Every change is in force and saved at once. In Arabic the rows run right to left, as the front end's rows do.
 /// </summary>
 [RunsWhilePaused]
 public sealed class OptionsScreen : Behaviour
@@ -22,10 +22,12 @@ public sealed class OptionsScreen : Behaviour
     private static readonly Rgba Clash = new(255, 90, 70);
 
     private readonly List<(Func<string> Value, UiText Text)> _values = new();
+    private readonly List<(Func<OptionsTexts, string> Source, UiText Text)> _labels = new();
     private readonly UiText[] _keyTexts = new UiText[KeyBindings.Actions.Length];
     private readonly UiText[] _clashTexts = new UiText[KeyBindings.Actions.Length];
     private Action? _onClose;
     private OptionsTexts _texts = OptionsTexts.English;
+    private bool _rightToLeft;
     private GameAction? _waitingFor;
     private long _boundInFrame = -1;
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
@@ -39,27 +41,27 @@ public sealed class OptionsScreen : Behaviour
         var root = world.CreateObject("Options", parent);
         root.AddComponent(new RectTransform()).StretchToFill();
         MenuKit.Image(root, new Rgba(0, 0, 0, 120), raycast: true);
-        var screen = root.AddComponent(new OptionsScreen { _onClose = onClose, _texts = texts });
+        var screen = root.AddComponent(new OptionsScreen { _onClose = onClose, _texts = texts, _rightToLeft = PauseScreens.RightToLeft(world) });
         var card = MenuKit.Node(root, "Card", r => r.SetFixedSize(UiAnchor.Center, new Vector2(1200, 660)));
         MenuKit.Image(card, MenuKit.Card, UiSprite.Rounded, raycast: true);
-        MenuKit.Text(MenuKit.Node(card, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1100, 70), new Vector2(0, -12))),
-            texts.Options, 50, TextAlignment.MiddleCenter, MenuKit.Bone);
+        screen.Label(MenuKit.Text(MenuKit.Node(card, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1100, 70), new Vector2(0, -12))),
+            texts.Options, 50, TextAlignment.MiddleCenter, MenuKit.Bone), t => t.Options);
 
         UiButton? first = null;
         var row = 0;
-        first = screen.AddStepRow(card, row++, "Sensitivity", texts.Sensitivity, () => Setup.DisplayValue(FPSController.Sensitivity),
+        first = screen.AddStepRow(card, row++, "Sensitivity", t => t.Sensitivity, () => Setup.DisplayValue(FPSController.Sensitivity),
             direction => screen.StepSensitivity(direction));
         foreach (var entry in OptionsCatalogue.Entries)
         {
             var option = entry;
-            screen.AddStepRow(card, row++, option.Key, option.Label(texts), () => option.Shown(OptionsState.Current, screen._texts),
+            screen.AddStepRow(card, row++, option.Key, option.Label, () => option.Shown(OptionsState.Current, screen._texts),
                 direction => screen.StepOption(option, direction));
         }
-        MenuKit.Text(MenuKit.Node(card, "KeysTitle", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(420, 50), new Vector2(-40, -90))),
-            texts.Keys, 34, TextAlignment.MiddleCenter, MenuKit.Faded);
+        screen.Label(MenuKit.Text(MenuKit.Node(card, "KeysTitle", r => screen.Place(r, UiAnchor.TopRight, new Vector2(420, 50), new Vector2(-40, -90))),
+            texts.Keys, 34, TextAlignment.MiddleCenter, MenuKit.Faded), t => t.Keys);
         foreach (var action in KeyBindings.Actions) screen.AddKeyRow(card, action);
         var back = MenuKit.Button(card, "Back", UiAnchor.Bottom, new Vector2(320, 70), new Vector2(0, 24), screen._Back, fontSize: 36);
-        back.Caption.Text = texts.Back;
+        screen.Label(back.Caption, t => t.Back);
         Prompts.AddBar(root, world);
         MenuKit.Focus(root, first, screen._Back);
         screen.Refresh();
@@ -121,6 +123,7 @@ public sealed class OptionsScreen : Behaviour
 
     private void Refresh()
     {
+        foreach (var (source, text) in _labels) text.Text = source(_texts); // a new language reaches the labels too
         foreach (var (value, text) in _values) text.Text = value();
         var keys = OptionsState.Current.Keys;
         foreach (var action in KeyBindings.Actions)
@@ -133,32 +136,50 @@ public sealed class OptionsScreen : Behaviour
         }
     }
 
-    private UiButton AddStepRow(GameObject card, int row, string name, string label, Func<string> value, Action<int> step)
+    private UiButton AddStepRow(GameObject card, int row, string name, Func<OptionsTexts, string> label, Func<string> value, Action<int> step)
     {
         var y = -90 - row * 66f;
-        var node = MenuKit.Node(card, name, r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(640, 60), new Vector2(40, y)));
-        MenuKit.Text(MenuKit.Node(node, "Label", r => r.SetFixedSize(UiAnchor.Left, new Vector2(300, 60), Vector2.Zero)),
-            label, 32, TextAlignment.MiddleLeft, MenuKit.Bone);
-        var less = MenuKit.Button(node, "Less", UiAnchor.Left, new Vector2(56, 56), new Vector2(310, 0), () => step(-1), fontSize: 36);
-        less.Caption.Text = "<";
-        var shown = MenuKit.Text(MenuKit.Node(node, "Value", r => r.SetFixedSize(UiAnchor.Left, new Vector2(200, 60), new Vector2(375, 0))),
+        var node = MenuKit.Node(card, name, r => Place(r, UiAnchor.TopLeft, new Vector2(640, 60), new Vector2(40, y)));
+        Label(MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(300, 60), Vector2.Zero)),
+            "", 32, Leading, MenuKit.Bone), label);
+        var less = Button(node, "Less", 310, () => step(-1));
+        less.Caption.Text = _rightToLeft ? ">" : "<"; // each arrow points away from the value, the way its step goes
+        var shown = MenuKit.Text(MenuKit.Node(node, "Value", r => Place(r, UiAnchor.Left, new Vector2(200, 60), new Vector2(375, 0))),
             "", 32, TextAlignment.MiddleCenter, MenuKit.Gold);
-        var more = MenuKit.Button(node, "More", UiAnchor.Left, new Vector2(56, 56), new Vector2(580, 0), () => step(+1), fontSize: 36);
-        more.Caption.Text = ">";
+        var more = Button(node, "More", 580, () => step(+1));
+        more.Caption.Text = _rightToLeft ? "<" : ">";
         _values.Add((value, shown));
         return less.Button;
     }
 
+    private (UiButton Button, UiText Caption) Button(GameObject row, string name, float x, Action click)
+    {
+        var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(x, 0));
+        return MenuKit.Button(row, name, anchor, new Vector2(60, 60), offset, click, fontSize: 36);
+    }
+
+    /// <summary>A rect placed from the left, or mirrored onto the right in a right-to-left language.</summary>
+    private void Place(RectTransform rect, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var (at, by) = PauseScreens.Across(_rightToLeft, anchor, offset);
+        rect.SetFixedSize(at, size, by);
+    }
+
+    private TextAlignment Leading => _rightToLeft ? TextAlignment.MiddleRight : TextAlignment.MiddleLeft;
+
+    private void Label(UiText text, Func<OptionsTexts, string> source) => _labels.Add((source, text));
+
     private void AddKeyRow(GameObject card, GameAction action)
     {
         var i = (int)action;
-        var node = MenuKit.Node(card, "Key" + action, r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(440, 56), new Vector2(-30, -140 - i * 62f)));
-        MenuKit.Text(MenuKit.Node(node, "Label", r => r.SetFixedSize(UiAnchor.Left, new Vector2(150, 50), Vector2.Zero)),
-            _texts.ActionName(action), 28, TextAlignment.MiddleLeft, MenuKit.Bone);
-        var button = MenuKit.Button(node, "Bind", UiAnchor.Left, new Vector2(150, 50), new Vector2(155, 0), () => _Rebind(action), fontSize: 28,
+        var node = MenuKit.Node(card, "Key" + action, r => Place(r, UiAnchor.TopRight, new Vector2(440, 56), new Vector2(-30, -140 - i * 62f)));
+        Label(MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(150, 50), Vector2.Zero)),
+            "", 28, Leading, MenuKit.Bone), t => t.ActionName(action));
+        var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(155, 0));
+        var button = MenuKit.Button(node, "Bind", anchor, new Vector2(150, 50), offset, () => _Rebind(action), fontSize: 28,
             color: new Rgba(45, 30, 34));
         _keyTexts[i] = button.Caption;
-        _clashTexts[i] = MenuKit.Text(MenuKit.Node(node, "Clash", r => r.SetFixedSize(UiAnchor.Left, new Vector2(130, 50), new Vector2(310, 0))),
-            "", 20, TextAlignment.MiddleLeft, Clash);
+        _clashTexts[i] = MenuKit.Text(MenuKit.Node(node, "Clash", r => Place(r, UiAnchor.Left, new Vector2(130, 50), new Vector2(310, 0))),
+            "", 20, Leading, Clash);
     }
 }
