@@ -13,6 +13,8 @@ public sealed class GameOptions
     public const int FieldOfViewMin = 50;
     public const int FieldOfViewMax = 110;
 
+    public const int VolumeMax = 100;
+
     public bool InvertY { get; set; }
 
     /// <summary>The player's vertical field of view in degrees.</summary>
@@ -21,6 +23,16 @@ public sealed class GameOptions
     public bool VerticalSync { get; set; } = true;
 
     public WindowMode WindowMode { get; set; } = WindowMode.Windowed;
+
+    /// <summary>The volumes in percent: the master over the music (the chase) and the effects (everything else).</summary>
+    public int MasterVolume { get; set; } = VolumeMax;
+
+    public int MusicVolume { get; set; } = 80;
+
+    public int EffectsVolume { get; set; } = VolumeMax;
+
+    /// <summary>Words on screen for the sounds that warn: a monster near, steps behind, the chase.</summary>
+    public bool Captions { get; set; } = true;
 
     /// <summary>One of the game's languages, or empty for the system's.</summary>
     public string Language { get; set; } = "";

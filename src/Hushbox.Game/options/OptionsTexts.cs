@@ -20,6 +20,13 @@ public sealed record OptionsTexts
     public required string Windowed { get; init; }
     public required string Fullscreen { get; init; }
     public required string Language { get; init; }
+    public required string MasterVolume { get; init; }
+    public required string MusicVolume { get; init; }
+    public required string EffectsVolume { get; init; }
+    public required string Captions { get; init; }
+    public required string CaptionMonsterNear { get; init; }
+    public required string CaptionStepsBehind { get; init; }
+    public required string CaptionChase { get; init; }
     public required string SystemLanguage { get; init; }
     public required string On { get; init; }
     public required string Off { get; init; }
@@ -33,6 +40,8 @@ public sealed record OptionsTexts
         Paused = "Paused", Resume = "Resume", Options = "Options", MainMenu = "Main menu", Quit = "Quit", Back = "Back",
         Sensitivity = "Mouse sensitivity", InvertY = "Invert Y", FieldOfView = "Field of view", VerticalSync = "Vertical sync",
         WindowMode = "Window mode", Windowed = "Window", Fullscreen = "Fullscreen", Language = "Language", SystemLanguage = "System",
+        MasterVolume = "Volume", MusicVolume = "Music", EffectsVolume = "Effects", Captions = "Captions",
+        CaptionMonsterNear = "[Something is close]", CaptionStepsBehind = "[Heavy steps behind you]", CaptionChase = "[Chase music]",
         On = "On", Off = "Off", Keys = "Keys", PressAKey = "Press a key…", AlsoOn = "also",
         Actions = ["Forward", "Left", "Back", "Right", "Use", "Hide", "Settings"],
     };
@@ -42,6 +51,8 @@ public sealed record OptionsTexts
         Paused = "إيقاف مؤقت", Resume = "متابعة", Options = "الخيارات", MainMenu = "القائمة الرئيسية", Quit = "خروج", Back = "رجوع",
         Sensitivity = "حساسية الفأرة", InvertY = "عكس المحور العمودي", FieldOfView = "مجال الرؤية", VerticalSync = "المزامنة العمودية",
         WindowMode = "وضع النافذة", Windowed = "نافذة", Fullscreen = "ملء الشاشة", Language = "اللغة", SystemLanguage = "لغة النظام",
+        MasterVolume = "مستوى الصوت", MusicVolume = "الموسيقى", EffectsVolume = "المؤثرات", Captions = "الترجمة النصية",
+        CaptionMonsterNear = "شيء ما قريب", CaptionStepsBehind = "خطوات ثقيلة خلفك", CaptionChase = "موسيقى المطاردة",
         On = "تشغيل", Off = "إيقاف", Keys = "المفاتيح", PressAKey = "اضغط على مفتاح", AlsoOn = "أيضا",
         Actions = ["للأمام", "يسار", "للخلف", "يمين", "استخدام", "اختباء", "الإعدادات"],
     };
@@ -67,6 +78,7 @@ public sealed record OptionsTexts
         yield return NativeName(language);
         foreach (var word in new[] { texts.Paused, texts.Resume, texts.Options, texts.MainMenu, texts.Quit, texts.Back, texts.Sensitivity,
             texts.InvertY, texts.FieldOfView, texts.VerticalSync, texts.WindowMode, texts.Windowed, texts.Fullscreen, texts.Language,
+            texts.MasterVolume, texts.MusicVolume, texts.EffectsVolume, texts.Captions, texts.CaptionMonsterNear, texts.CaptionStepsBehind, texts.CaptionChase,
             texts.SystemLanguage, texts.On, texts.Off, texts.Keys, texts.PressAKey, texts.AlsoOn })
             yield return word;
         foreach (var action in texts.Actions) yield return action;
