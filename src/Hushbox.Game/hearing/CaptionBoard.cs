@@ -26,6 +26,11 @@ public sealed class CaptionBoard : Behaviour
     /// <summary>What is shown and hidden with the line (its backing).</summary>
     public GameObject? Panel { get; set; }
 
+    private readonly List<CaptionKind> _raised = new();
+
+    /// <summary>Every caption shown since the board was made, in order.</summary>
+    public IReadOnlyList<CaptionKind> Raised => _raised;
+
     /// <summary>The caption on screen now, if any.</summary>
     public CaptionKind? Showing { get; private set; }
 
@@ -41,6 +46,7 @@ public sealed class CaptionBoard : Behaviour
         var now = World.Time.TimeAsDouble;
         if (now - _lastRaised[(int)kind] < RepeatAfterSeconds && Showing != kind) return;
         _lastRaised[(int)kind] = now;
+        if (Showing != kind) _raised.Add(kind);
         Showing = kind;
         _hideAt = now + ShownSeconds;
         if (Line is null) return;

@@ -14,6 +14,7 @@ public sealed class GameOptions
     public const int FieldOfViewMax = 110;
 
     public const int VolumeMax = 100;
+    public const int MusicVolumeDefault = 80;
 
     public bool InvertY { get; set; }
 
@@ -27,7 +28,7 @@ public sealed class GameOptions
     /// <summary>The volumes in percent: the master over the music (the chase) and the effects (everything else).</summary>
     public int MasterVolume { get; set; } = VolumeMax;
 
-    public int MusicVolume { get; set; } = 80;
+    public int MusicVolume { get; set; } = MusicVolumeDefault;
 
     public int EffectsVolume { get; set; } = VolumeMax;
 

@@ -33,13 +33,13 @@ public static class OptionsCatalogue
         ["windowed", "fullscreen"], (v, t) => v == "fullscreen" ? t.Fullscreen : t.Windowed);
 
     public static readonly RangeOption MasterVolume = Volume("master_volume", "over the music and the effects",
-        t => t.MasterVolume, o => o.MasterVolume, (o, v) => o.MasterVolume = v, 100);
+        t => t.MasterVolume, o => o.MasterVolume, (o, v) => o.MasterVolume = v, GameOptions.VolumeMax);
 
     public static readonly RangeOption MusicVolume = Volume("music_volume", "of the chase music",
-        t => t.MusicVolume, o => o.MusicVolume, (o, v) => o.MusicVolume = v, 80);
+        t => t.MusicVolume, o => o.MusicVolume, (o, v) => o.MusicVolume = v, GameOptions.MusicVolumeDefault);
 
     public static readonly RangeOption EffectsVolume = Volume("effects_volume", "of steps, the heartbeat, the building's noises and the rest",
-        t => t.EffectsVolume, o => o.EffectsVolume, (o, v) => o.EffectsVolume = v, 100);
+        t => t.EffectsVolume, o => o.EffectsVolume, (o, v) => o.EffectsVolume = v, GameOptions.VolumeMax);
 
     public static readonly ToggleOption Captions = new("captions",
         "Words at the bottom of the screen for the sounds that warn: a monster near, steps behind you, the chase.",
