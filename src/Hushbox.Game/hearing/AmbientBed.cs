@@ -11,7 +11,7 @@ namespace Hushbox.Game.Hearing;
 /// </summary>
 public sealed class AmbientBed : Behaviour
 {
-    public const float BedVolume = 0.35f;
+    public const float BedVolume = 0.25f;
     public const float NoiseVolume = 0.55f;
     public const float FirstNoiseAfter = 3f;
     public const float MinNoiseGap = 5f;
