@@ -215,7 +215,7 @@ public sealed class HidingWindowTests(XvfbDisplayFixture fixture, ITestOutputHel
         // The inside of the cardboard box above and below the slit, the room through it, and no death panel over it.
         var inside = (88, 64, 39);
         Assert.True(Shots.Near(Shots.Pixel(shot, 400, 100), inside), $"top {Shots.Pixel(shot, 400, 100)}");
-        Assert.True(Shots.Near(Shots.Pixel(shot, 400, 560), inside), $"bottom {Shots.Pixel(shot, 400, 560)}"); // above the banner
+        Assert.True(Shots.Near(Shots.Pixel(shot, 100, 560), inside), $"bottom {Shots.Pixel(shot, 100, 560)}"); // beside the captions, above the banner
         Assert.False(Shots.Near(Shots.Pixel(shot, 400, 360), inside), "the slit is open");
     }
 }

@@ -347,8 +347,8 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
 /// <summary>The program's answers before any window opens.</summary>
 public sealed class CommandLineProcessTests
 {
-    // A home of its own: the shared temporary folder may hold another run's config (an options file logs a line first).
-    private static readonly string Home = Path.Combine(Path.GetTempPath(), "hushbox-cli-" + Guid.NewGuid().ToString("N"));
+    // A home of its own: the shared temp folder may hold another run's options file, whose log line would come first.
+    private static readonly string Home = Directory.CreateTempSubdirectory("hushbox-cli-").FullName;
 
     [Fact]
     public void Help_prints_the_usage_and_an_unknown_option_fails_with_it()

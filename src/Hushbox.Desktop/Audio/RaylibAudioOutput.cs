@@ -9,8 +9,9 @@ namespace Hushbox.Desktop.Audio;
 /// <summary>
 /// Plays the game's synthesised clips on the sound device. Each clip becomes a raylib sound once; one-shots
 /// play on aliases of it so that they overlap; a source's own clip plays on a voice of its own, which
-/// <see cref="IAudioOutput.Stop"/> silences. Spatial sources are quieter and panned by where they are
-/// relative to the active camera when they start. Without a sound device every call does nothing.
+/// <see cref="IAudioOutput.Stop"/> silences. Each play comes placed by the engine (gain, pan, muffled behind a
+/// wall, which plays the clip's low-passed copy); looping voices follow the player's volumes as they change.
+/// Without a sound device every call does nothing.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -38,17 +39,20 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return new RaylibAudioOutput(world);
     }
 
-    public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume)
+    public void Play(AudioSource source, AudioClip clip, bool oneShot, SoundPlacement placement)
     {
-        var sounds = SoundsOf(clip);
-        var (gain, pan) = Placement(source, volume);
+        var sounds = SoundsOf(placement.Muffled ? clip.Muffled : clip);
+        var gain = placement.Gain;
+        // raylib's pan runs from 1 (left) to 0 (right).
+        var pan = 0.5f - placement.Pan * 0.5f;
         if (oneShot)
         {
             Start(sounds[sounds.Take(owner: null)], gain, pan);
             return;
         }
         Stop(source);
-        var voice = new Voice(sounds, source, gain, pan, source.Loop);
+        var mix = _world.Audio.ChannelGain(source.Channel);
+        var voice = new Voice(sounds, source, mix > 1e-4f ? gain / mix : 0f, pan, source.Loop);
         voice.Index = sounds.Take(voice);
         _sourceVoices[source] = voice;
         if (voice.Loop) _looping.Add(voice);
@@ -86,7 +90,9 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             var voice = _looping[i];
             if (voice.Source.IsDestroyed) { Stop(voice.Source); continue; }
-            if (!Raylib.IsSoundPlaying(voice.Sound)) Start(voice.Sound, voice.Gain, voice.Pan);
+            var gain = voice.Gain * _world.Audio.ChannelGain(voice.Source.Channel);
+            if (!Raylib.IsSoundPlaying(voice.Sound)) Start(voice.Sound, gain, voice.Pan);
+            else Raylib.SetSoundVolume(voice.Sound, gain);
         }
     }
 
@@ -104,18 +110,6 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.PlaySound(sound);
     }
 
-    private (float Gain, float Pan) Placement(AudioSource source, float volume)
-    {
-        var gain = Math.Clamp(volume, 0f, 1f);
-        if (!source.Spatial || _world.ActiveCamera is not { } listener) return (gain, 0.5f);
-        var offset = source.Transform.Position - listener.Transform.Position;
-        var distance = offset.Length();
-        gain /= 1f + distance * 0.15f;
-        var side = distance > 1e-3f ? System.Numerics.Vector3.Dot(offset / distance, listener.Transform.Right) : 0f;
-        // raylib's pan runs from 1 (left) to 0 (right).
-        return (gain, 0.5f - side * 0.4f);
-    }
-
     private ClipSounds SoundsOf(AudioClip clip)
     {
         if (clip.BackendHandle is ClipSounds sounds) return sounds;
@@ -125,7 +119,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         return sounds;
     }
 
-    /// <summary>A source's own play of its clip, on one alias of that clip.</summary>
+    /// <summary>A source's own play of its clip, on one alias of that clip; its gain is before the player's volumes.</summary>
     private sealed class Voice(ClipSounds clip, AudioSource source, float gain, float pan, bool loop)
     {
         public ClipSounds Clip { get; } = clip;

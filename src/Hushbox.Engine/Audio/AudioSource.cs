@@ -15,6 +15,9 @@ public sealed class AudioSource : Component
     /// <summary>Sounds in the world lose volume with distance from the listener; 2-D sounds do not.</summary>
     public bool Spatial { get; set; }
 
+    /// <summary>Which of the player's volumes this source follows.</summary>
+    public SoundChannel Channel { get; set; }
+
     public bool IsPlaying => Clip is not null && IsActiveAndEnabled && (Loop ? _playingUntil > 0 : World.Time.TimeAsDouble < _playingUntil);
 
     public void Play()

@@ -57,6 +57,48 @@ public sealed class Synth
         return Noise(start, MathF.Min(0.02f, length), volume * 0.5f, 4000f, 800f, attack: 0.0005f);
     }
 
+    /// <summary>
+    /// A steady tone over the whole buffer, its loudness slowly swelling: for beds that loop. Give frequencies
+    /// that fit a whole number of cycles in the buffer and the loop has no seam.
+    /// </summary>
+    public Synth Hum(float hz, float volume, Waveform wave = Waveform.Sine, float swellHz = 0f, float swellDepth = 0f)
+    {
+        for (var i = 0; i < _buffer.Length; i++)
+        {
+            var t = i / (float)SampleRate;
+            var swell = 1f - swellDepth * 0.5f * (1f - MathF.Cos(2f * MathF.PI * swellHz * t));
+            _buffer[i] += Wave(wave, (double)hz * i / SampleRate) * volume * swell;
+        }
+        return this;
+    }
+
+    /// <summary>Low-passed noise over the whole buffer whose end runs into its start, so that it loops without a seam.</summary>
+    public Synth Rumble(float volume, float cutoffHz)
+    {
+        var alpha = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
+        var length = _buffer.Length;
+        var blend = Math.Min(length / 4, SampleRate / 2);
+        var noise = new float[length + blend];
+        var low = 0f;
+        for (var i = 0; i < noise.Length; i++)
+        {
+            low += alpha * ((float)_random.NextDouble() * 2f - 1f - low);
+            noise[i] = low;
+        }
+        // The start fades in from the noise that would have followed the end: the last sample leads into the first.
+        for (var i = 0; i < length; i++)
+        {
+            var n = noise[i];
+            if (i < blend)
+            {
+                var u = i / (float)blend;
+                n = n * u + noise[length + i] * (1f - u);
+            }
+            _buffer[i] += n * volume;
+        }
+        return this;
+    }
+
     /// <summary>Soft clipping for grit.</summary>
     public Synth Distort(float drive)
     {
@@ -72,13 +114,16 @@ public sealed class Synth
         return this;
     }
 
-    /// <summary>The finished clip, peak-normalised to <paramref name="peak"/>, with short fades against clicks.</summary>
-    public AudioClip ToClip(string name, float peak = 0.9f)
+    /// <summary>
+    /// The finished clip, peak-normalised to <paramref name="peak"/>, with short fades against clicks (not for a
+    /// clip that loops: a fade would be a dip at every round).
+    /// </summary>
+    public AudioClip ToClip(string name, float peak = 0.9f, bool loops = false)
     {
         var max = 0f;
         foreach (var s in _buffer) max = MathF.Max(max, MathF.Abs(s));
         var gain = max > 1e-6f ? peak / max : 0f;
-        var fade = Math.Min(_buffer.Length / 4, SampleRate / 200);
+        var fade = loops ? 0 : Math.Min(_buffer.Length / 4, SampleRate / 200);
         var samples = new float[_buffer.Length];
         for (var i = 0; i < samples.Length; i++)
         {

@@ -2,6 +2,7 @@ using Hushbox.Engine;
 using Hushbox.Game.Bots;
 using Hushbox.Game.Death;
 using Hushbox.Game.FrontEnd;
+using Hushbox.Game.Hearing;
 using Hushbox.Game.Hud;
 using Hushbox.Game.Items;
 using Hushbox.Game.Level;
@@ -18,6 +19,7 @@ public static class GameContent
     public static IReadOnlyList<IGameModule> Modules { get; } =
     [
         new SoundsModule(),
+        new HearingModule(),
         new PlayerModule(),
         new ItemsModule(),
         new MonstersModule(),

@@ -25,14 +25,14 @@ public static class GameSounds
     {
         RegisterSound(world, ResourcePaths.SoundBag, () => Bag);
         RegisterSound(world, ResourcePaths.SoundDeath, () => Death);
-        RegisterSound(world, ResourcePaths.SoundHorrorSee, () => HorrorSee);
+        RegisterSound(world, ResourcePaths.SoundHorrorSee, () => HorrorSee, SoundChannel.Music);
         RegisterSound(world, ResourcePaths.SoundKick, () => Kick);
     }
 
-    private static void RegisterSound(World world, string path, Func<AudioClip> clip) =>
+    private static void RegisterSound(World world, string path, Func<AudioClip> clip, SoundChannel channel = SoundChannel.Effects) =>
         world.Templates.Register(path, root =>
         {
-            root.AddComponent(new AudioSource { Clip = clip() });
+            root.AddComponent(new AudioSource { Clip = clip(), Channel = channel });
             root.AddComponent<SelfRemovingSound>();
         });
 

@@ -4,6 +4,7 @@ using Hushbox.Game.Bots;
 using Hushbox.Game.Content;
 using Hushbox.Game.Content.Levels;
 using Hushbox.Game.FrontEnd;
+using Hushbox.Game.Hearing;
 using Hushbox.Game.Hud;
 using Hushbox.Game.Intro;
 using Hushbox.Game.Localization;
@@ -36,6 +37,7 @@ internal sealed class LevelModule : IGameModule
         var hud = HudModule.BuildHud(world);
         FrontEndModule.AddSettingsIcon(hud);
         PlayerHud.AddToHud(hud);
+        HearingModule.AddToLevel(world, hud);
         WinModule.AddToLevel(world);
         world.CreateObject("LoadGame").AddComponent(new LoadGame());
         world.CreateObject("LoadCoins").AddComponent(new LoadCoins());

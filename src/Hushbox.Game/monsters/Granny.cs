@@ -4,6 +4,7 @@ using Hushbox.Engine.Animation;
 using Hushbox.Engine.Navigation;
 using Hushbox.Engine.Physics;
 using Hushbox.Game.Death;
+using Hushbox.Game.Hearing;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
@@ -140,7 +141,11 @@ public sealed class Granny : Behaviour
             else
             {
                 _SeePlayerTimer = SeenPursuit;
-                if (!_MusicSee.Exists()) _MusicSee = Instantiate(ResourcePaths.SoundHorrorSee);
+                if (!_MusicSee.Exists())
+                {
+                    _MusicSee = Instantiate(ResourcePaths.SoundHorrorSee);
+                    CaptionBoard.Raise(World, CaptionKind.Chase);
+                }
             }
         }
 

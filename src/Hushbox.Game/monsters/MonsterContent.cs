@@ -1,5 +1,6 @@
 using Hushbox.Engine;
 using Hushbox.Engine.Navigation;
+using Hushbox.Game.Hearing;
 
 namespace Hushbox.Game.Monsters;
 
@@ -27,6 +28,7 @@ public static class MonsterContent
             _DeadCameraPos = Child(root, "_DeadCameraPos"),
         });
         var sounds = root.AddComponent(new GrannySounds());
+        MonsterSteps.AddTo(root);
         // Each blow of the catch lands with the kick; the attack that goes on while the death panel waits is silent.
         attack.Struck += () =>
         {

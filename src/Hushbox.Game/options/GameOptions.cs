@@ -17,6 +17,9 @@ public sealed class GameOptions
     public const int BrightnessMin = 50;
     public const int BrightnessMax = 250;
 
+    public const int VolumeMax = 100;
+    public const int MusicVolumeDefault = 80;
+
     public bool InvertY { get; set; }
 
     /// <summary>The player's vertical field of view in degrees.</summary>
@@ -28,6 +31,16 @@ public sealed class GameOptions
 
     /// <summary>The picture's gamma in percent: 100 shows it as drawn, more lifts the shadows.</summary>
     public int Brightness { get; set; } = BrightnessDefault;
+
+    /// <summary>The volumes in percent: the master over the music (the chase) and the effects (everything else).</summary>
+    public int MasterVolume { get; set; } = VolumeMax;
+
+    public int MusicVolume { get; set; } = MusicVolumeDefault;
+
+    public int EffectsVolume { get; set; } = VolumeMax;
+
+    /// <summary>Words on screen for the sounds that warn: a monster near, steps behind, the chase.</summary>
+    public bool Captions { get; set; } = true;
 
     /// <summary>One of the game's languages, or empty for the system's.</summary>
     public string Language { get; set; } = "";

@@ -37,11 +37,30 @@ public static class OptionsCatalogue
         t => t.Brightness, o => o.Brightness, (o, v) => o.Brightness = v,
         GameOptions.BrightnessDefault, GameOptions.BrightnessMin, GameOptions.BrightnessMax, 10);
 
+    public static readonly RangeOption MasterVolume = Volume("master_volume", "over the music and the effects",
+        t => t.MasterVolume, o => o.MasterVolume, (o, v) => o.MasterVolume = v, GameOptions.VolumeMax);
+
+    public static readonly RangeOption MusicVolume = Volume("music_volume", "of the chase music",
+        t => t.MusicVolume, o => o.MusicVolume, (o, v) => o.MusicVolume = v, GameOptions.MusicVolumeDefault);
+
+    public static readonly RangeOption EffectsVolume = Volume("effects_volume", "of steps, the heartbeat, the building's noises and the rest",
+        t => t.EffectsVolume, o => o.EffectsVolume, (o, v) => o.EffectsVolume = v, GameOptions.VolumeMax);
+
+    public static readonly ToggleOption Captions = new("captions",
+        "Words at the bottom of the screen for the sounds that warn: a monster near, steps behind you, the chase.",
+        t => t.Captions, o => o.Captions, (o, v) => o.Captions = v, true);
+
     public static readonly ChoiceOption Language = new("language",
         $"\"{SystemLanguage}\" for the system's language, or one of: {string.Join(", ", PerevodTable.Languages)}.",
         t => t.Language, o => o.Language.Length == 0 ? SystemLanguage : o.Language, (o, v) => o.Language = v == SystemLanguage ? "" : v,
         [SystemLanguage, .. PerevodTable.Languages], (v, t) => v == SystemLanguage ? t.SystemLanguage : OptionsTexts.NativeName(v));
 
-    /// <summary>In file and screen order. The volume and caption options go after the brightness.</summary>
-    public static readonly IReadOnlyList<OptionEntry> Entries = [InvertY, FieldOfView, VerticalSync, WindowMode, Brightness, Language];
+    /// <summary>In file and screen order: a new option goes in here, with its key, comment, label and steps.</summary>
+    public static readonly IReadOnlyList<OptionEntry> Entries =
+        [InvertY, FieldOfView, VerticalSync, WindowMode, Brightness, MasterVolume, MusicVolume, EffectsVolume, Captions, Language];
+
+    private static RangeOption Volume(string key, string what, Func<OptionsTexts, string> label,
+        Func<GameOptions, int> get, Action<GameOptions, int> set, int defaultValue) =>
+        new(key, $"The volume {what}, in percent: 0 (silent) to {GameOptions.VolumeMax}.", label, get, set,
+            defaultValue, 0, GameOptions.VolumeMax, 10);
 }

@@ -23,6 +23,13 @@ public sealed record OptionsTexts
     public required string Brightness { get; init; }
     public required string BrightnessHint { get; init; }
     public required string Done { get; init; }
+    public required string MasterVolume { get; init; }
+    public required string MusicVolume { get; init; }
+    public required string EffectsVolume { get; init; }
+    public required string Captions { get; init; }
+    public required string CaptionMonsterNear { get; init; }
+    public required string CaptionStepsBehind { get; init; }
+    public required string CaptionChase { get; init; }
     public required string SystemLanguage { get; init; }
     public required string On { get; init; }
     public required string Off { get; init; }
@@ -37,6 +44,8 @@ public sealed record OptionsTexts
         Sensitivity = "Mouse sensitivity", InvertY = "Invert Y", FieldOfView = "Field of view", VerticalSync = "Vertical sync",
         WindowMode = "Window mode", Windowed = "Window", Fullscreen = "Fullscreen", Language = "Language", SystemLanguage = "System",
         Brightness = "Brightness", BrightnessHint = "adjust until the mark is barely visible", Done = "Done",
+        MasterVolume = "Volume", MusicVolume = "Music", EffectsVolume = "Effects", Captions = "Captions",
+        CaptionMonsterNear = "[Something is close]", CaptionStepsBehind = "[Heavy steps behind you]", CaptionChase = "[Chase music]",
         On = "On", Off = "Off", Keys = "Keys", PressAKey = "Press a key…", AlsoOn = "also",
         Actions = ["Forward", "Left", "Back", "Right", "Use", "Hide", "Settings"],
     };
@@ -47,6 +56,8 @@ public sealed record OptionsTexts
         Sensitivity = "حساسية الفأرة", InvertY = "عكس المحور العمودي", FieldOfView = "مجال الرؤية", VerticalSync = "المزامنة العمودية",
         WindowMode = "وضع النافذة", Windowed = "نافذة", Fullscreen = "ملء الشاشة", Language = "اللغة", SystemLanguage = "لغة النظام",
         Brightness = "السطوع", BrightnessHint = "اضبط حتى تكاد العلامة لا تُرى", Done = "تم",
+        MasterVolume = "مستوى الصوت", MusicVolume = "الموسيقى", EffectsVolume = "المؤثرات", Captions = "الترجمة النصية",
+        CaptionMonsterNear = "شيء ما قريب", CaptionStepsBehind = "خطوات ثقيلة خلفك", CaptionChase = "موسيقى المطاردة",
         On = "تشغيل", Off = "إيقاف", Keys = "المفاتيح", PressAKey = "اضغط على مفتاح", AlsoOn = "أيضا",
         Actions = ["للأمام", "يسار", "للخلف", "يمين", "استخدام", "اختباء", "الإعدادات"],
     };
@@ -59,6 +70,8 @@ public sealed record OptionsTexts
         On = "An", Off = "Aus", Keys = "Tasten", PressAKey = "Taste drücken…", AlsoOn = "auch",
         Actions = ["Vorwärts", "Links", "Rückwärts", "Rechts", "Benutzen", "Verstecken", "Einstellungen"],
         Brightness = "Helligkeit", BrightnessHint = "regeln, bis das Zeichen kaum zu sehen ist", Done = "Fertig",
+        MasterVolume = "Lautstärke", MusicVolume = "Musik", EffectsVolume = "Effekte", Captions = "Untertitel",
+        CaptionMonsterNear = "[Etwas ist nah]", CaptionStepsBehind = "[Schwere Schritte hinter dir]", CaptionChase = "[Verfolgungsmusik]",
     };
 
     public static readonly OptionsTexts Russian = new()
@@ -69,6 +82,8 @@ public sealed record OptionsTexts
         On = "Вкл", Off = "Выкл", Keys = "Клавиши", PressAKey = "Нажмите…", AlsoOn = "также",
         Actions = ["Вперёд", "Влево", "Назад", "Вправо", "Взять", "Спрятаться", "Настройки"],
         Brightness = "Яркость", BrightnessHint = "настройте, пока знак едва виден", Done = "Готово",
+        MasterVolume = "Громкость", MusicVolume = "Музыка", EffectsVolume = "Эффекты", Captions = "Субтитры",
+        CaptionMonsterNear = "[Что-то рядом]", CaptionStepsBehind = "[Тяжёлые шаги за спиной]", CaptionChase = "[Музыка погони]",
     };
 
     public static readonly OptionsTexts French = new()
@@ -79,6 +94,8 @@ public sealed record OptionsTexts
         On = "Oui", Off = "Non", Keys = "Touches", PressAKey = "Appuyez…", AlsoOn = "aussi",
         Actions = ["Avancer", "Gauche", "Reculer", "Droite", "Utiliser", "Se cacher", "Réglages"],
         Brightness = "Luminosité", BrightnessHint = "réglez jusqu’à ce que la marque soit à peine visible", Done = "OK",
+        MasterVolume = "Volume", MusicVolume = "Musique", EffectsVolume = "Effets", Captions = "Sous-titres",
+        CaptionMonsterNear = "[Quelque chose est proche]", CaptionStepsBehind = "[Des pas lourds derrière vous]", CaptionChase = "[Musique de poursuite]",
     };
 
     public static readonly OptionsTexts Chinese = new()
@@ -89,6 +106,8 @@ public sealed record OptionsTexts
         On = "開", Off = "關", Keys = "按鍵", PressAKey = "請按鍵…", AlsoOn = "重複",
         Actions = ["前進", "左移", "後退", "右移", "使用", "躲藏", "設定"],
         Brightness = "亮度", BrightnessHint = "調整到標記幾乎看不見為止", Done = "完成",
+        MasterVolume = "音量", MusicVolume = "音樂", EffectsVolume = "音效", Captions = "字幕",
+        CaptionMonsterNear = "[有東西靠近]", CaptionStepsBehind = "[身後傳來沉重的腳步]", CaptionChase = "[追逐音樂]",
     };
 
     public static readonly OptionsTexts Japanese = new()
@@ -99,6 +118,8 @@ public sealed record OptionsTexts
         On = "オン", Off = "オフ", Keys = "キー", PressAKey = "キーを押す…", AlsoOn = "重複",
         Actions = ["前進", "左", "後退", "右", "使う", "隠れる", "設定"],
         Brightness = "明るさ", BrightnessHint = "マークがかろうじて見えるまで調整", Done = "完了",
+        MasterVolume = "音量", MusicVolume = "音楽", EffectsVolume = "効果音", Captions = "字幕",
+        CaptionMonsterNear = "[何かが近い]", CaptionStepsBehind = "[背後に重い足音]", CaptionChase = "[追跡の音楽]",
     };
 
     public static readonly OptionsTexts Korean = new()
@@ -109,6 +130,8 @@ public sealed record OptionsTexts
         On = "켜짐", Off = "꺼짐", Keys = "키", PressAKey = "키를 누르세요…", AlsoOn = "중복",
         Actions = ["앞으로", "왼쪽", "뒤로", "오른쪽", "사용", "은신", "설정"],
         Brightness = "밝기", BrightnessHint = "표시가 겨우 보일 때까지 조절하세요", Done = "완료",
+        MasterVolume = "음량", MusicVolume = "음악", EffectsVolume = "효과음", Captions = "자막",
+        CaptionMonsterNear = "[무언가 가까이 있다]", CaptionStepsBehind = "[뒤에서 무거운 발소리]", CaptionChase = "[추격 음악]",
     };
 
     public static readonly OptionsTexts Spanish = new()
@@ -119,6 +142,8 @@ public sealed record OptionsTexts
         On = "Sí", Off = "No", Keys = "Teclas", PressAKey = "Pulsa…", AlsoOn = "también",
         Actions = ["Avanzar", "Izquierda", "Atrás", "Derecha", "Usar", "Esconderse", "Ajustes"],
         Brightness = "Brillo", BrightnessHint = "ajusta hasta que la marca apenas se vea", Done = "Listo",
+        MasterVolume = "Volumen", MusicVolume = "Música", EffectsVolume = "Efectos", Captions = "Subtítulos",
+        CaptionMonsterNear = "[Algo está cerca]", CaptionStepsBehind = "[Pasos pesados detrás de ti]", CaptionChase = "[Música de persecución]",
     };
 
     public static readonly OptionsTexts Turkish = new()
@@ -129,6 +154,8 @@ public sealed record OptionsTexts
         On = "Açık", Off = "Kapalı", Keys = "Tuşlar", PressAKey = "Tuşa basın…", AlsoOn = "ayrıca",
         Actions = ["İleri", "Sol", "Geri", "Sağ", "Kullan", "Saklan", "Ayarlar"],
         Brightness = "Parlaklık", BrightnessHint = "işaret zar zor görünene kadar ayarlayın", Done = "Tamam",
+        MasterVolume = "Ses", MusicVolume = "Müzik", EffectsVolume = "Efektler", Captions = "Altyazı",
+        CaptionMonsterNear = "[Bir şey yakında]", CaptionStepsBehind = "[Arkanda ağır adımlar]", CaptionChase = "[Kovalama müziği]",
     };
 
     public static readonly OptionsTexts Portuguese = new()
@@ -139,6 +166,8 @@ public sealed record OptionsTexts
         On = "Sim", Off = "Não", Keys = "Teclas", PressAKey = "Aperte…", AlsoOn = "também",
         Actions = ["Frente", "Esquerda", "Trás", "Direita", "Usar", "Esconder", "Ajustes"],
         Brightness = "Brilho", BrightnessHint = "ajuste até a marca ficar quase invisível", Done = "Pronto",
+        MasterVolume = "Volume", MusicVolume = "Música", EffectsVolume = "Efeitos", Captions = "Legendas",
+        CaptionMonsterNear = "[Algo está perto]", CaptionStepsBehind = "[Passos pesados atrás de você]", CaptionChase = "[Música de perseguição]",
     };
 
     private static readonly Dictionary<string, OptionsTexts> ByLanguage = new()
@@ -172,7 +201,9 @@ public sealed record OptionsTexts
         yield return NativeName(language);
         foreach (var word in new[] { texts.Paused, texts.Resume, texts.Options, texts.MainMenu, texts.Quit, texts.Back, texts.Sensitivity,
             texts.InvertY, texts.FieldOfView, texts.VerticalSync, texts.WindowMode, texts.Windowed, texts.Fullscreen, texts.Language,
-            texts.SystemLanguage, texts.Brightness, texts.BrightnessHint, texts.Done, texts.On, texts.Off, texts.Keys, texts.PressAKey, texts.AlsoOn })
+            texts.SystemLanguage, texts.Brightness, texts.BrightnessHint, texts.Done,
+            texts.MasterVolume, texts.MusicVolume, texts.EffectsVolume, texts.Captions, texts.CaptionMonsterNear, texts.CaptionStepsBehind, texts.CaptionChase,
+            texts.On, texts.Off, texts.Keys, texts.PressAKey, texts.AlsoOn })
             yield return word;
         foreach (var action in texts.Actions) yield return action;
     }

@@ -31,6 +31,7 @@ public static class OptionsState
     {
         ObjectsGL.SelectLanguage = Current.Language;
         world.Time.VSyncCount = Current.VerticalSync ? 1 : 0;
+        Hearing.AudioMix.Apply(world.Audio, Current);
         if (OptionsFile.Save(Folder, Current, world.Log.Warning)) world.Log.Log("Options saved: " + OptionsFile.Summary(Current) + ".");
         Changed?.Invoke(Current);
     }

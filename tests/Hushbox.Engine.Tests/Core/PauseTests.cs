@@ -145,7 +145,7 @@ public sealed class PauseTests : IDisposable
     private sealed class PausedOutput : IAudioOutput
     {
         public readonly List<bool> Pauses = new();
-        public void Play(AudioSource source, AudioClip clip, bool oneShot, float volume) { }
+        public void Play(AudioSource source, AudioClip clip, bool oneShot, SoundPlacement placement) { }
         public void Stop(AudioSource source) { }
         public void SetPaused(bool paused) => Pauses.Add(paused);
     }

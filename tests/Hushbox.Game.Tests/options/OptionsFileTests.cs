@@ -26,7 +26,11 @@ public sealed class OptionsFileTests : IDisposable
     [Fact]
     public void Every_option_survives_a_save_and_a_load_and_the_file_explains_itself()
     {
-        var options = new GameOptions { InvertY = true, FieldOfView = 90, VerticalSync = false, WindowMode = WindowMode.Fullscreen, Brightness = 170, Language = "Arabic" };
+        var options = new GameOptions
+        {
+            InvertY = true, FieldOfView = 90, VerticalSync = false, WindowMode = WindowMode.Fullscreen, Brightness = 170, Language = "Arabic",
+            MasterVolume = 70, MusicVolume = 0, EffectsVolume = 40, Captions = false,
+        };
         options.Keys.Bind(GameAction.Forward, KeyCode.Z);
         options.Keys.Bind(GameAction.Hide, KeyCode.LeftShift);
 
@@ -36,6 +40,7 @@ public sealed class OptionsFileTests : IDisposable
         Assert.Empty(_warnings);
         Assert.Equal((true, 90, false, WindowMode.Fullscreen, 170, "Arabic"),
             (back.InvertY, back.FieldOfView, back.VerticalSync, back.WindowMode, back.Brightness, back.Language));
+        Assert.Equal((70, 0, 40, false), (back.MasterVolume, back.MusicVolume, back.EffectsVolume, back.Captions));
         Assert.True(back.Keys.SameAs(options.Keys));
         var text = File.ReadAllText(FilePath);
         foreach (var entry in OptionsCatalogue.Entries) Assert.Contains("# " + entry.Comment + "\n" + entry.Key + " = ", text);
@@ -67,6 +72,10 @@ public sealed class OptionsFileTests : IDisposable
         { "invert_y = true\nlanguage = \"Klingon\"", "language", "language" },
         { "invert_y = true\nbrightness = 0", "brightness", "brightness" }, // a black screen is not a brightness
         { "invert_y = true\nbrightness = 1.5", "brightness", "brightness" },
+        { "invert_y = true\nmaster_volume = 150", "master_volume", "master_volume" },
+        { "invert_y = true\nmusic_volume = -10", "music_volume", "music_volume" },
+        { "invert_y = true\neffects_volume = \"loud\"", "effects_volume", "effects_volume" },
+        { "invert_y = true\ncaptions = \"yes\"", "captions", "captions" },
         { "invert_y = true\nwindow_mode = 1", "window_mode", "window_mode" },
         { "invert_y = true\ninvert_y = false", "all", "not valid TOML" },
         { "invert_y = true\nkeys = \"wasd\"", "keys", "keys" },
@@ -87,7 +96,8 @@ public sealed class OptionsFileTests : IDisposable
         Assert.Equal(keptInvert, options.InvertY);
         if (fallsBack is "field_of_view") Assert.Equal(GameOptions.FieldOfViewDefault, options.FieldOfView);
         if (fallsBack is "language") Assert.Equal("", options.Language);
-        if (fallsBack is "brightness") Assert.Equal(GameOptions.BrightnessDefault, options.Brightness);
+        if (OptionsCatalogue.Entries.FirstOrDefault(e => e.Key == fallsBack) is { } spoilt)
+            Assert.Equal(spoilt.Write(new GameOptions()), spoilt.Write(options));
         if (fallsBack is "keys.forward")
         {
             Assert.Equal(KeyCode.W, options.Keys[GameAction.Forward]);
