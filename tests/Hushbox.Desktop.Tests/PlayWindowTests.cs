@@ -152,7 +152,7 @@ internal static class ProgramWithLevel
     public static string MonsterRoom(string folder) => Create(folder,
         ["#########", "#b.....b#", "#.......#", "#...c...#", "#..cPc..#", "#...c...#", "#...F...#", "#b.....b#", "#########"]);
 
-    private static string Create(string folder, IEnumerable<string> rows)
+    internal static string Create(string folder, IEnumerable<string> rows)
     {
         var source = AppContext.BaseDirectory;
         Directory.CreateDirectory(folder);

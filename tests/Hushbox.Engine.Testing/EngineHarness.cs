@@ -18,6 +18,8 @@ public class EngineHarness : IDisposable
 
     private readonly Assembly[] _processStateAssemblies;
     private readonly bool _ownsFolder;
+    private const int MaxFramesWithoutTime = 10_000;
+    private int _framesWithoutTime;
 
     /// <summary>An empty world; tests load inline fixture scenes into it.</summary>
     public EngineHarness(int seed = DefaultSeed, string language = "English", string? storeFolder = null,
@@ -109,7 +111,7 @@ public class EngineHarness : IDisposable
     public EngineHarness RunFor(float seconds)
     {
         var until = World.Time.TimeAsDouble + seconds - 1e-9;
-        while (World.Time.TimeAsDouble < until) World.Step(FrameTime);
+        while (World.Time.TimeAsDouble < until) StepTowards(until);
         return this;
     }
 
@@ -117,8 +119,21 @@ public class EngineHarness : IDisposable
     public EngineHarness RunPast(float seconds)
     {
         var until = World.Time.TimeAsDouble + seconds + 1e-9;
-        while (World.Time.TimeAsDouble < until) World.Step(FrameTime);
+        while (World.Time.TimeAsDouble < until) StepTowards(until);
         return this;
+    }
+
+    /// <summary>A frame towards a point in game time; a world held paused for a long while would never get there.</summary>
+    private void StepTowards(double until)
+    {
+        var before = World.Time.TimeAsDouble;
+        World.Step(FrameTime);
+        if (World.Time.TimeAsDouble > before) _framesWithoutTime = 0;
+        else if (++_framesWithoutTime > MaxFramesWithoutTime)
+        {
+            _framesWithoutTime = 0;
+            throw new InvalidOperationException($"Game time stood still for {MaxFramesWithoutTime} frames short of {until:0.###} s: the world is held paused ({World.Pause.IsPaused}); step frames instead.");
+        }
     }
 
     /// <summary>
@@ -139,7 +154,7 @@ public class EngineHarness : IDisposable
         while (!condition())
         {
             if (World.Time.TimeAsDouble >= until) return false;
-            World.Step(FrameTime);
+            StepTowards(until);
         }
         return true;
     }

@@ -30,17 +30,43 @@ internal sealed class GamepadInput
         (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
     ];
 
+    private readonly bool[] _mutedUntilUp = new bool[Buttons.Length];
     private int _pad = -1;
 
-    public void Poll(GamepadState state, AppLog log)
+    /// <summary>East (B) went down this frame while the pad was kept from the game: it closes the program's advert.</summary>
+    public bool BackPressed { get; private set; }
+
+    /// <summary>
+    /// Reads the pad into the game's <paramref name="state"/>, or, when <paramref name="toGame"/> is false (an
+    /// advert covers the window), leaves the game a pad at rest and only notes East. A button held through such a
+    /// time reaches the game once released and pressed again, so the B that closed an advert does not also go back.
+    /// </summary>
+    public void Poll(GamepadState state, AppLog log, bool toGame = true)
     {
+        BackPressed = false;
         if (_pad < 0 || !Raylib.IsGamepadAvailable(_pad)) _pad = FirstPad();
         var connected = _pad >= 0;
         if (connected != state.Connected)
             log.Log(connected ? $"Gamepad: {Raylib.GetGamepadName_(_pad)} plugged in." : "Gamepad: unplugged.");
         state.SetConnected(connected);
         if (!connected) return;
-        foreach (var (game, pad) in Buttons) state.SetButton(game, Raylib.IsGamepadButtonDown(_pad, pad));
+        if (!toGame)
+        {
+            BackPressed = Raylib.IsGamepadButtonPressed(_pad, Raylib_cs.GamepadButton.RightFaceRight);
+            for (var i = 0; i < Buttons.Length; i++)
+            {
+                _mutedUntilUp[i] = true;
+                state.SetButton(Buttons[i].Game, false);
+            }
+            state.SetSticks(Vector2.Zero, Vector2.Zero);
+            return;
+        }
+        for (var i = 0; i < Buttons.Length; i++)
+        {
+            var down = Raylib.IsGamepadButtonDown(_pad, Buttons[i].Pad);
+            if (_mutedUntilUp[i] && !down) _mutedUntilUp[i] = false;
+            state.SetButton(Buttons[i].Game, down && !_mutedUntilUp[i]);
+        }
         state.SetSticks(
             new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.LeftY)),
             new Vector2(Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(_pad, GamepadAxis.RightY)));

@@ -16,6 +16,7 @@ internal sealed class WindowInput
     private int _heldCount;
     private bool _cursorLockApplied;
     private int _ignoreMotionFrames;
+    private bool _mouseSwallowed;
 
     /// <summary>Keys the program itself handles as well as the game (F11 fullscreen, F3 statistics).</summary>
     public bool FullscreenToggleRequested { get; private set; }
@@ -30,6 +31,25 @@ internal sealed class WindowInput
         PollKeys(input);
         PollMouse(input, width, height);
     }
+
+    /// <summary>
+    /// While the game gets no input (an advert covers it): the frame's keys are read for the program's own F11
+    /// and F3 only, so neither a request left from an earlier frame repeats nor a key waits for the game.
+    /// </summary>
+    public void PollProgramKeys()
+    {
+        FullscreenToggleRequested = false;
+        StatsToggleRequested = false;
+        KeyboardKey key;
+        while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
+        {
+            if (key == KeyboardKey.F11) FullscreenToggleRequested = true;
+            if (key == KeyboardKey.F3) StatsToggleRequested = true;
+        }
+    }
+
+    /// <summary>The program took this press (an advert's): the game sees the button up until it is let go and pressed anew.</summary>
+    public void SwallowMouseUntilUp() => _mouseSwallowed = true;
 
     /// <summary>Focus went away: the cursor is freed and held keys are forgotten (the world reports their release).</summary>
     public void Forget()
@@ -87,6 +107,8 @@ internal sealed class WindowInput
     private void PollMouse(InputState input, int width, int height)
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (_mouseSwallowed && !down) _mouseSwallowed = false;
+        down &= !_mouseSwallowed;
         if (_cursorLockApplied)
         {
             var delta = Raylib.GetMouseDelta();

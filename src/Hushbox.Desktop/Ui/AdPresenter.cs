@@ -12,7 +12,8 @@ namespace Hushbox.Desktop.Ui;
 /// <summary>
 /// Puts the SDK's adverts in the window: banners at their screen edge, and an interstitial or rewarded advert over
 /// the whole window with a close control (the rewarded one counts down to its reward). While a full-screen advert
-/// is up the game is not stepped; clicks on an advert open its address through the platform's opener.
+/// is up the game's time stands still and its input goes nowhere; clicks on an advert open its address through the
+/// platform's opener and never reach the game beneath.
 /// </summary>
 internal sealed class AdPresenter : IDisposable
 {
@@ -33,11 +34,14 @@ internal sealed class AdPresenter : IDisposable
         _warn = world.Log.Warning;
     }
 
-    /// <summary>A full-screen advert covers the window: the game waits.</summary>
+    /// <summary>A full-screen advert covers the window: the game gets no input (the advert holds the world's pause).</summary>
     public bool HoldsScreen => _world.Ads.Presented is not null;
 
-    /// <summary>The player's clicks on adverts, and the time a full-screen advert has been up.</summary>
-    public void Update(float deltaSeconds, int width, int height)
+    /// <summary>
+    /// The player's clicks on adverts, the keys and the pad's B that close a full-screen one, and the time it has
+    /// been up. True when this frame's mouse press was the advert's, so the game beneath must not see it.
+    /// </summary>
+    public bool Update(float deltaSeconds, int width, int height, bool padBack)
     {
         var sdk = _world.Ads;
         var mouse = Raylib.GetMousePosition();
@@ -45,25 +49,26 @@ internal sealed class AdPresenter : IDisposable
         if (sdk.Presented is { } ad)
         {
             ad.Advance(deltaSeconds);
-            // The keyboard closes it too: a player without a mouse at hand must not be stuck behind an advert.
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            // The keyboard and the pad close it too: a player without a mouse at hand must not be stuck behind an advert.
+            if (padBack || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
             {
                 ad.Close();
-                return;
+                return clicked;
             }
-            if (!clicked) return;
+            if (!clicked) return false;
             if (CloseRect(width).Contains(mouse)) ad.Close();
             else ad.Click();
-            return;
+            return true;
         }
-        if (!clicked || _world.Input.CursorLocked) return;
+        if (!clicked || _world.Input.CursorLocked) return false;
         var banners = sdk.Banners;
         for (var i = banners.Count - 1; i >= 0; i--)
         {
             if (!banners[i].PixelRect(_world.Screen).Contains(mouse)) continue;
             banners[i].Click();
-            return;
+            return true;
         }
+        return false;
     }
 
     public void Draw(int width, int height)

@@ -146,14 +146,20 @@ internal sealed class GameWindow : IDisposable
         var height = Raylib.GetScreenHeight();
         _world.Screen.Resize(width, height);
         UpdatePause();
-        if (_ads.HoldsScreen) _input.Forget(); // the cursor is free to reach the advert's close control
+        // An advert up at the frame's start keeps this frame's input from the game, the press that closes it included.
+        var advertUp = _ads.HoldsScreen;
+        _gamepad.Poll(_world.Input.Gamepad, _world.Log, toGame: !advertUp);
+        if (_ads.Update(deltaSeconds, width, height, _gamepad.BackPressed)) _input.SwallowMouseUntilUp();
+        if (advertUp || _ads.HoldsScreen)
+        {
+            _input.Forget(); // the cursor is free to reach the advert's close control
+            _input.PollProgramKeys();
+        }
         else _input.Poll(_world.Input, _active, width, height);
-        _gamepad.Poll(_world.Input.Gamepad, _world.Log);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
         if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
-        _ads.Update(deltaSeconds, width, height);
-        if (!_ads.HoldsScreen) _world.Step(deltaSeconds);
+        _world.Step(deltaSeconds); // under a full-screen advert the world is paused: only its menus' pieces step
         _audio?.Update();
         _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 

@@ -63,7 +63,10 @@ public sealed class AdsSdk
     {
         if (Presented is not null) return false;
         Presented = ad;
-        _world.SetApplicationPaused(true); // the advert holds the foreground, as another activity would
+        // The advert holds the world's pause beside any menu's, so neither resumes the game over the other; the
+        // application-pause notification still goes out, as when another activity takes the foreground.
+        _world.Pause.Hold(ad);
+        _world.SetApplicationPaused(true);
         return true;
     }
 
@@ -71,6 +74,7 @@ public sealed class AdsSdk
     {
         if (!ReferenceEquals(Presented, ad)) return;
         Presented = null;
+        _world.Pause.Release(ad);
         _world.SetApplicationPaused(false);
     }
 

@@ -2,7 +2,7 @@ namespace Hushbox.Engine.Ads;
 
 /// <summary>
 /// A loaded interstitial or rewarded advert. Shown, it covers the screen until the player closes it; meanwhile the
-/// application counts as paused. Each one can be shown once.
+/// world's time stands still and the application counts as paused. Each one can be shown once.
 /// </summary>
 public abstract class FullScreenAd
 {

@@ -17,6 +17,7 @@ public sealed class SequenceRunner
         public Wait.WaitKind Kind;
         public double ResumeAt;
         public long ResumeFrame;
+        public long WaitFrom; // the frame its current wait began in
         public bool Done;
     }
 
@@ -84,9 +85,11 @@ public sealed class SequenceRunner
         _running.RemoveAll(static r => r.Done);
     }
 
-    // A real-time wait does not count the paused time either: the sequence picks up where it stood.
+    // A real-time wait does not count the paused time either: the sequence picks up where it stood. A wait begun
+    // in this very paused frame (a sequence started by a queued event) has not yet lost a frame to the pause.
     private static void PostponeByPause(Running running, GameTime time)
     {
+        if (running.WaitFrom == time.FrameCount) return;
         if (running.Kind == Wait.WaitKind.RealSeconds) running.ResumeAt += time.UnscaledDeltaTime;
         else if (running.Kind == Wait.WaitKind.Frame) running.ResumeFrame++;
     }
@@ -113,6 +116,7 @@ public sealed class SequenceRunner
         var wait = running.Routine.Current;
         running.Kind = wait.Kind;
         var time = _world.Time;
+        running.WaitFrom = time.FrameCount;
         switch (wait.Kind)
         {
             case Wait.WaitKind.GameSeconds:

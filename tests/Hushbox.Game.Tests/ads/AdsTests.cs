@@ -103,19 +103,25 @@ public sealed class AdsTests
         var calledAt = game.Time;
         facade._ShowInter();
         Assert.Equal("Load...", OverlayText(game, "Load"));
-        game.RunFor(1);
+        game.RunFor(0.2f);
         facade._ShowInter();
         Assert.Equal(1, Overlays(game, "Load"));
-        game.RunPast(talvoraAD.ShowDelay);
-        game.Step(); // its failure is heard in the next frame
-
-        // The second show finds the first advert already up: it fails, is dropped and a new one is asked for.
+        game.RunPast(talvoraAD.ShowDelay - 0.2f);
         Assert.Same(first, game.World.Ads.Presented);
-        Assert.Null(Adapter(facade).interstitial);
-        Assert.Equal(2, game.AdNetwork.CountRequests(AdFormat.Interstitial));
 
+        // The round's time stands still under the advert, so the second wait ends only after it is closed; the
+        // dismissed handler's new request is filled by then and the second call shows that one.
+        game.Step(64);
+        game.AdNetwork.AutoFill.Add(AdFormat.Interstitial);
+        first.Close();
+        Assert.True(game.RunUntil(() => game.World.Ads.Presented is not null));
+        Assert.NotSame(first, game.World.Ads.Presented);
+        Assert.Equal(2, game.AdNetwork.CountRequests(AdFormat.Interstitial));
+        Assert.Equal(1, Overlays(game, "Load"));
+
+        game.World.Ads.Presented!.Close();
         Assert.True(game.RunUntil(() => Overlays(game, "Load") == 0));
-        Assert.InRange(game.Time - calledAt, 4 - 1e-6, 4 + game.FrameTime + 1e-6);
+        Assert.InRange(game.Time - calledAt, 4 - 1e-6, 4 + game.FrameTime + 1e-6); // four seconds of game time
     }
 
     [Fact]
@@ -152,7 +158,7 @@ public sealed class AdsTests
         Assert.True(facade._AppPause);
 
         shown.Advance(AdsSdk.DefaultRewardSeconds);
-        game.RunFor(1);
+        game.Step(64); // a second under the advert, where the round's time stands still
         Assert.Equal(0, ADRewardGiftTalvora.instance!.RewardsReceived);
         Assert.Equal(2, game.AdNetwork.CountRequests(AdFormat.Rewarded)); // asked for again at the reward
         Assert.True(game.Logged("##ZUK## rewarded HandleRewarded event received: amout = 10, type = coins"));
@@ -269,7 +275,7 @@ public sealed class AdsTests
         talvoraAD._LoadingDestroy = true; // no overlay up: it stays set until the next one is built
         game.Step(3);
         Assert.True(talvoraAD._LoadingDestroy);
-        game.RunPast(talvoraAD.ShowDelay);
+        Assert.True(game.RunUntil(() => game.World.Ads.Presented is not null));
         game.World.Ads.Presented!.Close();
         game.Step();
         game.AdNetwork.Fill(AdFormat.Interstitial);

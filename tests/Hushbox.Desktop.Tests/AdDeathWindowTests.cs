@@ -1,0 +1,34 @@
+using Xunit.Abstractions;
+
+namespace Hushbox.Desktop.Tests;
+
+/// <summary>A real death in the window: the death panel's interstitial covers the game and the mouse closes it.</summary>
+public sealed class AdDeathWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper output) : PlayWindowTest(fixture, output), IClassFixture<XvfbDisplayFixture>
+{
+    private static readonly (int, int, int) HouseAdvert = (48, 10, 10);
+
+    [Fact]
+    public void A_death_brings_an_interstitial_that_the_close_control_takes_away()
+    {
+        // The start between the monsters' patrol points, one cell from each: the first one about catches the player.
+        var program = ProgramWithLevel.Create(Path.Combine(Home, "program"), ["#######", "#b...b#", "#.cPc.#", "#bcbcb#", "#..F..#", "#######"]);
+        var covered = Shot("covered.png");
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frames", "420", "--screenshot", covered], program))
+            game.WaitForEnd();
+        Shots.Keep(covered, "death-interstitial.png", Output);
+        Assert.True(Shots.Near(Shots.Pixel(covered, 640, 300), HouseAdvert), $"advert {Shots.Pixel(covered, 640, 300)}");
+        Assert.True(Shots.Near(Shots.Pixel(covered, 1242, 38), (255, 255, 255), 60), $"close control {Shots.Pixel(covered, 1242, 38)}");
+
+        var closed = Shot("closed.png");
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frames", "900", "--screenshot", closed], program))
+        {
+            Assert.True(game.Errors.WaitFor("##ZUK## 2 ShowInter", 1, ProgramProcess.Patience), game.Errors.All);
+            Thread.Sleep(1500); // the "Load..." overlay's 0.3 s and the advert's first frames
+            game.Click(1242, 38);
+            game.WaitForEnd();
+            Assert.DoesNotContain("[Exception]", game.Errors.All);
+        }
+        Shots.Keep(closed, "death-after-advert.png", Output);
+        Assert.False(Shots.Near(Shots.Pixel(closed, 640, 300), HouseAdvert), "the advert is still up");
+    }
+}
