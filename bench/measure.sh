@@ -38,6 +38,8 @@ for _ in $(seq "$runs"); do
 done
 echo "Game0 first load $(median < "$work/first.all") ms, frame after it $(median < "$work/firstframe.all") ms; warm reload $(median < "$work/warm.all") ms, frame after it $(median < "$work/warmframe.all") ms"
 
+echo "Game0 in play: $(median < "$work/draws.all") draw calls"
+grep -v '^Game0\|^\[' "$work/bench" | sed 's/^/  last render benchmark: /'
 # The installed program is published and compiled ahead of time: its first load needs no JIT.
 dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 --self-contained -o "$work/publish" -v quiet -nologo >/dev/null
 : > "$work/pfirst.all" ; : > "$work/pframe.all" ; : > "$work/prss"
@@ -48,6 +50,4 @@ for _ in $(seq "$runs"); do
   grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/prss"
 done
 echo "Published: Game0 first load $(median < "$work/pfirst.all") ms, frame after it $(median < "$work/pframe.all") ms; peak RSS in Japanese $(median < "$work/prss") MiB"
-echo "Game0 in play: $(median < "$work/draws.all") draw calls"
-grep -v '^Game0\|^\[' "$work/bench" | sed 's/^/  last render benchmark: /'
 echo "Physics at scale: dotnet run -c Release --project bench/Hushbox.Bench -- --filter '*ChaseScale*' '*Raycast*'"
