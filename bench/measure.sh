@@ -23,6 +23,7 @@ for language in English Japanese; do
     grep -o 'first frame drawn [0-9]* ms' "$work/out" | awk '{ print $4 }' >> "$work/start"
   done
   echo "Game0 in $language: peak RSS $(median < "$work/rss") MiB, start to first drawn frame $(median < "$work/start") ms"
+  grep -o 'Memory: .*' "$work/out" | sed 's/^/  last run: /'
 done
 grep -o 'Start: .*' "$work/out" | sed 's/^/  last run: /'
 
@@ -36,6 +37,17 @@ for _ in $(seq "$runs"); do
   cat "$work/warm" >> "$work/warm.all"; cat "$work/warmframe" >> "$work/warmframe.all"; cat "$work/draws" >> "$work/draws.all"
 done
 echo "Game0 first load $(median < "$work/first.all") ms, frame after it $(median < "$work/firstframe.all") ms; warm reload $(median < "$work/warm.all") ms, frame after it $(median < "$work/warmframe.all") ms"
+
 echo "Game0 in play: $(median < "$work/draws.all") draw calls"
 grep -v '^Game0\|^\[' "$work/bench" | sed 's/^/  last render benchmark: /'
+# The installed program is published and compiled ahead of time: its first load needs no JIT.
+dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 --self-contained -o "$work/publish" -v quiet -nologo >/dev/null
+: > "$work/pfirst.all" ; : > "$work/pframe.all" ; : > "$work/prss"
+for _ in $(seq "$runs"); do
+  game "$work/publish/Hushbox" --bench-render > "$work/bench" 2>&1 || true
+  awk '/Game0 first load/ { print $4 >> "'"$work/pfirst.all"'"; print $9 >> "'"$work/pframe.all"'" }' "$work/bench"
+  game /usr/bin/time -v "$work/publish/Hushbox" --scene Game0 --language Japanese --frames 300 > "$work/out" 2>&1 || true
+  grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/prss"
+done
+echo "Published: Game0 first load $(median < "$work/pfirst.all") ms, frame after it $(median < "$work/pframe.all") ms; peak RSS in Japanese $(median < "$work/prss") MiB"
 echo "Physics at scale: dotnet run -c Release --project bench/Hushbox.Bench -- --filter '*ChaseScale*' '*Raycast*'"

@@ -29,6 +29,7 @@ public sealed class AdDeathWindowTests(XvfbDisplayFixture fixture, ITestOutputHe
             Assert.DoesNotContain("[Exception]", game.Errors.All);
         }
         Shots.Keep(closed, "death-after-advert.png", Output);
-        Assert.False(Shots.Near(Shots.Pixel(closed, 640, 300), HouseAdvert), "the advert is still up");
+        // The close control has gone (the death panel's blood veil behind it is as red as the advert, so the colour cannot tell).
+        Assert.False(Shots.Near(Shots.Pixel(closed, 1242, 38), (255, 255, 255), 60), $"the advert is still up {Shots.Pixel(closed, 1242, 38)}");
     }
 }

@@ -43,16 +43,30 @@ public sealed class FontCoverageTests
         Assert.Contains(letter, face.Characters);
     }
 
-    [Fact]
-    public void A_face_taken_out_of_a_collection_is_a_font_file_of_its_own()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_face_taken_out_of_a_collection_is_a_font_file_of_its_own(bool mapped)
     {
         var chinese = Selection.Value.Faces.Single(f => f.Script == GameTexts.Script.Chinese);
         Assert.True(chinese.Ref.Index > 0, "the Chinese face is expected inside a collection");
-        var standalone = OpenTypeFace.Load(chinese.Font.ToStandaloneFile());
+        byte[] file;
+        if (mapped)
+        {
+            using var map = MappedFaceFile.TryMap(chinese.Ref.File, chinese.Font);
+            Assert.NotNull(map);
+            file = map.Bytes.ToArray();
+        }
+        else
+        {
+            file = chinese.Font.ToStandaloneFile();
+        }
+        var standalone = OpenTypeFace.Load(file);
         Assert.Equal(chinese.Font.UnitsPerEm, standalone.UnitsPerEm);
         Assert.Equal(chinese.Font.Ascent, standalone.Ascent);
+        Assert.Equal(chinese.Font.IsCff, standalone.IsCff);
         foreach (var c in chinese.Characters) Assert.True(standalone.HasCharacter(c));
-        Assert.NotEqual("ttcf"u8.ToArray(), chinese.Font.ToStandaloneFile()[..4]);
+        Assert.NotEqual("ttcf"u8.ToArray(), file[..4]);
     }
 
     /// <summary>A game shown in one language reads the faces of its script and the Latin face, and nothing else.</summary>

@@ -345,19 +345,21 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
 }
 
 /// <summary>The program's answers before any window opens.</summary>
-public sealed class CommandLineProcessTests
+public sealed class CommandLineProcessTests : IDisposable
 {
-    // A home of its own: the shared temp folder may hold another run's options file, whose log line would come first.
-    private static readonly string Home = Directory.CreateTempSubdirectory("hushbox-cli-").FullName;
+    // A home of its own: the shared temporary folder may hold another run's options file, whose log line would join the message.
+    private readonly string _home = Directory.CreateTempSubdirectory("hushbox-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_home, recursive: true);
 
     [Fact]
     public void Help_prints_the_usage_and_an_unknown_option_fails_with_it()
     {
-        var help = ProgramProcess.RunGame(null, Home, "--help");
+        var help = ProgramProcess.RunGame(null, _home, "--help");
         Assert.Equal(0, help.ExitCode);
         Assert.Contains("--screenshot PATH", help.Stdout);
 
-        var bad = ProgramProcess.RunGame(null, Home, "--no-such-option");
+        var bad = ProgramProcess.RunGame(null, _home, "--no-such-option");
         Assert.Equal(2, bad.ExitCode);
         Assert.Contains("unknown option '--no-such-option'", bad.Stderr);
         Assert.Contains("Usage: Hushbox", bad.Stderr);
@@ -366,7 +368,7 @@ public sealed class CommandLineProcessTests
     [Fact]
     public void Without_a_display_it_says_so_in_one_sentence()
     {
-        var result = ProgramProcess.RunGame(null, Path.Combine(Home, "never-started"), "--frames", "1");
+        var result = ProgramProcess.RunGame(null, _home, "--frames", "1");
         Assert.Equal(1, result.ExitCode);
         Assert.Equal("Hushbox could not open its window: there is no display (DISPLAY is not set).", result.Stderr.Trim());
     }

@@ -51,8 +51,7 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
             foreach (var face in selection.Faces)
             {
                 var codepoints = face.Characters.ToArray();
-                var file = face.Font.ToStandaloneFile();
-                var font = Raylib.LoadFontFromMemory(face.Font.IsCff ? ".otf" : ".ttf", file, RasterSize, codepoints, codepoints.Length);
+                var font = LoadFace(face, codepoints);
                 if (font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
                 {
                     log($"Fonts: {face.Ref} could not be loaded; its characters fall back to the next font.");
@@ -75,9 +74,20 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
         return atlas;
     }
 
+    /// <summary>Rasterises a face's characters from a mapped copy of its file, or a copy read into memory where mapping fails.</summary>
+    private static unsafe Font LoadFace(FontSelection.Face face, int[] codepoints)
+    {
+        var type = face.Font.IsCff ? ".otf" : ".ttf";
+        using var mapped = MappedFaceFile.TryMap(face.Ref.File, face.Font);
+        if (mapped is null) return Raylib.LoadFontFromMemory(type, face.Font.ToStandaloneFile(), RasterSize, codepoints, codepoints.Length);
+        using var fileType = new Utf8Buffer(type);
+        fixed (int* chars = codepoints)
+            return Raylib.LoadFontFromMemory(fileType.AsPointer(), mapped.Data, mapped.Length, RasterSize, chars, codepoints.Length);
+    }
+
     /// <summary>
-    /// The font files read for the atlas (a CJK collection and its face alone are some 40 MB) are garbage once it is
-    /// built: hand their memory back now, before the first level adds its own on top.
+    /// What the font search read (character maps of every candidate face, a face's tables where it could not be
+    /// mapped) is garbage once the atlas is built: hand its memory back now, before the first level adds its own on top.
     /// </summary>
     public static void ReleaseFileBytes()
     {

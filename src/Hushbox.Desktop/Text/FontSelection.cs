@@ -57,14 +57,12 @@ internal sealed class FontSelection
     {
         var scripts = Scripts.Where(w => shown is null || w.Script == GameTexts.Script.LatinAndCyrillic || shown.Contains(w.Script)).ToArray();
         var loaded = new Dictionary<FontFaceRef, OpenTypeFace?>();
-        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal); // the faces of a collection share its bytes
         OpenTypeFace? Open(FontFaceRef face)
         {
             if (loaded.TryGetValue(face, out var font)) return font;
             try
             {
-                if (!files.TryGetValue(face.File, out var bytes)) files[face.File] = bytes = File.ReadAllBytes(face.File);
-                font = OpenTypeFace.Load(bytes, face.Index);
+                font = OpenTypeFace.Load(face.File, face.Index);
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException) { font = null; }
             loaded[face] = font;

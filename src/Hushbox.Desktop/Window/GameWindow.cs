@@ -127,7 +127,9 @@ internal sealed class GameWindow : IDisposable
             var last = frames is { } limit && frame >= limit;
             Frame(Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
             if (frame == 1) StartTimes.FirstFrameDrawn(_world.Log.Log);
-            if (last) return saved ? 0 : 1;
+            if (!last) continue;
+            MemoryReport.Tell(_world.Log.Log);
+            return saved ? 0 : 1;
         }
         return 0;
     }

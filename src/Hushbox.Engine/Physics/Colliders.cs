@@ -90,6 +90,8 @@ public abstract class Collider : Component
     /// <summary>The next live collider on the same transform.</summary>
     internal Collider? NextOnTransform;
     internal int TriggerIndex = -1;
+    /// <summary>Re-measured, made live or made a trigger since the last trigger pass: its pairs are tested again.</summary>
+    internal bool Changed;
     internal int Stamp;
     internal BinState Bin;
     internal int CellX0, CellZ0, CellX1, CellZ1;

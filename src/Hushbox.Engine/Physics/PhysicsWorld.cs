@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         if (c.LiveIndex < 0) return;
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
+        MarkChanged(c);
     }
 
     /// <summary>Brings moved colliders up to date and reports trigger entries; once per fixed step.</summary>
@@ -146,6 +147,7 @@ public sealed partial class PhysicsWorld
     {
         c.UpdateWorldShape();
         _grid.Update(c);
+        MarkChanged(c);
     }
 
     /// <summary>A fresh mark for "already tested in this query".</summary>

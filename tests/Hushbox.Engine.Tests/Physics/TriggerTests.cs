@@ -61,6 +61,66 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(2, log.Entries.Count);
     }
 
+    /// <summary>
+    /// A pair is looked at again only when one side changed; each way a resting pair can part and meet again
+    /// (only one side touched, the other resting all along) must give a second entry.
+    /// </summary>
+    [Theory]
+    [InlineData("the visitor leaves and comes back")]
+    [InlineData("the zone leaves and comes back")]
+    [InlineData("the visitor is switched off and on")]
+    [InlineData("the zone is switched off and on")]
+    [InlineData("the visitor shrinks out of reach and grows back")]
+    [InlineData("the zone stops being a trigger and becomes one again")]
+    public void A_resting_pair_that_parts_and_meets_again_enters_twice(string how)
+    {
+        var (zone, log) = Zone();
+        var ball = Visitor("ball", new Vector3(0.5f, 1, 0));
+        _game.RunFor(0.2f);
+        Assert.Single(log.Entries);
+
+        Action part, meet;
+        switch (how)
+        {
+            case "the visitor leaves and comes back":
+                part = () => ball.Transform.Position = new Vector3(5, 1, 0);
+                meet = () => ball.Transform.Position = new Vector3(0.5f, 1, 0);
+                break;
+            case "the zone leaves and comes back":
+                var home = zone.Transform.Position;
+                part = () => zone.Transform.Position = home + new Vector3(0, 0, 9);
+                meet = () => zone.Transform.Position = home;
+                break;
+            case "the visitor is switched off and on":
+                part = () => ball.Enabled = false;
+                meet = () => ball.Enabled = true;
+                break;
+            case "the zone is switched off and on":
+                part = () => zone.Enabled = false;
+                meet = () => zone.Enabled = true;
+                break;
+            case "the visitor shrinks out of reach and grows back":
+                // The ball's centre is inside the zone's box: it has to move out as well as shrink.
+                ball.Transform.Position = new Vector3(1.25f, 1, 0);
+                part = () => ball.Radius = 0.1f;
+                meet = () => ball.Radius = 0.3f;
+                break;
+            default:
+                part = () => zone.IsTrigger = false;
+                meet = () => zone.IsTrigger = true;
+                break;
+        }
+        _game.RunFor(0.2f);
+        part();
+        _game.RunFor(0.2f);
+        Assert.Single(log.Entries);
+        meet();
+        _game.RunFor(0.2f);
+        Assert.Equal(2, log.Entries.Count);
+        _game.RunFor(0.5f);
+        Assert.Equal(2, log.Entries.Count); // and resting together again is no further entry
+    }
+
     [Fact]
     public void Two_triggers_and_two_parts_of_one_object_do_not_enter_each_other()
     {
