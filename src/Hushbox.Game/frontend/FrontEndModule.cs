@@ -97,13 +97,14 @@ internal sealed class FrontEndModule : IGameModule
 
         var controller = world.CreateObject("ControllerMain").AddComponent(new ControllerMain { _TextCoins = coinsText, _TextVersion = version });
         var menu = MenuKit.Node(canvas, "PodMenu", r => r.StretchToFill());
-        var start = MenuKit.Button(menu, "Start", UiAnchor.Center, new Vector2(380, 100), new Vector2(0, -60), controller._StartGame, fontSize: 48);
+        // The three buttons stand clear of the banner at the bottom of the screen.
+        var start = MenuKit.Button(menu, "Start", UiAnchor.Center, new Vector2(380, 96), new Vector2(0, -10), controller._StartGame, fontSize: 48);
         controller._TextStart = start.Caption;
         controller._PodMenu = menu;
-        var rate = MenuKit.Button(menu, "Rate", UiAnchor.Center, new Vector2(300, 70), new Vector2(0, -180), controller._RateGame, fontSize: 32,
+        var rate = MenuKit.Button(menu, "Rate", UiAnchor.Center, new Vector2(300, 64), new Vector2(0, -115), controller._RateGame, fontSize: 32,
             color: new Rgba(45, 30, 34));
         rate.Caption.GameObject.AddComponent(new LocalizedLabel { Source = _ => Perevod._s22 });
-        var options = MenuKit.Button(menu, "Options", UiAnchor.Center, new Vector2(300, 70), new Vector2(0, -270), () => PauseScreens.OpenFromMainMenu(world),
+        var options = MenuKit.Button(menu, "Options", UiAnchor.Center, new Vector2(300, 64), new Vector2(0, -195), () => PauseScreens.OpenFromMainMenu(world),
             fontSize: 32, color: new Rgba(45, 30, 34));
         options.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => PauseScreens.Texts(w).Options });
         MenuKit.Focus(canvas, start.Button);
