@@ -13,7 +13,7 @@ internal static class BotModel
 {
     public const float Height = 1.45f;
 
-    private static readonly Rgba Skin = new(240, 196, 160);
+    private static readonly Rgba Skin = new(206, 150, 112);
     private static readonly Rgba Cheek = new(240, 130, 130);
     private static readonly Rgba EyeWhite = new(250, 250, 250);
     private static readonly Rgba Pupil = new(30, 24, 20);
@@ -47,7 +47,7 @@ internal static class BotModel
         });
         Joint(body, MonsterRig.HeadName, new Vector3(0, torso + 0.08f, 0), j =>
         {
-            Models.Part(j, "Face", PrimitiveShape.Sphere, new Vector3(0, 0.22f, 0), new Vector3(0.44f), Skin, 0.4f);
+            Models.Part(j, "Face", PrimitiveShape.Sphere, new Vector3(0, 0.22f, 0), new Vector3(0.44f), Skin, 0.1f);
             Models.Part(j, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.085f, 0.26f, 0.18f), new Vector3(0.11f, 0.13f, 0.06f), EyeWhite, 0.8f);
             Models.Part(j, "EyeR", PrimitiveShape.Sphere, new Vector3(0.085f, 0.26f, 0.18f), new Vector3(0.11f, 0.13f, 0.06f), EyeWhite, 0.8f);
             Models.Part(j, "PupilL", PrimitiveShape.Sphere, new Vector3(-0.085f, 0.25f, 0.21f), new Vector3(0.05f, 0.06f, 0.02f), Pupil);
