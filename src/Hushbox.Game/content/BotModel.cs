@@ -77,13 +77,13 @@ internal static class BotModel
     }
 
     /// <summary>
-    /// The box a hiding teammate stands as: plain cardboard with a strip of tape, untextured so it is not taken for
-    /// one of the level's wooden crates.
+    /// The box a hiding teammate stands as: mottled cardboard with a strip of tape, not planked, so it is not taken
+    /// for one of the level's wooden crates; unlit, since a self-lit lid burns out under the flashlight.
     /// </summary>
     public static void HidingBox(GameObject root)
     {
         const float size = 1.2f;
-        Models.Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size / 2, 0), new Vector3(size), new Rgba(176, 134, 84), 0.1f);
+        Models.Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size / 2, 0), new Vector3(size), new Rgba(160, 118, 72), texture: SurfaceTexture.Noise);
         Models.Part(root, "Tape", PrimitiveShape.Box, new Vector3(0, size + 0.005f, 0), new Vector3(0.25f, 0.01f, size + 0.01f), new Rgba(200, 180, 140));
     }
 
