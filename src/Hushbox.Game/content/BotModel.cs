@@ -13,7 +13,7 @@ internal static class BotModel
 {
     public const float Height = 1.45f;
 
-    private static readonly Rgba Skin = new(240, 196, 160);
+    private static readonly Rgba Skin = new(206, 150, 112);
     private static readonly Rgba Cheek = new(240, 130, 130);
     private static readonly Rgba EyeWhite = new(250, 250, 250);
     private static readonly Rgba Pupil = new(30, 24, 20);
@@ -47,9 +47,9 @@ internal static class BotModel
         });
         Joint(body, MonsterRig.HeadName, new Vector3(0, torso + 0.08f, 0), j =>
         {
-            Models.Part(j, "Face", PrimitiveShape.Sphere, new Vector3(0, 0.22f, 0), new Vector3(0.44f), Skin, 0.25f);
-            Models.Part(j, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.085f, 0.26f, 0.18f), new Vector3(0.11f, 0.13f, 0.06f), EyeWhite, 0.5f);
-            Models.Part(j, "EyeR", PrimitiveShape.Sphere, new Vector3(0.085f, 0.26f, 0.18f), new Vector3(0.11f, 0.13f, 0.06f), EyeWhite, 0.5f);
+            Models.Part(j, "Face", PrimitiveShape.Sphere, new Vector3(0, 0.22f, 0), new Vector3(0.44f), Skin, 0.1f);
+            Models.Part(j, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.085f, 0.26f, 0.18f), new Vector3(0.11f, 0.13f, 0.06f), EyeWhite, 0.8f);
+            Models.Part(j, "EyeR", PrimitiveShape.Sphere, new Vector3(0.085f, 0.26f, 0.18f), new Vector3(0.11f, 0.13f, 0.06f), EyeWhite, 0.8f);
             Models.Part(j, "PupilL", PrimitiveShape.Sphere, new Vector3(-0.085f, 0.25f, 0.21f), new Vector3(0.05f, 0.06f, 0.02f), Pupil);
             Models.Part(j, "PupilR", PrimitiveShape.Sphere, new Vector3(0.085f, 0.25f, 0.21f), new Vector3(0.05f, 0.06f, 0.02f), Pupil);
             Models.Part(j, "CheekL", PrimitiveShape.Sphere, new Vector3(-0.14f, 0.17f, 0.15f), new Vector3(0.07f, 0.04f, 0.03f), Cheek, 0.3f);
@@ -61,7 +61,8 @@ internal static class BotModel
             Models.Part(j, "SmileR", PrimitiveShape.Box, new Vector3(0.05f, 0.135f, 0.2f), new Vector3(0.045f, 0.02f, 0.02f), Pupil,
                 rotation: Rotations.AngleAxis(30, Vector3.UnitZ));
             Models.Part(j, "Cap", PrimitiveShape.Sphere, new Vector3(0, 0.34f, -0.01f), new Vector3(0.46f, 0.24f, 0.46f), team, 0.3f);
-            Models.Part(j, "Brim", PrimitiveShape.Box, new Vector3(0, 0.36f, 0.2f), new Vector3(0.3f, 0.03f, 0.18f), team, 0.3f);
+            // A short brim: the player looks down on a bot, and a long one hides its eyes.
+            Models.Part(j, "Brim", PrimitiveShape.Box, new Vector3(0, 0.37f, 0.18f), new Vector3(0.28f, 0.025f, 0.1f), team, 0.3f);
         });
         Joint(body, MonsterRig.LeftArmName, new Vector3(-width * 0.6f, torso, 0), j =>
         {
@@ -75,11 +76,14 @@ internal static class BotModel
         });
     }
 
-    /// <summary>The box a hiding teammate stands as: plain cardboard with a strip of tape.</summary>
+    /// <summary>
+    /// The box a hiding teammate stands as: mottled cardboard with a strip of tape, not planked, so it is not taken
+    /// for one of the level's wooden crates; unlit, since a self-lit lid burns out under the flashlight.
+    /// </summary>
     public static void HidingBox(GameObject root)
     {
         const float size = 1.2f;
-        Models.Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size / 2, 0), new Vector3(size), new Rgba(170, 128, 80), texture: SurfaceTexture.Planks);
+        Models.Part(root, "Box", PrimitiveShape.Box, new Vector3(0, size / 2, 0), new Vector3(size), new Rgba(160, 118, 72), texture: SurfaceTexture.Noise);
         Models.Part(root, "Tape", PrimitiveShape.Box, new Vector3(0, size + 0.005f, 0), new Vector3(0.25f, 0.01f, size + 0.01f), new Rgba(200, 180, 140));
     }
 
