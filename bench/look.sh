@@ -18,7 +18,7 @@ dotnet build "$root/src/Hushbox.Desktop" -c Release -v quiet -nologo >/dev/null
 built="$root/src/Hushbox.Desktop/bin/Release/net10.0"
 
 shoot() { # program scene shot
-  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$1" --scene "$2" --seed 7 --frames 240 --screenshot "$3" >"$work/log" 2>&1 || true
+  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$1" --scene "$2" --seed 7 --frames "${frames:-600}" --screenshot "$3" >"$work/log" 2>&1 || true
   [[ -s "$3" ]] || { echo "no screenshot from $2:"; tail -5 "$work/log"; exit 1; }
 }
 
@@ -95,8 +95,8 @@ for level in ('Game0', 'Game1', 'Game2'):
     print(f'{level}: mean brightness {mean(img):.1f}; edges out of the torch {edges[0]:.1f} {edges[1]:.1f}')
 def contrast(name, with_it, without):
     a, b = load(with_it), load(without)
-    # The scene's middle only: the overlays at the edges are the same in both shots anyway.
-    hits = [(x, y) for y in range(120, 600) for x in range(240, 1040) if abs(a[y][x] - b[y][x]) > 12]
+    # Above the advert banner; the other overlays are the same in both shots. Small differences are the fog's grain.
+    hits = [(x, y) for y in range(0, 628) for x in range(0, 1280) if abs(a[y][x] - b[y][x]) > 12]
     if not hits: print(f'{name}: not visible (no pixel differs)'); return
     xs, ys = [p[0] for p in hits], [p[1] for p in hits]
     x0, x1, y0, y1 = min(xs), max(xs) + 1, min(ys), max(ys) + 1
