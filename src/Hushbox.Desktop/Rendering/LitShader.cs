@@ -10,10 +10,10 @@ namespace Hushbox.Desktop.Rendering;
 /// </summary>
 internal sealed record Lighting
 {
-    public Vector3 Ambient { get; init; } = new(0.15f, 0.14f, 0.18f);
+    public Vector3 Ambient { get; init; } = new(0.2f, 0.19f, 0.24f);
 
     /// <summary>Distance, metres, at which the ambient light has fallen to half.</summary>
-    public float AmbientReach { get; init; } = 8f;
+    public float AmbientReach { get; init; } = 10f;
 
     public Vector3 FogColor { get; init; } = new(0.008f, 0.008f, 0.012f);
     public float FogDensity { get; init; } = 0.05f;
@@ -24,12 +24,12 @@ internal sealed record Lighting
     public Vector3 TorchColor { get; init; } = new Vector3(1f, 0.93f, 0.78f) * 3.4f;
 
     /// <summary>Half-angles of the torch's bright core and of its edge, degrees.</summary>
-    public float TorchInner { get; init; } = 12f;
-    public float TorchOuter { get; init; } = 40f;
+    public float TorchInner { get; init; } = 14f;
+    public float TorchOuter { get; init; } = 46f;
 
     /// <summary>The torch's fall-off with distance d: 1 / (1 + linear d + quadratic d²).</summary>
-    public float TorchLinear { get; init; } = 0.02f;
-    public float TorchQuadratic { get; init; } = 0.011f;
+    public float TorchLinear { get; init; } = 0.01f;
+    public float TorchQuadratic { get; init; } = 0.008f;
 }
 
 /// <summary>
