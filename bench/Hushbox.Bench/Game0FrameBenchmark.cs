@@ -36,9 +36,11 @@ public class Game0FrameBenchmark
         var player = _game.First<FPSController>();
         var start = player.Transform.Position;
         for (var i = 0; i < 600; i++) Frame(); // steady state: buffers grown, footsteps going
+        // The teammates take some items meanwhile; most are still lying about.
+        var items = _game.World.FindAll<Cubes>().Count;
         if (!ObjectsGL._PlayerHide || System.Numerics.Vector3.Distance(start, player.Transform.Position) < 2f || _game.World.FindAll<Coin>().Count != 12
-            || _game.World.FindAll<Cubes>().Count != 24)
-            throw new InvalidOperationException($"The benchmark's level is not in play as intended: walked {System.Numerics.Vector3.Distance(start, player.Transform.Position)}, dead {ObjectsGL._PlayerDead}, coins {_game.World.FindAll<Coin>().Count}.");
+            || items < 12)
+            throw new InvalidOperationException($"The benchmark's level is not in play as intended: walked {System.Numerics.Vector3.Distance(start, player.Transform.Position)}, dead {ObjectsGL._PlayerDead}, coins {_game.World.FindAll<Coin>().Count}, items {items}.");
     }
 
     [GlobalCleanup]
