@@ -21,6 +21,7 @@ public sealed class AmbientBed : Behaviour
 
     private AudioSource? _bed;
     private AudioSource? _noise;
+    private AudioClip[] _noises = [];
     private float _untilNoise = FirstNoiseAfter;
 
     public static void AddTo(World world)
@@ -28,7 +29,8 @@ public sealed class AmbientBed : Behaviour
         var root = world.CreateObject("AmbientBed");
         var bed = root.AddComponent(new AudioSource { Clip = HearingSounds.Bed, Loop = true, Volume = BedVolume });
         var noise = world.CreateObject("BuildingNoise").AddComponent(new AudioSource { Spatial = true, Volume = NoiseVolume });
-        root.AddComponent(new AmbientBed { _bed = bed, _noise = noise });
+        // The noises are synthesised here, with the level, not in the frame that first plays one.
+        root.AddComponent(new AmbientBed { _bed = bed, _noise = noise, _noises = HearingSounds.BuildingNoises });
     }
 
     protected override void Start() => _bed?.Play();
@@ -38,13 +40,12 @@ public sealed class AmbientBed : Behaviour
         _untilNoise -= Time.DeltaTime;
         if (_untilNoise > 0f) return;
         _untilNoise = World.Random.Range(MinNoiseGap, MaxNoiseGap);
-        if (_noise is null || World.ActiveCamera is not { } listener) return;
+        if (_noise is null || _noises.Length == 0 || World.ActiveCamera is not { } listener) return;
 
         var angle = World.Random.Range(0f, MathF.Tau);
         var distance = World.Random.Range(MinNoiseDistance, MaxNoiseDistance);
         var ear = listener.Transform.Position;
         _noise.Transform.Position = new Vector3(ear.X + MathF.Cos(angle) * distance, ear.Y + World.Random.Range(-0.5f, 1.5f), ear.Z + MathF.Sin(angle) * distance);
-        var clips = HearingSounds.BuildingNoises;
-        _noise.PlayOneShot(clips[World.Random.Range(0, clips.Length)]);
+        _noise.PlayOneShot(_noises[World.Random.Range(0, _noises.Length)]);
     }
 }

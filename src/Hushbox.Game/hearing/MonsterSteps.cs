@@ -20,6 +20,7 @@ public sealed class MonsterSteps : Behaviour
     public const float SourceHeight = 1f;
 
     private AudioSource? _source;
+    private AudioClip[] _clips = [];
     private Vector3 _last;
     private float _walked;
     private int _foot;
@@ -29,7 +30,8 @@ public sealed class MonsterSteps : Behaviour
         var steps = monster.World.CreateObject("Steps", monster.Transform);
         steps.Transform.LocalPosition = new Vector3(0, SourceHeight, 0);
         var source = steps.AddComponent(new AudioSource { Spatial = true, Volume = 0.9f });
-        monster.AddComponent(new MonsterSteps { _source = source });
+        // The steps are synthesised with the monster, not in the frame of its first stride.
+        monster.AddComponent(new MonsterSteps { _source = source, _clips = HearingSounds.MonsterSteps });
     }
 
     protected override void Start() => _last = Transform.Position;
@@ -49,10 +51,9 @@ public sealed class MonsterSteps : Behaviour
 
     private void Step()
     {
-        if (_source is null) return;
-        var clips = HearingSounds.MonsterSteps;
-        _foot = (_foot + 1) % clips.Length;
-        _source.PlayOneShot(clips[_foot]);
+        if (_source is null || _clips.Length == 0) return;
+        _foot = (_foot + 1) % _clips.Length;
+        _source.PlayOneShot(_clips[_foot]);
         if (World.ActiveCamera is { } listener && IsBehind(listener.Transform, _source.Transform.Position))
             CaptionBoard.Raise(World, CaptionKind.StepsBehind);
     }
