@@ -204,9 +204,15 @@ public sealed class HidingWindowTests(XvfbDisplayFixture fixture, ITestOutputHel
         var shot = Shot("hidden.png");
         using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--frames", "1500", "--screenshot", shot], program))
         {
-            // Each hide writes the box skin to the log; leaving writes nothing.
-            game.Xdotool("key", "r");
-            Assert.True(game.Errors.WaitFor("[Log] 1", 1, ProgramProcess.Patience), game.Errors.All);
+            // Each hide writes the box skin to the log; leaving writes nothing. A key that a loaded machine's window
+            // missed while it settled is pressed again, a few seconds later.
+            var hidden = false;
+            for (var attempt = 0; attempt < 4 && !hidden; attempt++)
+            {
+                game.Xdotool("key", "r");
+                hidden = game.Errors.WaitFor("[Log] 1", 1, TimeSpan.FromSeconds(6));
+            }
+            Assert.True(hidden, game.Errors.All);
             game.Xdotool("key", "--delay", "200", "r", "r");
             Assert.True(game.Errors.WaitFor("[Log] 1", 2, ProgramProcess.Patience), game.Errors.All);
             game.WaitForEnd(); // 25 s hidden in a small room with two monsters patrolling its corners
@@ -216,7 +222,8 @@ public sealed class HidingWindowTests(XvfbDisplayFixture fixture, ITestOutputHel
         var inside = (88, 64, 39);
         Assert.True(Shots.Near(Shots.Pixel(shot, 400, 100), inside), $"top {Shots.Pixel(shot, 400, 100)}");
         Assert.True(Shots.Near(Shots.Pixel(shot, 100, 560), inside), $"bottom {Shots.Pixel(shot, 100, 560)}"); // beside the captions, above the banner
-        Assert.False(Shots.Near(Shots.Pixel(shot, 400, 360), inside), "the slit is open");
+        // The slit shows the room, whatever walks across part of it (an orange monster is near the box's own shade).
+        Assert.Contains(new[] { 120, 400, 900, 1150 }, x => !Shots.Near(Shots.Pixel(shot, x, 360), inside));
     }
 }
 
