@@ -39,10 +39,10 @@ internal sealed class FrontEndModule : IGameModule
     private static void Scene(World world, string name, Action<World> build) =>
         world.Scenes.Register(SceneNames.BuildIndex(name), name, build);
 
+    /// <summary>A place in a row of choices: mirrored in Arabic, so that the first choice is the one read first.</summary>
     private static string Language(World world) => LanguageChoice.Choose(world.App.DeviceLanguage);
 
-    /// <summary>A place in a row of choices: mirrored in Arabic, so that the first choice is the one read first.</summary>
-    private static float Across(World world, float x) => Language(world) == "Arabic" ? -x : x;
+    private static float Across(World world, float x) => MenuKit.RightToLeft(world) ? -x : x;
 
     // ---------------------------------------------------------------- consent
 
@@ -258,7 +258,7 @@ internal sealed class FrontEndModule : IGameModule
     private static void BuildPanelShop(GameObject root)
     {
         var world = root.World;
-        var rightToLeft = Language(world) == "Arabic"; // box 1 where a reader starts, the price before the words
+        var rightToLeft = MenuKit.RightToLeft(world); // box 1 where a reader starts, the price before the words
         root.AddComponent(new RectTransform()).StretchToFill();
         MenuKit.Image(root, new Rgba(0, 0, 0, 140), raycast: true);
         var shop = root.AddComponent(new PanelShop());

@@ -23,6 +23,9 @@ internal static class MenuKit
 
     public const string GameTitle = "HUSHBOX";
 
+    /// <summary>Whether the shown language reads right to left, so that rows of buttons are mirrored.</summary>
+    public static bool RightToLeft(World world) => LanguageChoice.Choose(world.App.DeviceLanguage) == "Arabic";
+
     /// <summary>The string table and the caption list, first in every screen: the screens read them on creation.</summary>
     public static void Texts(World world)
     {

@@ -41,7 +41,7 @@ public sealed class OptionsScreen : Behaviour
         var root = world.CreateObject("Options", parent);
         root.AddComponent(new RectTransform()).StretchToFill();
         MenuKit.Image(root, new Rgba(0, 0, 0, 120), raycast: true);
-        var screen = root.AddComponent(new OptionsScreen { _onClose = onClose, _texts = texts, _rightToLeft = PauseScreens.RightToLeft(world) });
+        var screen = root.AddComponent(new OptionsScreen { _onClose = onClose, _texts = texts, _rightToLeft = MenuKit.RightToLeft(world) });
         var card = MenuKit.Node(root, "Card", r => r.SetFixedSize(UiAnchor.Center, new Vector2(1200, 660)));
         MenuKit.Image(card, MenuKit.Card, UiSprite.Rounded, raycast: true);
         screen.Label(MenuKit.Text(MenuKit.Node(card, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1100, 70), new Vector2(0, -12))),

@@ -15,8 +15,6 @@ public static class PauseScreens
 
     public static OptionsTexts Texts(World world) => OptionsTexts.For(LanguageChoice.Choose(world.App.DeviceLanguage));
 
-    public static bool RightToLeft(World world) => LanguageChoice.Choose(world.App.DeviceLanguage) == "Arabic";
-
     /// <summary>A fixed rect's anchor and offset, mirrored across its parent when the rows run right to left.</summary>
     public static (Vector2 Anchor, Vector2 Offset) Across(bool rightToLeft, Vector2 anchor, Vector2 offset) =>
         rightToLeft ? (new Vector2(1 - anchor.X, anchor.Y), new Vector2(-offset.X, offset.Y)) : (anchor, offset);
