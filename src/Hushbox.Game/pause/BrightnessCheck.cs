@@ -36,16 +36,16 @@ public sealed class BrightnessCheck : Behaviour
             texts.Brightness, 50, TextAlignment.MiddleCenter, MenuKit.Bone);
         MenuKit.Text(MenuKit.Node(root, "Hint", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1100, 50), new Vector2(0, -115))),
             texts.BrightnessHint, 32, TextAlignment.MiddleCenter, MenuKit.Faded);
-        check._mark = MenuKit.Image(MenuKit.Node(root, "Mark", r => r.SetFixedSize(UiAnchor.Center, new Vector2(180, 180), new Vector2(0, 40))),
+        check._mark = MenuKit.Image(MenuKit.Node(root, "Mark", r => r.SetFixedSize(UiAnchor.Center, new Vector2(180, 180), new Vector2(0, 60))),
             new Rgba(0, 0, 0), UiSprite.Rounded);
-        var row = MenuKit.Node(root, "Row", r => r.SetFixedSize(UiAnchor.Center, new Vector2(340, 70), new Vector2(0, -120)));
+        var row = MenuKit.Node(root, "Row", r => r.SetFixedSize(UiAnchor.Center, new Vector2(340, 70), new Vector2(0, -100)));
         var less = MenuKit.Button(row, "Less", UiAnchor.Left, new Vector2(60, 60), Vector2.Zero, () => check.Step(-1), fontSize: 36);
         less.Caption.Text = "<";
         check._value = MenuKit.Text(MenuKit.Node(row, "Value", r => r.SetFixedSize(UiAnchor.Center, new Vector2(200, 60), Vector2.Zero)),
             "", 36, TextAlignment.MiddleCenter, MenuKit.Gold);
         var more = MenuKit.Button(row, "More", UiAnchor.Right, new Vector2(60, 60), Vector2.Zero, () => check.Step(+1), fontSize: 36);
         more.Caption.Text = ">";
-        var done = MenuKit.Button(root, "Done", UiAnchor.Center, new Vector2(320, 70), new Vector2(0, -230), check._Done, fontSize: 36);
+        var done = MenuKit.Button(root, "Done", UiAnchor.Center, new Vector2(320, 70), new Vector2(0, -205), check._Done, fontSize: 36);
         done.Caption.Text = texts.Done;
         MenuKit.Focus(root, done.Button, check._Done);
         check.Refresh();
