@@ -20,7 +20,7 @@ internal static class MonsterModel
     // Deep red, so the glow saturates to red and not to orange; the hot core is what reads as a light.
     private static readonly Rgba EyeColor = new(255, 26, 10);
     private static readonly Rgba EyeCore = new(255, 200, 150);
-    private static readonly Rgba Halo = new(255, 12, 0, 45);
+    private static readonly Rgba Halo = new(255, 12, 0, 80);
     private static readonly Rgba Socket = new(8, 3, 5);
     private static readonly Rgba Bone = new(150, 138, 106);
     private static readonly Rgba Throat = new(34, 2, 4);
@@ -162,8 +162,8 @@ internal static class MonsterModel
                 new Vector3(s * 0.12f, s * 0.075f, s * 0.05f), EyeColor, 2.5f);
             Models.Part(head, "EyeCore", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.405f),
                 new Vector3(s * 0.045f, s * 0.035f, s * 0.02f), EyeCore, 1.5f);
-            Models.Part(head, "Halo", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.42f), new Vector3(s * 0.42f, s * 0.32f, s * 0.06f),
-                Halo, 2.5f);
+            Models.Part(head, "Halo", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.43f), new Vector3(s * 0.4f, s * 0.3f, s * 0.05f),
+                Halo, 3f);
             Capsule(head, "Brow", new Vector3(side * s * 0.15f, s * 0.67f, s * 0.36f), s * 0.11f, s * 0.34f, skin,
                 Rotations.AngleAxis(-side * 74f, Vector3.UnitZ), emission: 0.03f);
         }

@@ -56,9 +56,10 @@ internal static class IntroStages
         Models.Part(stage, "Glow", PrimitiveShape.Box, new Vector3(0, 0.02f, -1.5f), new Vector3(10, 0.02f, 0.3f), StageLight, 1.5f);
         for (var i = 0; i < cast.Length; i++)
         {
-            var figure = world.CreateObject("Figure", stage.Transform);
+            var figure = world.CreateObject("Figure" + i, stage.Transform);
             figure.Transform.LocalPosition = new Vector3((i - (cast.Length - 1) * 0.5f) * 2.2f, 0, 0);
             MonsterModel.Build(figure, cast[i].Skin, cast[i].Build, tagged: false);
+            MonsterMotions.AddIdle(figure);
         }
         var camera = world.CreateObject("Camera", stage.Transform);
         camera.AddComponent(new Camera { FieldOfView = 55f, FarClip = 60f });

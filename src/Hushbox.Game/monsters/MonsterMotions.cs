@@ -20,6 +20,14 @@ public static class MonsterMotions
         return animator;
     }
 
+    /// <summary>A figure that only stands about (a still monster, a model on show): its animator, idling from the start.</summary>
+    public static Animator AddIdle(GameObject root)
+    {
+        var animator = AddAnimator(root, out _);
+        animator.SetBool(MonsterRig.Idle, true);
+        return animator;
+    }
+
     /// <summary>0 → 1 with eased ends.</summary>
     internal static float Smooth(float t)
     {
