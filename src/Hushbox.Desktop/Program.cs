@@ -107,6 +107,7 @@ public static class Program
         world.Time.TargetFrameRate = 60;
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);
+        Hushbox.Game.Content.LineupScene.Register(world);
         return world;
     }
 

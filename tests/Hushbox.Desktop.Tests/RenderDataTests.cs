@@ -58,3 +58,32 @@ public sealed class StretchableCapsuleTests
         Assert.Equal(stretchable.VertexCount - ball.VertexCount, 3 * flat);
     }
 }
+
+public sealed class WeldedMeshTests
+{
+    public static TheoryData<string> Shapes => ["sphere", "capsule", "coarse capsule"];
+
+    /// <summary>Welding keeps every triangle, corner for corner in its winding, and stores each shared corner once.</summary>
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Welded_it_draws_the_same_triangles_from_far_fewer_vertices(string shape)
+    {
+        var mesh = shape switch
+        {
+            "sphere" => MeshData.Sphere(),
+            "capsule" => MeshData.StretchableCapsule(),
+            _ => MeshData.StretchableCapsule(rings: 4, segments: 12),
+        };
+        var (vertices, indices) = mesh.Welded();
+        Assert.Equal(mesh.VertexCount, indices.Count);
+        for (var i = 0; i < indices.Count; i++)
+        {
+            var v = indices[i];
+            Assert.Equal(mesh.Positions[i], vertices.Positions[v]);
+            Assert.Equal(mesh.Normals[i], vertices.Normals[v]);
+            Assert.Equal(mesh.TexCoords[i], vertices.TexCoords[v]);
+            Assert.Equal(mesh.Sides?[i], vertices.Sides?[v]);
+        }
+        Assert.True(vertices.VertexCount * 3 < mesh.VertexCount, $"{vertices.VertexCount} of {mesh.VertexCount} vertices kept");
+    }
+}

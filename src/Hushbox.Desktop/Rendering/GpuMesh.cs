@@ -52,6 +52,32 @@ internal static class GpuMesh
         return mesh;
     }
 
+    /// <summary>
+    /// The mesh with each corner that its triangles share welded into one indexed vertex, for the shapes drawn many
+    /// times over (the figures' parts): a software renderer then shades a sphere's vertex once, not once per triangle
+    /// round it. The triangles are the same.
+    /// </summary>
+    public static unsafe Mesh UploadWelded(MeshData data)
+    {
+        var (vertices, indices) = data.Welded();
+        var count = vertices.VertexCount;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Count / 3 };
+        Fill(ref mesh, vertices.Positions, vertices.Normals, vertices.TexCoords);
+        if (vertices.Sides is { } sides)
+        {
+            mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+            for (var i = 0; i < count; i++)
+            {
+                mesh.TexCoords2[2 * i] = sides[i];
+                mesh.TexCoords2[2 * i + 1] = 0;
+            }
+        }
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
+        for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref mesh, dynamic: false);
+        return mesh;
+    }
+
     private static unsafe void Fill(ref Mesh mesh, IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Vector2> texCoords)
     {
         var count = positions.Count;

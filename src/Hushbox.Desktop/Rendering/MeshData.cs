@@ -107,6 +107,30 @@ internal sealed class MeshData
     /// </summary>
     public List<float>? Sides { get; private set; }
 
+    /// <summary>
+    /// The same triangles with each corner they share (same place, normal, texture point and side) stored once, and
+    /// the triangles as indices into those vertices.
+    /// </summary>
+    public (MeshData Vertices, List<ushort> Indices) Welded()
+    {
+        var vertices = new MeshData { Sides = Sides is null ? null : new List<float>() };
+        var indices = new List<ushort>(VertexCount);
+        var seen = new Dictionary<(Vector3, Vector3, Vector2, float), ushort>();
+        for (var i = 0; i < VertexCount; i++)
+        {
+            var key = (Positions[i], Normals[i], TexCoords[i], Sides?[i] ?? 0f);
+            if (!seen.TryGetValue(key, out var index))
+            {
+                index = checked((ushort)vertices.VertexCount);
+                seen[key] = index;
+                vertices.Add(Positions[i], Normals[i], TexCoords[i]);
+                vertices.Sides?.Add(key.Item4);
+            }
+            indices.Add(index);
+        }
+        return (vertices, indices);
+    }
+
     /// <summary>An upright capsule of diameter 1 whose total height is <paramref name="height"/> (at least 1).</summary>
     public static MeshData Capsule(float height, int rings = 8, int segments = 24) => Capsule(height, rings, segments, stretchable: false);
 

@@ -18,7 +18,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _activeBatches = new();
     private readonly StaticGeometry _static;
-    private Mesh _capsule;
+    /// <summary>The instanced round meshes: sphere, coarse sphere, stretchable capsule, coarse capsule.</summary>
+    private readonly Mesh[] _rounded = new Mesh[4];
     private Material _material;
 
     public SceneRenderer()
@@ -48,10 +49,12 @@ internal sealed class SceneRenderer : IDisposable
         if (camera is null) return;
         var list = world.Renderers;
         _static.Refresh(list);
-        Gather(list);
-
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
+        var view = new ViewVolume(eye, rotation, camera.FieldOfView, width / (float)Math.Max(1, height), FarClip(camera));
+        var pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        Gather(list, view, Vector3.Transform(Vector3.UnitZ, rotation), pixelsPerUnit);
+
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -64,7 +67,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(camera.Transform.Position, rotation)));
         Rlgl.EnableBackfaceCulling();
 
-        _static.Draw(new ViewVolume(eye, rotation, camera.FieldOfView, width / (float)Math.Max(1, height), FarClip(camera)));
+        _static.Draw(view);
         var transparent = false;
         foreach (var batch in _activeBatches)
         {
@@ -153,14 +156,23 @@ internal sealed class SceneRenderer : IDisposable
         _static.Dispose();
         foreach (var (gpu, _) in _shapes.Values) Raylib.UnloadMesh(gpu);
         _shapes.Clear();
-        if (_capsule.VaoId != 0) Raylib.UnloadMesh(_capsule);
+        foreach (var mesh in _rounded)
+            if (mesh.VaoId != 0) Raylib.UnloadMesh(mesh);
         _textures.Dispose();
         _shader.Dispose();
     }
 
     // ---------------------------------------------------------------- gathering
 
-    private void Gather(RenderList list)
+    /// <summary>Below this radius on screen, in pixels, a round part is drawn with the coarse mesh of its shape.</summary>
+    private const float CoarseBelowPixels = 10f;
+
+    /// <summary>
+    /// This frame's instances, less those wholly out of view, the small round ones on coarse meshes: a figure is some
+    /// fifty rounded parts of hundreds of triangles each, and a software renderer pays for every triangle drawn, seen
+    /// or not. <paramref name="pixelsPerUnit"/> is the screen size of one unit at one unit ahead.
+    /// </summary>
+    private void Gather(RenderList list, ViewVolume view, Vector3 forward, float pixelsPerUnit)
     {
         foreach (var batch in _activeBatches) batch.Count = 0;
         _activeBatches.Clear();
@@ -169,23 +181,39 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (renderers[i] is not MeshRenderer { IsActiveAndEnabled: true } mesh || mesh.Color.A == 0) continue;
             if (StaticGeometry.Merges(mesh)) continue;
-            var key = new BatchKey(mesh.Shape, mesh.Texture, mesh.Color.A < 255);
+            var instance = InstanceMatrix(mesh);
+            var radius = BoundingRadius(mesh);
+            if (!view.MaySee(instance.Translation, radius)) continue;
+            var ahead = MathF.Max(Vector3.Dot(instance.Translation - view.Eye, forward), 0.01f);
+            var coarse = mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && radius * pixelsPerUnit < CoarseBelowPixels * ahead;
+            var key = new BatchKey(mesh.Shape, mesh.Texture, mesh.Color.A < 255, coarse);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape), _textures.Get(key.Texture));
+                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape, coarse), _textures.Get(key.Texture));
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _activeBatches.Add(batch);
-            batch.Add(Matrix4x4.Transpose(InstanceMatrix(mesh)));
+            batch.Add(Matrix4x4.Transpose(instance));
         }
     }
 
-    /// <summary>The unit mesh instances of a shape are drawn with: for capsules one that stretches to any height.</summary>
-    private Mesh InstancedMesh(PrimitiveShape shape)
+    /// <summary>A sphere round the whole shape about its centre: half the diagonal of its scaled size.</summary>
+    private static float BoundingRadius(MeshRenderer mesh) => (mesh.Size * mesh.Transform.LossyScale).Length() * 0.5f;
+
+    /// <summary>
+    /// The unit mesh instances of a shape are drawn with, welded: for capsules one that stretches to any height; for
+    /// spheres their own, since the figures are made of them; and for both a coarse one for what is small on screen.
+    /// </summary>
+    private Mesh InstancedMesh(PrimitiveShape shape, bool coarse)
     {
-        if (shape != PrimitiveShape.Capsule) return Shape(new ShapeKey(shape, 0)).Gpu;
-        if (_capsule.VaoId == 0) _capsule = GpuMesh.Upload(MeshData.StretchableCapsule());
-        return _capsule;
+        if (shape is not (PrimitiveShape.Sphere or PrimitiveShape.Capsule)) return Shape(new ShapeKey(shape, 0)).Gpu;
+        var sphere = shape == PrimitiveShape.Sphere;
+        ref var mesh = ref _rounded[(sphere ? 0 : 2) + (coarse ? 1 : 0)];
+        if (mesh.VaoId == 0)
+            mesh = GpuMesh.UploadWelded(sphere
+                ? coarse ? MeshData.Sphere(rings: 8, segments: 12) : MeshData.Sphere()
+                : coarse ? MeshData.StretchableCapsule(rings: 4, segments: 12) : MeshData.StretchableCapsule());
+        return mesh;
     }
 
     /// <summary>
@@ -302,7 +330,7 @@ internal readonly record struct ShapeKey(PrimitiveShape Shape, int CapsuleHeight
     }
 }
 
-internal readonly record struct BatchKey(PrimitiveShape Shape, SurfaceTexture Texture, bool Transparent);
+internal readonly record struct BatchKey(PrimitiveShape Shape, SurfaceTexture Texture, bool Transparent, bool Coarse);
 
 /// <summary>This frame's instances of one batch; the arrays grow and are reused.</summary>
 internal sealed class InstanceBatch(BatchKey key, Mesh mesh, Texture2D texture)

@@ -52,10 +52,16 @@ public sealed class BotsModule : IGameModule
             AngularSpeed = 360f,
             StoppingDistance = 0.2f,
         });
-        // The teammates share the monsters' figure rig and its walk and idle, with shorter steps.
+        var animator = AddAnimator(bot);
+        return bot.AddComponent(new People { _ColorName = color, _MeshRender = figure, Animator = animator });
+    }
+
+    /// <summary>The teammates share the monsters' figure rig and its walk and idle, with shorter steps.</summary>
+    public static Animator AddAnimator(GameObject bot)
+    {
         var animator = bot.AddComponent(new Animator(MonsterRig.Controller));
         animator.AddMotion(MonsterRig.Walk, new MonsterWalk { StrideLength = 1.1f });
-        animator.AddMotion(MonsterRig.Idle, new MonsterIdle());
-        return bot.AddComponent(new People { _ColorName = color, _MeshRender = figure, Animator = animator });
+        animator.AddMotion(MonsterRig.Idle, MonsterIdle.For(bot));
+        return animator;
     }
 }

@@ -31,12 +31,12 @@ internal static class BotModel
         Joint(root, MonsterRig.LeftLegName, new Vector3(-0.13f, legLength, 0), j =>
         {
             Models.Part(j, "Leg", PrimitiveShape.Capsule, new Vector3(0, -legLength / 2, 0), new Vector3(0.18f, legLength, 0.18f), Trousers);
-            Models.Part(j, "Shoe", PrimitiveShape.Box, new Vector3(0, -legLength + 0.05f, 0.05f), new Vector3(0.17f, 0.1f, 0.26f), Shoe);
+            Models.Part(j, "Shoe", PrimitiveShape.Sphere, new Vector3(0, -legLength + 0.05f, 0.05f), new Vector3(0.19f, 0.12f, 0.3f), Shoe);
         });
         Joint(root, MonsterRig.RightLegName, new Vector3(0.13f, legLength, 0), j =>
         {
             Models.Part(j, "Leg", PrimitiveShape.Capsule, new Vector3(0, -legLength / 2, 0), new Vector3(0.18f, legLength, 0.18f), Trousers);
-            Models.Part(j, "Shoe", PrimitiveShape.Box, new Vector3(0, -legLength + 0.05f, 0.05f), new Vector3(0.17f, 0.1f, 0.26f), Shoe);
+            Models.Part(j, "Shoe", PrimitiveShape.Sphere, new Vector3(0, -legLength + 0.05f, 0.05f), new Vector3(0.19f, 0.12f, 0.3f), Shoe);
         });
 
         var body = Joint(root, MonsterRig.BodyName, new Vector3(0, legLength, 0), j =>
@@ -54,15 +54,16 @@ internal static class BotModel
             Models.Part(j, "PupilR", PrimitiveShape.Sphere, new Vector3(0.085f, 0.25f, 0.21f), new Vector3(0.05f, 0.06f, 0.02f), Pupil);
             Models.Part(j, "CheekL", PrimitiveShape.Sphere, new Vector3(-0.14f, 0.17f, 0.15f), new Vector3(0.07f, 0.04f, 0.03f), Cheek, 0.3f);
             Models.Part(j, "CheekR", PrimitiveShape.Sphere, new Vector3(0.14f, 0.17f, 0.15f), new Vector3(0.07f, 0.04f, 0.03f), Cheek, 0.3f);
-            // The smile: a small arc of three pieces, the corners raised.
-            Models.Part(j, "Smile", PrimitiveShape.Box, new Vector3(0, 0.125f, 0.205f), new Vector3(0.07f, 0.02f, 0.02f), Pupil);
-            Models.Part(j, "SmileL", PrimitiveShape.Box, new Vector3(-0.05f, 0.135f, 0.2f), new Vector3(0.045f, 0.02f, 0.02f), Pupil,
-                rotation: Rotations.AngleAxis(-30, Vector3.UnitZ));
-            Models.Part(j, "SmileR", PrimitiveShape.Box, new Vector3(0.05f, 0.135f, 0.2f), new Vector3(0.045f, 0.02f, 0.02f), Pupil,
-                rotation: Rotations.AngleAxis(30, Vector3.UnitZ));
+            // The smile: a small arc of three rounded strokes, the corners raised.
+            Models.Part(j, "Smile", PrimitiveShape.Capsule, new Vector3(0, 0.125f, 0.205f), new Vector3(0.024f, 0.08f, 0.02f), Pupil,
+                rotation: Rotations.AngleAxis(90, Vector3.UnitZ));
+            Models.Part(j, "SmileL", PrimitiveShape.Capsule, new Vector3(-0.05f, 0.135f, 0.2f), new Vector3(0.024f, 0.055f, 0.02f), Pupil,
+                rotation: Rotations.AngleAxis(60, Vector3.UnitZ));
+            Models.Part(j, "SmileR", PrimitiveShape.Capsule, new Vector3(0.05f, 0.135f, 0.2f), new Vector3(0.024f, 0.055f, 0.02f), Pupil,
+                rotation: Rotations.AngleAxis(-60, Vector3.UnitZ));
             Models.Part(j, "Cap", PrimitiveShape.Sphere, new Vector3(0, 0.34f, -0.01f), new Vector3(0.46f, 0.24f, 0.46f), team, 0.3f);
             // A short brim: the player looks down on a bot, and a long one hides its eyes.
-            Models.Part(j, "Brim", PrimitiveShape.Box, new Vector3(0, 0.37f, 0.18f), new Vector3(0.28f, 0.025f, 0.1f), team, 0.3f);
+            Models.Part(j, "Brim", PrimitiveShape.Cylinder, new Vector3(0, 0.37f, 0.15f), new Vector3(0.3f, 0.025f, 0.18f), team, 0.3f);
         });
         Joint(body, MonsterRig.LeftArmName, new Vector3(-width * 0.6f, torso, 0), j =>
         {

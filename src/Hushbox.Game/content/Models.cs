@@ -2,7 +2,6 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
-using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Content;
@@ -152,67 +151,6 @@ internal static class Models
             Rotations.AngleAxis(90, Vector3.UnitX));
         Part(disc, "Face", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.07f, 0.3f), new Rgba(230, 160, 20), 0.8f);
         return pivot.Transform;
-    }
-
-    // ---------------------------------------------------------------- monsters
-
-    public enum MonsterBuild { Tall, Bulky, Hunched }
-
-    /// <summary>A monster figure with glowing eyes; a tagged one is a real monster, an untagged one a model for the intro.</summary>
-    public static void Monster(GameObject root, Rgba skin, MonsterBuild build, bool tagged = true)
-    {
-        if (tagged) root.Tag = Tags.Enemy;
-        var (height, width) = build switch
-        {
-            MonsterBuild.Tall => (2.9f, 0.7f),
-            MonsterBuild.Bulky => (2.4f, 1.1f),
-            _ => (2.2f, 0.85f),
-        };
-        root.AddComponent(new CapsuleCollider { Radius = width * 0.5f, Height = height, Center = new Vector3(0, height / 2, 0) });
-        var dark = new Rgba((byte)(skin.R / 3), (byte)(skin.G / 3), (byte)(skin.B / 3));
-        var eye = new Rgba(255, 40, 30);
-        var lean = build == MonsterBuild.Hunched ? Rotations.AngleAxis(25, Vector3.UnitX) : Quaternion.Identity;
-        // Limbs, head and body are joints (named for the animator) with their meshes hanging from them.
-        var legLength = height * 0.38f;
-        var torso = height * 0.38f;
-        var armLength = height * 0.45f;
-        var headY = legLength + torso + 0.3f;
-
-        Joint(root, MonsterRig.LeftLegName, new Vector3(-width * 0.22f, legLength, 0), null,
-            j => Part(j, "Leg", PrimitiveShape.Capsule, new Vector3(0, -legLength / 2, 0), new Vector3(0.2f, legLength, 0.2f), dark));
-        Joint(root, MonsterRig.RightLegName, new Vector3(width * 0.22f, legLength, 0), null,
-            j => Part(j, "Leg", PrimitiveShape.Capsule, new Vector3(0, -legLength / 2, 0), new Vector3(0.2f, legLength, 0.2f), dark));
-
-        var body = Joint(root, MonsterRig.BodyName, new Vector3(0, legLength, 0), lean,
-            j => Part(j, "Torso", PrimitiveShape.Capsule, new Vector3(0, torso / 2, 0), new Vector3(width, torso + 0.2f, width * 0.7f), skin, 0.05f));
-        Joint(body, MonsterRig.HeadName, new Vector3(0, torso, 0), null, j =>
-        {
-            Part(j, "Skull", PrimitiveShape.Sphere, new Vector3(0, 0.3f, 0.05f), new Vector3(0.55f), skin, 0.05f);
-            Part(j, "EyeL", PrimitiveShape.Sphere, new Vector3(-0.12f, 0.35f, 0.3f), new Vector3(0.11f), eye, 2f);
-            Part(j, "EyeR", PrimitiveShape.Sphere, new Vector3(0.12f, 0.35f, 0.3f), new Vector3(0.11f), eye, 2f);
-            Part(j, "Mouth", PrimitiveShape.Box, new Vector3(0, 0.16f, 0.28f), new Vector3(0.26f, 0.05f, 0.02f), new Rgba(10, 0, 0));
-        });
-        var armTilt = Rotations.AngleAxis(-20, Vector3.UnitX);
-        Joint(body, MonsterRig.LeftArmName, new Vector3(-width * 0.62f, torso + 0.1f, 0.1f), armTilt,
-            j => Part(j, "Arm", PrimitiveShape.Capsule, new Vector3(0, -armLength / 2, 0), new Vector3(0.16f, armLength, 0.16f), skin, 0.05f));
-        Joint(body, MonsterRig.RightArmName, new Vector3(width * 0.62f, torso + 0.1f, 0.1f), armTilt,
-            j => Part(j, "Arm", PrimitiveShape.Capsule, new Vector3(0, -armLength / 2, 0), new Vector3(0.16f, armLength, 0.16f), skin, 0.05f));
-
-        var headBot = root.World.CreateObject("_HeadBot", root.Transform);
-        headBot.Transform.LocalPosition = new Vector3(0, headY, 0.1f);
-        var deadCamera = root.World.CreateObject("_DeadCameraPos", root.Transform);
-        // Far enough in front for the whole head and chest to fill the death camera's view.
-        deadCamera.Transform.LocalPosition = new Vector3(0, headY - 0.1f, 2.3f);
-    }
-
-    /// <summary>An empty object a part turns about, with what hangs from it built by <paramref name="build"/>.</summary>
-    private static GameObject Joint(GameObject parent, string name, Vector3 position, Quaternion? rotation, Action<GameObject> build)
-    {
-        var joint = parent.World.CreateObject(name, parent.Transform);
-        joint.Transform.LocalPosition = position;
-        if (rotation is { } r) joint.Transform.LocalRotation = r;
-        build(joint);
-        return joint;
     }
 
     // ---------------------------------------------------------------- props

@@ -25,10 +25,10 @@ internal static class IntroStages
         var intro0 = Flight(world, promo, "Intro0", new Vector3(-span * 0.8f, 6f, -span * 0.75f), new Vector3(-span * 0.15f, 4.5f, -span * 0.2f));
         var intro1 = Flight(world, promo, "Intro1", new Vector3(span * 0.8f, 6f, span * 0.75f), new Vector3(span * 0.15f, 4.5f, span * 0.2f));
         var monsters0 = Stage(world, promo, "Monsters0", new Vector3(0, 0, -400),
-            (MonstersModule.BlueSkin, Models.MonsterBuild.Tall), (MonstersModule.OrangeSkin, Models.MonsterBuild.Bulky));
+            (MonstersModule.BlueSkin, MonsterBuild.Tall), (MonstersModule.OrangeSkin, MonsterBuild.Bulky));
         var monsters1 = Stage(world, promo, "Monsters1", new Vector3(0, 0, -480),
-            (MonstersModule.BlueSkin, Models.MonsterBuild.Tall), (MonstersModule.OrangeSkin, Models.MonsterBuild.Bulky),
-            (MonstersModule.GreenSkin, Models.MonsterBuild.Hunched));
+            (MonstersModule.BlueSkin, MonsterBuild.Tall), (MonstersModule.OrangeSkin, MonsterBuild.Bulky),
+            (MonstersModule.GreenSkin, MonsterBuild.Hunched));
 
         promo.AddComponent(new Promo { _Objects = [intro0, intro1], _Monsters = [monsters0, monsters1] });
         return promo;
@@ -46,7 +46,7 @@ internal static class IntroStages
 
     /// <summary>The monsters standing in a red light, the camera slowly closing in on them.</summary>
     private static GameObject Stage(World world, GameObject parent, string name, Vector3 at,
-        params (Rgba Skin, Models.MonsterBuild Build)[] cast)
+        params (Rgba Skin, MonsterBuild Build)[] cast)
     {
         var stage = world.CreateObject(name, parent.Transform);
         stage.SetActive(false);
@@ -56,9 +56,10 @@ internal static class IntroStages
         Models.Part(stage, "Glow", PrimitiveShape.Box, new Vector3(0, 0.02f, -1.5f), new Vector3(10, 0.02f, 0.3f), StageLight, 1.5f);
         for (var i = 0; i < cast.Length; i++)
         {
-            var figure = world.CreateObject("Figure", stage.Transform);
+            var figure = world.CreateObject("Figure" + i, stage.Transform);
             figure.Transform.LocalPosition = new Vector3((i - (cast.Length - 1) * 0.5f) * 2.2f, 0, 0);
-            Models.Monster(figure, cast[i].Skin, cast[i].Build, tagged: false);
+            MonsterModel.Build(figure, cast[i].Skin, cast[i].Build, tagged: false);
+            MonsterMotions.AddIdle(figure);
         }
         var camera = world.CreateObject("Camera", stage.Transform);
         camera.AddComponent(new Camera { FieldOfView = 55f, FarClip = 60f });

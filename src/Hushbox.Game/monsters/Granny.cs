@@ -126,6 +126,7 @@ public sealed class Granny : Behaviour
             _PositionGo = player;
             _State = StateGo;
         }
+        Animator?.SetBool(MonsterRig.Chase, _SeePlayerTimer > 0);
 
         var eyes = _HeadBot!.Transform.Position;
         _Direction = _HeadPlayer!.Transform.Position - eyes;

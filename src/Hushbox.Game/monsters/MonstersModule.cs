@@ -15,15 +15,15 @@ internal sealed class MonstersModule : IGameModule
     public void Register(World world)
     {
         // The player walks at 4: a monster can be outrun, but not for long in a maze.
-        Register(world.Templates, ResourcePaths.MonsterBlue, BlueSkin, Models.MonsterBuild.Tall, speed: 3.4f);
-        Register(world.Templates, ResourcePaths.MonsterOrange, OrangeSkin, Models.MonsterBuild.Bulky, speed: 3.0f);
-        Register(world.Templates, ResourcePaths.MonsterGreen, GreenSkin, Models.MonsterBuild.Hunched, speed: 3.7f);
+        Register(world.Templates, ResourcePaths.MonsterBlue, BlueSkin, MonsterBuild.Tall, speed: 3.4f);
+        Register(world.Templates, ResourcePaths.MonsterOrange, OrangeSkin, MonsterBuild.Bulky, speed: 3.0f);
+        Register(world.Templates, ResourcePaths.MonsterGreen, GreenSkin, MonsterBuild.Hunched, speed: 3.7f);
     }
 
-    private static void Register(TemplateRegistry templates, string path, Rgba skin, Models.MonsterBuild build, float speed) =>
+    private static void Register(TemplateRegistry templates, string path, Rgba skin, MonsterBuild build, float speed) =>
         templates.Register(path, root =>
         {
-            Models.Monster(root, skin, build);
+            MonsterModel.Build(root, skin, build);
             MonsterContent.MakeHunter(root, speed);
         });
 }

@@ -94,12 +94,15 @@ public static class InputNames
     public const string Right = "d";
 }
 
-/// <summary>Boolean parameters of the animation controllers; at most one is on.</summary>
+/// <summary>Boolean parameters of the animation controllers; at most one of walk, idle and attack is on.</summary>
 public static class AnimationParameters
 {
     public const string Walk = "walk";
     public const string Idle = "idle";
     public const string Attack = "attack";
+
+    /// <summary>Goes with the walk: hurrying after someone.</summary>
+    public const string Chase = "chase";
 }
 
 /// <summary>Colour names of items and bots, and their placement keys.</summary>

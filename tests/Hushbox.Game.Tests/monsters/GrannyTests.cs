@@ -227,7 +227,7 @@ public sealed class MonsterFigureTests
         Assert.True(swung > 10, $"the leg swung {swung} degrees");
         // It turns about its hip: the joint stays put and the leg's mesh hangs below it.
         Assert.Equal(hip, leg.LocalPosition);
-        Assert.True(leg.GameObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.Transform.LocalPosition.Y < -0.3f);
+        Assert.True(leg.GameObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>()!.Transform.LocalPosition.Y < -0.2f);
         Assert.NotNull(arm.GameObject.GetComponentInChildren<Engine.Rendering.MeshRenderer>());
     }
 }

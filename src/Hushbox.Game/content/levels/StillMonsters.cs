@@ -48,7 +48,9 @@ internal static class StillMonsters
         figure.Transform.Position = at;
         figure.Transform.LookAt(at + OpenSide(map, row, column));
         // Untagged: it never leaves its corner, and the bots hide only from the monsters that walk.
-        Models.Monster(figure, Skin, Models.MonsterBuild.Tall, tagged: false);
+        MonsterModel.Build(figure, Skin, MonsterBuild.Tall, tagged: false);
+        // It never leaves its spot, but it breathes and looks about: a still figure that turns its head is worse.
+        MonsterMotions.AddIdle(figure);
         // A solid footprint, so that the walking monsters' paths go round it.
         var footprint = new Vector3(0.9f, 2.9f, 0.9f);
         figure.AddComponent(new BoxCollider { Size = footprint, Center = new Vector3(0, footprint.Y / 2, 0) });
