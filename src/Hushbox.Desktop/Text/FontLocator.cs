@@ -55,9 +55,23 @@ internal static class FontLocator
     private static Task<string> ReadToEnd(StreamReader output) => Task.Run(() =>
     {
         var pipe = ((PipeStream)output.BaseStream).SafePipeHandle;
-        using var file = new FileStream(new SafeFileHandle(pipe.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, bufferSize: 0);
-        using var reader = new StreamReader(file);
-        return reader.ReadToEnd();
+        var held = false;
+        try
+        {
+            // Held while reading: a child killed after the timeout is disposed, and its descriptor must not close under the read.
+            pipe.DangerousAddRef(ref held);
+            using var file = new FileStream(new SafeFileHandle(pipe.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, bufferSize: 0);
+            using var reader = new StreamReader(file);
+            return reader.ReadToEnd();
+        }
+        catch (ObjectDisposedException)
+        {
+            return "";
+        }
+        finally
+        {
+            if (held) pipe.DangerousRelease();
+        }
     });
 
     private static string? Run(string program, params string[] arguments)
