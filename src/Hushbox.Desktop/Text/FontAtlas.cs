@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Text;
@@ -14,6 +15,9 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
 {
     /// <summary>Pixel size glyphs are rasterised at; drawn larger they soften, smaller they stay crisp.</summary>
     private const int RasterSize = 64;
+
+    /// <summary>Empty pixels around each glyph in the atlas, so that filtering never bleeds a neighbour in (raylib's own choice).</summary>
+    private const int GlyphPadding = 4;
 
     private readonly List<Font> _fonts = new();
     private readonly List<FaceMetrics> _metrics = new();
@@ -59,7 +63,6 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
                 }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 atlas.AddFace(font, face.Font, face.Script);
-                ReleaseGlyphImages(font);
             }
         }
         if (atlas._fonts.Count == 0)
@@ -77,12 +80,47 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
     /// <summary>Rasterises a face's characters from a mapped copy of its file, or a copy read into memory where mapping fails.</summary>
     private static unsafe Font LoadFace(FontSelection.Face face, int[] codepoints)
     {
-        var type = face.Font.IsCff ? ".otf" : ".ttf";
         using var mapped = MappedFaceFile.TryMap(face.Ref.File, face.Font);
-        if (mapped is null) return Raylib.LoadFontFromMemory(type, face.Font.ToStandaloneFile(), RasterSize, codepoints, codepoints.Length);
-        using var fileType = new Utf8Buffer(type);
-        fixed (int* chars = codepoints)
-            return Raylib.LoadFontFromMemory(fileType.AsPointer(), mapped.Data, mapped.Length, RasterSize, chars, codepoints.Length);
+        if (mapped is not null) return Rasterise(mapped.Data, mapped.Length, codepoints);
+        var file = face.Font.ToStandaloneFile();
+        fixed (byte* data = file) return Rasterise(data, file.Length, codepoints);
+    }
+
+    /// <summary>
+    /// What raylib's font loading does, less its copies: the glyphs rasterised and packed into one picture, which
+    /// goes to the GPU as coverage alone (see <see cref="CoverageTexture"/>); no glyph picture is kept beside it.
+    /// </summary>
+    private static unsafe Font Rasterise(byte* data, int length, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (int* chars = codepoints) glyphs = Raylib.LoadFontData(data, length, RasterSize, chars, codepoints.Length, FontType.Default);
+        if (glyphs is null) return Raylib.GetFontDefault();
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, RasterSize, GlyphPadding, 0);
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default; // UnloadFont frees them again: a null picture is nothing to free
+        }
+        var texture = CoverageTexture(atlas);
+        Raylib.UnloadImage(atlas);
+        return new Font { BaseSize = RasterSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    /// <summary>
+    /// The atlas's grey is white throughout and only its alpha varies, so one byte per pixel is uploaded and the
+    /// texture reads it back as white with that alpha: half the memory of raylib's grey-and-alpha texture, drawn
+    /// the same. Where the swizzle cannot be set the picture goes up as it is.
+    /// </summary>
+    private static unsafe Texture2D CoverageTexture(Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || !CoverageSwizzle.Available) return Raylib.LoadTextureFromImage(atlas);
+        var pixels = (byte*)atlas.Data;
+        var count = atlas.Width * atlas.Height;
+        for (var i = 0; i < count; i++) pixels[i] = pixels[2 * i + 1];
+        var id = Rlgl.LoadTexture(pixels, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+        CoverageSwizzle.Apply(id);
+        return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>
@@ -93,16 +131,6 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-    }
-
-    /// <summary>raylib keeps each glyph's picture in memory beside the texture that has them all; only the texture is drawn.</summary>
-    private static unsafe void ReleaseGlyphImages(Font font)
-    {
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            Raylib.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default; // UnloadFont frees them again: a null picture is nothing to free
-        }
     }
 
     /// <summary>The glyph for a character, or '?' when no face has it.</summary>
@@ -188,4 +216,39 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
         foreach (var key in _byFace.Keys.Where(k => k.Codepoint == 0xA0).ToList())
             _byFace[key] = _byFace[key] with { Advance = Math.Max(_byFace[key].Advance, space.Advance) };
     }
+}
+
+/// <summary>Makes a one-channel texture read as white with that channel as alpha, for the font atlas.</summary>
+internal static unsafe partial class CoverageSwizzle
+{
+    private const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+
+    public static bool Available { get; } = Probe();
+
+    public static void Apply(uint texture)
+    {
+        int* mask = stackalloc int[] { One, One, One, Red };
+        BindTexture(Texture2D, texture);
+        TexParameteriv(Texture2D, SwizzleRgba, mask);
+        BindTexture(Texture2D, 0);
+    }
+
+    private static bool Probe()
+    {
+        try
+        {
+            BindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void BindTexture(int target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
+    private static partial void TexParameteriv(int target, int name, int* values);
 }

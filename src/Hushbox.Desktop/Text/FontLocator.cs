@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.IO.Pipes;
+using Microsoft.Win32.SafeHandles;
 
 namespace Hushbox.Desktop.Text;
 
@@ -46,6 +48,32 @@ internal static class FontLocator
         }
     }
 
+    /// <summary>
+    /// All a child's output, read as a plain file on a pool thread: the pipe stream's own reads go through the
+    /// socket engine, which would load the network libraries and start a thread that stays for the whole game.
+    /// </summary>
+    private static Task<string> ReadToEnd(StreamReader output) => Task.Run(() =>
+    {
+        var pipe = ((PipeStream)output.BaseStream).SafePipeHandle;
+        var held = false;
+        try
+        {
+            // Held while reading: a child killed after the timeout is disposed, and its descriptor must not close under the read.
+            pipe.DangerousAddRef(ref held);
+            using var file = new FileStream(new SafeFileHandle(pipe.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, bufferSize: 0);
+            using var reader = new StreamReader(file);
+            return reader.ReadToEnd();
+        }
+        catch (ObjectDisposedException)
+        {
+            return "";
+        }
+        finally
+        {
+            if (held) pipe.DangerousRelease();
+        }
+    });
+
     private static string? Run(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo(program)
@@ -59,8 +87,8 @@ internal static class FontLocator
         {
             using var process = Process.Start(start);
             if (process is null) return null;
-            process.StandardError.ReadToEndAsync();
-            var read = process.StandardOutput.ReadToEndAsync();
+            _ = ReadToEnd(process.StandardError);
+            var read = ReadToEnd(process.StandardOutput);
             if (!process.WaitForExit(Timeout))
             {
                 process.Kill();

@@ -10,6 +10,7 @@ public sealed class Synth
 
     private readonly float[] _buffer;
     private readonly Random _random;
+    private bool _finished;
 
     public Synth(float seconds, int sampleRate = DefaultSampleRate, int seed = 1)
     {
@@ -78,23 +79,22 @@ public sealed class Synth
         var alpha = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
         var length = _buffer.Length;
         var blend = Math.Min(length / 4, SampleRate / 2);
-        var noise = new float[length + blend];
+        // Only the start waits for the noise that follows the end: the rest goes straight into the buffer, so a
+        // long bed needs no second buffer of its length.
+        var start = new float[blend];
         var low = 0f;
-        for (var i = 0; i < noise.Length; i++)
-        {
-            low += alpha * ((float)_random.NextDouble() * 2f - 1f - low);
-            noise[i] = low;
-        }
-        // The start fades in from the noise that would have followed the end: the last sample leads into the first.
         for (var i = 0; i < length; i++)
         {
-            var n = noise[i];
-            if (i < blend)
-            {
-                var u = i / (float)blend;
-                n = n * u + noise[length + i] * (1f - u);
-            }
-            _buffer[i] += n * volume;
+            low += alpha * ((float)_random.NextDouble() * 2f - 1f - low);
+            if (i < blend) start[i] = low;
+            else _buffer[i] += low * volume;
+        }
+        // The start fades in from the noise that would have followed the end: the last sample leads into the first.
+        for (var i = 0; i < blend; i++)
+        {
+            low += alpha * ((float)_random.NextDouble() * 2f - 1f - low);
+            var u = i / (float)blend;
+            _buffer[i] += (start[i] * u + low * (1f - u)) * volume;
         }
         return this;
     }
@@ -116,22 +116,24 @@ public sealed class Synth
 
     /// <summary>
     /// The finished clip, peak-normalised to <paramref name="peak"/>, with short fades against clicks (not for a
-    /// clip that loops: a fade would be a dip at every round).
+    /// clip that loops: a fade would be a dip at every round). The clip takes the synthesiser's buffer, so this is
+    /// its last step: long clips are made once, not copied.
     /// </summary>
     public AudioClip ToClip(string name, float peak = 0.9f, bool loops = false)
     {
+        if (_finished) throw new InvalidOperationException("The synthesiser's buffer has gone to a clip already.");
+        _finished = true;
         var max = 0f;
         foreach (var s in _buffer) max = MathF.Max(max, MathF.Abs(s));
         var gain = max > 1e-6f ? peak / max : 0f;
         var fade = loops ? 0 : Math.Min(_buffer.Length / 4, SampleRate / 200);
-        var samples = new float[_buffer.Length];
-        for (var i = 0; i < samples.Length; i++)
+        for (var i = 0; i < _buffer.Length; i++)
         {
-            var edge = Math.Min(i, samples.Length - 1 - i);
+            var edge = Math.Min(i, _buffer.Length - 1 - i);
             var f = edge < fade ? edge / (float)fade : 1f;
-            samples[i] = _buffer[i] * gain * f;
+            _buffer[i] = _buffer[i] * gain * f;
         }
-        return new AudioClip(name, SampleRate, samples);
+        return new AudioClip(name, SampleRate, _buffer);
     }
 
     private void Each(float start, float length, Action<int, float, float> write)
