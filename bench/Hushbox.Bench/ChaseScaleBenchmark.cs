@@ -23,7 +23,17 @@ public class ChaseScaleBenchmark
     [Params(1, 2, 4)]
     public int Scale { get; set; }
 
-    private EngineHarness _game = null!;
+    /// <summary>
+    /// One level of the scale, or as many separate levels of scale 1, each stepped once a frame. The separate
+    /// levels do exactly the scale-1 work that many times over as much data, so where the one level grows
+    /// faster than the separate ones the code scales badly, and where both do the cost is the data's size.
+    /// </summary>
+    [Params(CrowdLayout.OneLevel, CrowdLayout.SeparateLevels)]
+    public CrowdLayout Layout { get; set; }
+
+    public enum CrowdLayout { OneLevel, SeparateLevels }
+
+    private EngineHarness[] _levels = [];
 
     /// <summary>Walks towards its target and casts a sight ray at it every frame, as a chasing monster does.</summary>
     private sealed class Chaser : Behaviour
@@ -64,21 +74,27 @@ public class ChaseScaleBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _game = new EngineHarness();
-        _game.World.RethrowExceptions = false;
+        _levels = Layout == CrowdLayout.OneLevel ? [Build(Scale)] : [.. Enumerable.Range(0, Scale).Select(_ => Build(1))];
+    }
+
+    /// <summary>A level whose floor, boxes, items, bots and monsters are <paramref name="scale"/> times those of scale 1.</summary>
+    private static EngineHarness Build(int scale)
+    {
+        var game = new EngineHarness();
+        game.World.RethrowExceptions = false;
         var rng = new Random(11);
-        var half = 40f * MathF.Sqrt(Scale); // the same crowding at every scale
-        _game.LoadFixture(world =>
+        var half = 40f * MathF.Sqrt(scale); // the same crowding at every scale
+        game.LoadFixture(world =>
         {
             Box(world, new Vector3(0, -0.5f, 0), new Vector3(2 * half + 10, 1, 2 * half + 10));
-            for (var i = 1; i < 300 * Scale; i++)
+            for (var i = 1; i < 300 * scale; i++)
             {
                 var size = i % 3 == 0 ? Vector3.One : i % 2 == 0 ? new Vector3(Next(rng, 2, 8), 3, 0.3f) : new Vector3(0.3f, 3, Next(rng, 2, 8));
                 Box(world, new Vector3(Next(rng, -half, half), size.Y / 2, Next(rng, -half, half)), size);
             }
-            for (var i = 0; i < Items * Scale; i++)
+            for (var i = 0; i < Items * scale; i++)
                 Box(world, new Vector3(Next(rng, -half, half), 0.25f, Next(rng, -half, half)), new Vector3(0.5f)).GetComponent<BoxCollider>()!.IsTrigger = true;
-            for (var i = 0; i < Bots * Scale; i++)
+            for (var i = 0; i < Bots * scale; i++)
             {
                 var bot = world.CreateObject("bot" + i);
                 bot.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
@@ -90,7 +106,8 @@ public class ChaseScaleBenchmark
                 monster.AddComponent(new Chaser { Target = bot.Transform });
             }
         });
-        _game.Step(10);
+        game.Step(10);
+        return game;
     }
 
     private static GameObject Box(World world, Vector3 center, Vector3 size)
@@ -104,8 +121,14 @@ public class ChaseScaleBenchmark
     private static float Next(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Cleanup()
+    {
+        foreach (var level in _levels) level.Dispose();
+    }
 
     [Benchmark]
-    public void CrowdedFrame() => _game.World.Step(1f / 60f);
+    public void CrowdedFrame()
+    {
+        foreach (var level in _levels) level.World.Step(1f / 60f);
+    }
 }
