@@ -132,6 +132,7 @@ public sealed partial class PhysicsWorld
         if (c.LiveIndex < 0) return;
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
+        _grid.Refresh(c);
         MarkChanged(c);
     }
 
