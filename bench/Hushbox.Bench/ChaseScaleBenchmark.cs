@@ -24,14 +24,31 @@ public class ChaseScaleBenchmark
     public int Scale { get; set; }
 
     /// <summary>
-    /// One level of the scale, or as many separate levels of scale 1, each stepped once a frame. The separate
-    /// levels do exactly the scale-1 work that many times over as much data, so where the one level grows
-    /// faster than the separate ones the code scales badly, and where both do the cost is the data's size.
+    /// How the crowd of the scale is laid out. Both layouts do the same work per agent: the same rays over as
+    /// many cells and shapes, the same trigger pairs per mover, the same re-binning. Where one level grows faster
+    /// than the separate ones, the cost is in how much memory a single step sweeps, not in the code.
     /// </summary>
-    [Params(CrowdLayout.OneLevel, CrowdLayout.SeparateLevels)]
+    [Params(CrowdLayout.OneLevel, CrowdLayout.SeparateLevels, CrowdLayout.SmallLevelSpreadOut)]
     public CrowdLayout Layout { get; set; }
 
-    public enum CrowdLayout { OneLevel, SeparateLevels }
+    public enum CrowdLayout
+    {
+        /// <summary>One level of the scale.</summary>
+        OneLevel,
+        /// <summary>As many levels of scale 1 as the scale, each stepped once a frame: the scale-1 work that many times over, on as much memory in all.</summary>
+        SeparateLevels,
+        /// <summary>
+        /// One level of scale 1 with filler between its objects, so that they lie over as much memory as a level of
+        /// the scale: the work of scale 1 on the memory of the scale. Compare its time per agent with the others'.
+        /// </summary>
+        SmallLevelSpreadOut,
+    }
+
+    // With its array header, about what one object of the level (a box, an item, an agent) holds on the heap with
+    // its components and its share of the cell lists: a level of scale 1 holds 1.3 MiB.
+    private const int BytesPerObject = 864;
+
+    private readonly List<byte[]> _filler = [];
 
     private EngineHarness[] _levels = [];
 
@@ -74,11 +91,19 @@ public class ChaseScaleBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _levels = Layout == CrowdLayout.OneLevel ? [Build(Scale)] : [.. Enumerable.Range(0, Scale).Select(_ => Build(1))];
+        _levels = Layout switch
+        {
+            CrowdLayout.SeparateLevels => [.. Enumerable.Range(0, Scale).Select(_ => Build(1, null))],
+            CrowdLayout.SmallLevelSpreadOut => [Build(1, Scale == 1 ? null : () => _filler.Add(new byte[(Scale - 1) * BytesPerObject]))],
+            _ => [Build(Scale, null)],
+        };
     }
 
-    /// <summary>A level whose floor, boxes, items, bots and monsters are <paramref name="scale"/> times those of scale 1.</summary>
-    private static EngineHarness Build(int scale)
+    /// <summary>
+    /// A level whose floor, boxes, items, bots and monsters are <paramref name="scale"/> times those of scale 1;
+    /// <paramref name="spread"/>, when given, runs after each object is made.
+    /// </summary>
+    private static EngineHarness Build(int scale, Action? spread)
     {
         var game = new EngineHarness();
         game.World.RethrowExceptions = false;
@@ -91,19 +116,25 @@ public class ChaseScaleBenchmark
             {
                 var size = i % 3 == 0 ? Vector3.One : i % 2 == 0 ? new Vector3(Next(rng, 2, 8), 3, 0.3f) : new Vector3(0.3f, 3, Next(rng, 2, 8));
                 Box(world, new Vector3(Next(rng, -half, half), size.Y / 2, Next(rng, -half, half)), size);
+                spread?.Invoke();
             }
             for (var i = 0; i < Items * scale; i++)
+            {
                 Box(world, new Vector3(Next(rng, -half, half), 0.25f, Next(rng, -half, half)), new Vector3(0.5f)).GetComponent<BoxCollider>()!.IsTrigger = true;
+                spread?.Invoke();
+            }
             for (var i = 0; i < Bots * scale; i++)
             {
                 var bot = world.CreateObject("bot" + i);
                 bot.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
                 bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -half, half), 0, Next(rng, -half, half)), Phase = Next(rng, 0, MathF.Tau) });
+                spread?.Invoke();
                 var monster = world.CreateObject("monster" + i);
                 var centre = bot.GetComponent<Wanderer>()!.Centre;
                 monster.Transform.Position = centre + new Vector3(Next(rng, -8, 8), 0, Next(rng, -8, 8));
                 monster.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f, Center = new Vector3(0, 1, 0) });
                 monster.AddComponent(new Chaser { Target = bot.Transform });
+                spread?.Invoke();
             }
         });
         game.Step(10);
@@ -124,6 +155,7 @@ public class ChaseScaleBenchmark
     public void Cleanup()
     {
         foreach (var level in _levels) level.Dispose();
+        _filler.Clear();
     }
 
     [Benchmark]
