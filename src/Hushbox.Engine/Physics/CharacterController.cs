@@ -116,21 +116,20 @@ public sealed partial class PhysicsWorld
         var max = center + new Vector3(margin, margin + halfSegment, margin);
         var stamp = NextStamp();
         cc.Stamp = stamp;
-        foreach (var c in _grid.Large) Consider(cc, c, c.Min, c.Max, c.IsTrigger, min, max, stamp);
+        foreach (var c in _grid.Large) Consider(cc, c, min, max, stamp);
         if (_grid.SizeX == 0 || !SpatialGrid.CellRange(min.X, min.Z, max.X, max.Z, out var x0, out var z0, out var x1, out var z1)) return;
         if (!_grid.Clamp(ref x0, ref z0, ref x1, ref z1)) return;
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
-                foreach (ref readonly var e in _grid.Cell(x, z)) Consider(cc, e.Collider, e.Min, e.Max, e.IsTrigger, min, max, stamp);
+                foreach (var c in _grid.Cell(x, z)) Consider(cc, c, min, max, stamp);
     }
 
-    /// <summary>A shape near the move, with its bounds and trigger flag as listed: read only when those say it may block.</summary>
-    private void Consider(CharacterController cc, Collider c, Vector3 cMin, Vector3 cMax, bool isTrigger, Vector3 min, Vector3 max, int stamp)
+    private void Consider(CharacterController cc, Collider c, Vector3 min, Vector3 max, int stamp)
     {
-        if (isTrigger) return;
-        if (cMin.X > max.X || cMax.X < min.X || cMin.Y > max.Y || cMax.Y < min.Y || cMin.Z > max.Z || cMax.Z < min.Z) return;
         if (c.Stamp == stamp) return;
         c.Stamp = stamp;
+        if (c.IsTrigger) return;
+        if (c.Min.X > max.X || c.Max.X < min.X || c.Min.Y > max.Y || c.Max.Y < min.Y || c.Min.Z > max.Z || c.Max.Z < min.Z) return;
         // The controller's own object and what hangs below it (a held item, a hit box) never block it.
         for (var t = c.Transform; t is not null; t = t.Parent)
             if (t == cc.Transform) return;

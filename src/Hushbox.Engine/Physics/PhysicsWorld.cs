@@ -132,7 +132,6 @@ public sealed partial class PhysicsWorld
         if (c.LiveIndex < 0) return;
         if (c.IsTrigger) AddTrigger(c);
         else RemoveTrigger(c);
-        _grid.Refresh(c);
         MarkChanged(c);
     }
 

@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
         SyncTransforms();
 
         var q = new RayQuery(ray.Origin, dir, maxDistance, layerMask, hitTriggers, NextStamp());
-        foreach (var c in _grid.Large) q.Test(c, c.Min, c.Max, c.IsTrigger);
+        foreach (var c in _grid.Large) q.Test(c);
         if (_grid.SizeX > 0) WalkCells(ref q);
 
         if (q.Found is null) return false;
@@ -74,7 +74,7 @@ public sealed partial class PhysicsWorld
 
         while (true)
         {
-            foreach (ref readonly var e in g.Cell(cx, cz)) q.Test(e.Collider, e.Min, e.Max, e.IsTrigger);
+            foreach (var c in g.Cell(cx, cz)) q.Test(c);
             var exit = MathF.Min(nextX, nextZ);
             if (exit >= q.Best || exit >= t1) return;
             if (nextX < nextZ)
@@ -133,28 +133,24 @@ public sealed partial class PhysicsWorld
         var min = center - new Vector3(radius);
         var max = center + new Vector3(radius);
         foreach (var c in _grid.Large)
-            if (OverlapOne(c, c.Min, c.Max, c.IsTrigger, center, radius, min, max, layerMask, hitTriggers, stamp, results, ref count)) return count;
+            if (OverlapOne(c, center, radius, min, max, layerMask, hitTriggers, stamp, results, ref count)) return count;
         if (_grid.SizeX == 0 || !SpatialGrid.CellRange(min.X, min.Z, max.X, max.Z, out var x0, out var z0, out var x1, out var z1)) return count;
         if (!_grid.Clamp(ref x0, ref z0, ref x1, ref z1)) return count;
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
-                foreach (ref readonly var e in _grid.Cell(x, z))
-                    if (OverlapOne(e.Collider, e.Min, e.Max, e.IsTrigger, center, radius, min, max, layerMask, hitTriggers, stamp, results, ref count)) return count;
+                foreach (var c in _grid.Cell(x, z))
+                    if (OverlapOne(c, center, radius, min, max, layerMask, hitTriggers, stamp, results, ref count)) return count;
         return count;
     }
 
-    /// <summary>
-    /// Tests one candidate, given with its bounds and trigger flag as listed; true when the query is done (the
-    /// results are full, or any hit answers it). The listing alone rejects most; only the rest are marked as seen.
-    /// </summary>
-    private static bool OverlapOne(Collider c, Vector3 cMin, Vector3 cMax, bool isTrigger, Vector3 center, float radius,
-        Vector3 min, Vector3 max, int layerMask, bool hitTriggers, int stamp, Collider[]? results, ref int count)
+    /// <summary>Tests one candidate; true when the query is done (the results are full, or any hit answers it).</summary>
+    private static bool OverlapOne(Collider c, Vector3 center, float radius, Vector3 min, Vector3 max, int layerMask,
+        bool hitTriggers, int stamp, Collider[]? results, ref int count)
     {
-        if (isTrigger && !hitTriggers) return false;
-        if (cMin.X >= max.X || cMax.X <= min.X || cMin.Y >= max.Y || cMax.Y <= min.Y || cMin.Z >= max.Z || cMax.Z <= min.Z) return false;
         if (c.Stamp == stamp) return false;
         c.Stamp = stamp;
-        if ((layerMask & (1 << c.GameObject.Layer)) == 0) return false;
+        if ((layerMask & (1 << c.GameObject.Layer)) == 0 || (c.IsTrigger && !hitTriggers)) return false;
+        if (c.Min.X >= max.X || c.Max.X <= min.X || c.Min.Y >= max.Y || c.Max.Y <= min.Y || c.Min.Z >= max.Z || c.Max.Z <= min.Z) return false;
         if (!Geometry.SphereOverlaps(c, center, radius)) return false;
         if (results is null)
         {
@@ -192,24 +188,19 @@ public sealed partial class PhysicsWorld
             Normal = default;
         }
 
-        /// <summary>
-        /// One candidate with its bounds and trigger flag as listed. Those tell most misses apart without reading
-        /// the collider; a collider listed in several cells may pass them again, and its mark stops it there.
-        /// </summary>
-        public void Test(Collider c, Vector3 min, Vector3 max, bool isTrigger)
+        public void Test(Collider c)
         {
-            if (isTrigger && !_hitTriggers) return;
-            var a = (min - Origin) * _inverse;
-            var b = (max - Origin) * _inverse;
+            if (c.Stamp == _stamp) return;
+            c.Stamp = _stamp;
+            if ((_mask & (1 << c.GameObject.Layer)) == 0 || (c.IsTrigger && !_hitTriggers)) return;
+
+            var a = (c.Min - Origin) * _inverse;
+            var b = (c.Max - Origin) * _inverse;
             var lo = Vector3.Min(a, b);
             var hi = Vector3.Max(a, b);
             var near = MathF.Max(lo.X, MathF.Max(lo.Y, lo.Z));
             var far = MathF.Min(hi.X, MathF.Min(hi.Y, hi.Z));
             if (near > far || far < 0 || near > Best) return;
-
-            if (c.Stamp == _stamp) return;
-            c.Stamp = _stamp;
-            if ((_mask & (1 << c.GameObject.Layer)) == 0) return;
 
             if (!Geometry.RayShape(c, Origin, Direction, Best, out var t, out var normal)) return;
             if (Found is not null && t >= Best) return;

@@ -1,33 +1,9 @@
-using System.Numerics;
-
 namespace Hushbox.Engine.Physics;
-
-/// <summary>
-/// A collider as a cell lists it: with a copy of its world bounds and trigger flag, so that a query rejects the
-/// many shapes it misses by reading the cell alone. Following each candidate into its collider object cost a
-/// cache miss or two per test, and in a big level that, more than the number of tests, set a ray's price.
-/// </summary>
-internal struct CellEntry
-{
-    public Vector3 Min;
-    public Vector3 Max;
-    public Collider Collider;
-    public bool IsTrigger;
-
-    public CellEntry(Collider c)
-    {
-        Min = c.Min;
-        Max = c.Max;
-        Collider = c;
-        IsTrigger = c.IsTrigger;
-    }
-}
 
 /// <summary>
 /// Uniform grid over the XZ plane: each cell lists the colliders whose bounds reach into it. Levels are flat
 /// and wide, so a 2-D grid with 2-unit cells beats a tree here. Colliders too big for it (floors, ceilings) or
 /// too far out go to a short list that every query tests. The grid grows to take new colliders; steady play allocates nothing.
-/// Each listing carries the collider's bounds as of its last re-binning, which the physics world does on every re-measure.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -40,7 +16,7 @@ internal sealed class SpatialGrid
     // Bins reach a hair past the bounds, so that a ray's rounding at a cell edge cannot skip a shape.
     private const float Padding = 1e-3f;
 
-    private CellEntry[]?[] _cells = [];
+    private Collider[]?[] _cells = [];
     private int[] _counts = [];
     private Collider[] _large = new Collider[8];
 
@@ -53,10 +29,10 @@ internal sealed class SpatialGrid
     public ReadOnlySpan<Collider> Large => new(_large, 0, LargeCount);
 
     /// <summary>The colliders listed in a cell, by absolute cell coordinates inside the grid.</summary>
-    public ReadOnlySpan<CellEntry> Cell(int x, int z)
+    public ReadOnlySpan<Collider> Cell(int x, int z)
     {
         var i = (z - OriginZ) * SizeX + (x - OriginX);
-        return new ReadOnlySpan<CellEntry>(_cells[i], 0, _counts[i]);
+        return new ReadOnlySpan<Collider>(_cells[i], 0, _counts[i]);
     }
 
     public static int CellOf(float coordinate) => (int)MathF.Floor(coordinate * InverseCellSize);
@@ -97,11 +73,7 @@ internal sealed class SpatialGrid
             }
             return;
         }
-        if (c.Bin == BinState.Grid && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1)
-        {
-            Refresh(c);
-            return;
-        }
+        if (c.Bin == BinState.Grid && x0 == c.CellX0 && z0 == c.CellZ0 && x1 == c.CellX1 && z1 == c.CellZ1) return;
         var cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
         if (cells > MaxCellsPerCollider)
         {
@@ -123,26 +95,7 @@ internal sealed class SpatialGrid
         c.CellX1 = x1;
         c.CellZ1 = z1;
         c.Bin = BinState.Grid;
-        AddToCells(c, new CellEntry(c));
-    }
-
-    /// <summary>Copies the collider's bounds and trigger flag into the cells that list it.</summary>
-    public void Refresh(Collider c)
-    {
-        if (c.Bin != BinState.Grid) return;
-        var entry = new CellEntry(c);
-        for (var z = c.CellZ0; z <= c.CellZ1; z++)
-            for (var x = c.CellX0; x <= c.CellX1; x++)
-            {
-                var i = (z - OriginZ) * SizeX + (x - OriginX);
-                var cell = _cells[i]!;
-                for (var k = _counts[i] - 1; k >= 0; k--)
-                    if (cell[k].Collider == c)
-                    {
-                        cell[k] = entry;
-                        break;
-                    }
-            }
+        AddToCells(c);
     }
 
     public void Remove(Collider c)
@@ -188,7 +141,7 @@ internal sealed class SpatialGrid
         OriginZ = nz0;
         SizeX = nx1 - nx0 + 1;
         SizeZ = nz1 - nz0 + 1;
-        _cells = new CellEntry[]?[SizeX * SizeZ];
+        _cells = new Collider[]?[SizeX * SizeZ];
         _counts = new int[SizeX * SizeZ];
         // Every binned collider lies inside the old grid: re-add each once, from its first cell.
         for (var i = 0; i < oldCells.Length; i++)
@@ -197,15 +150,14 @@ internal sealed class SpatialGrid
             int cx = oldX + i % oldSizeX, cz = oldZ + i / oldSizeX;
             for (var k = 0; k < oldCounts[i]; k++)
             {
-                ref readonly var entry = ref cell![k];
-                var c = entry.Collider;
-                if (c.CellX0 == cx && c.CellZ0 == cz) AddToCells(c, entry);
+                var c = cell![k];
+                if (c.CellX0 == cx && c.CellZ0 == cz) AddToCells(c);
             }
         }
         return true;
     }
 
-    private void AddToCells(Collider c, CellEntry entry)
+    private void AddToCells(Collider c)
     {
         for (var z = c.CellZ0; z <= c.CellZ1; z++)
             for (var x = c.CellX0; x <= c.CellX1; x++)
@@ -213,9 +165,9 @@ internal sealed class SpatialGrid
                 var i = (z - OriginZ) * SizeX + (x - OriginX);
                 var cell = _cells[i];
                 var count = _counts[i];
-                if (cell is null) _cells[i] = cell = new CellEntry[4];
+                if (cell is null) _cells[i] = cell = new Collider[4];
                 else if (count == cell.Length) Array.Resize(ref _cells[i], count * 2);
-                _cells[i]![count] = entry;
+                _cells[i]![count] = c;
                 _counts[i] = count + 1;
             }
     }
@@ -226,9 +178,9 @@ internal sealed class SpatialGrid
         var count = _counts[i];
         for (var k = 0; k < count; k++)
         {
-            if (cell[k].Collider != c) continue;
+            if (cell[k] != c) continue;
             cell[k] = cell[count - 1];
-            cell[count - 1] = default;
+            cell[count - 1] = null!;
             _counts[i] = count - 1;
             return;
         }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Hushbox.Engine.Physics;
 
 public sealed partial class PhysicsWorld
@@ -68,7 +66,7 @@ public sealed partial class PhysicsWorld
     {
         var stamp = NextStamp();
         trigger.Stamp = stamp;
-        foreach (var c in _grid.Large) Pair(trigger, c, c.Min, c.Max, c.IsTrigger, stamp);
+        foreach (var c in _grid.Large) Pair(trigger, c, stamp);
         if (_grid.SizeX == 0 || trigger.Bin == BinState.None) return;
         int x0, z0, x1, z1;
         if (trigger.Bin == BinState.Grid)
@@ -82,7 +80,7 @@ public sealed partial class PhysicsWorld
         }
         for (var z = z0; z <= z1; z++)
             for (var x = x0; x <= x1; x++)
-                foreach (ref readonly var e in _grid.Cell(x, z)) Pair(trigger, e.Collider, e.Min, e.Max, e.IsTrigger, stamp);
+                foreach (var c in _grid.Cell(x, z)) Pair(trigger, c, stamp);
     }
 
     /// <summary>A changed non-trigger against the unchanged triggers near it (changed ones have looked already).</summary>
@@ -94,38 +92,30 @@ public sealed partial class PhysicsWorld
         if (other.Bin == BinState.Large)
         {
             // Too big for the grid (a floor that moves): any trigger may touch it.
-            foreach (var t in _triggers) PairFromOther(t, t.Min, t.Max, t.IsTrigger, other, stamp);
+            foreach (var t in _triggers) PairFromOther(t, other, stamp);
             return;
         }
-        foreach (var t in _grid.Large) PairFromOther(t, t.Min, t.Max, t.IsTrigger, other, stamp);
+        foreach (var t in _grid.Large) PairFromOther(t, other, stamp);
         for (var z = other.CellZ0; z <= other.CellZ1; z++)
             for (var x = other.CellX0; x <= other.CellX1; x++)
-                foreach (ref readonly var e in _grid.Cell(x, z)) PairFromOther(e.Collider, e.Min, e.Max, e.IsTrigger, other, stamp);
+                foreach (var t in _grid.Cell(x, z)) PairFromOther(t, other, stamp);
     }
 
-    // Both pairings take the candidate with its bounds and trigger flag as listed, and read the collider itself
-    // only when the bounds meet: most neighbours are told apart without a trip to their objects.
-
-    private void PairFromOther(Collider trigger, Vector3 min, Vector3 max, bool isTrigger, Collider other, int stamp)
+    private void PairFromOther(Collider trigger, Collider other, int stamp)
     {
-        if (!isTrigger || !BoundsMeet(min, max, other)) return;
         if (trigger.Stamp == stamp) return;
         trigger.Stamp = stamp;
-        if (trigger.Changed || trigger.GameObject == other.GameObject) return;
+        if (!trigger.IsTrigger || trigger.Changed || trigger.GameObject == other.GameObject) return;
         Test(trigger, other);
     }
 
-    private void Pair(Collider trigger, Collider other, Vector3 min, Vector3 max, bool isTrigger, int stamp)
+    private void Pair(Collider trigger, Collider other, int stamp)
     {
-        if (isTrigger || !BoundsMeet(min, max, trigger)) return;
         if (other.Stamp == stamp) return;
         other.Stamp = stamp;
-        if (other.GameObject == trigger.GameObject) return;
+        if (other.IsTrigger || other.GameObject == trigger.GameObject) return;
         Test(trigger, other);
     }
-
-    private static bool BoundsMeet(Vector3 min, Vector3 max, Collider c) =>
-        min.X < c.Max.X && max.X > c.Min.X && min.Y < c.Max.Y && max.Y > c.Min.Y && min.Z < c.Max.Z && max.Z > c.Min.Z;
 
     private void Test(Collider trigger, Collider other)
     {
