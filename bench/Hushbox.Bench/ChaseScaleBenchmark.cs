@@ -24,11 +24,12 @@ public class ChaseScaleBenchmark
     public int Scale { get; set; }
 
     /// <summary>
-    /// How the crowd of the scale is laid out. Both layouts do the same work per agent: the same rays over as
-    /// many cells and shapes, the same trigger pairs per mover, the same re-binning. Where one level grows faster
-    /// than the separate ones, the cost is in how much memory a single step sweeps, not in the code.
+    /// How the crowd of the scale is laid out. One level and separate levels do the same work per agent (the same
+    /// rays over as many cells and shapes, the same trigger pairs per mover, the same re-binning) on as much memory
+    /// in all; where one level grows faster than the separate ones, the difference is how much of it one world's
+    /// step sweeps between the trigger pass and the behaviours' steps that touch the same agents again, not the code.
     /// </summary>
-    [Params(CrowdLayout.OneLevel, CrowdLayout.SeparateLevels, CrowdLayout.SmallLevelSpreadOut)]
+    [Params(CrowdLayout.OneLevel, CrowdLayout.SeparateLevels, CrowdLayout.SmallCrowdInLevel)]
     public CrowdLayout Layout { get; set; }
 
     public enum CrowdLayout
@@ -38,17 +39,11 @@ public class ChaseScaleBenchmark
         /// <summary>As many levels of scale 1 as the scale, each stepped once a frame: the scale-1 work that many times over, on as much memory in all.</summary>
         SeparateLevels,
         /// <summary>
-        /// One level of scale 1 with filler between its objects, so that they lie over as much memory as a level of
-        /// the scale: the work of scale 1 on the memory of the scale. Compare its time per agent with the others'.
+        /// A level of the scale with the crowd of scale 1 in its middle, as crowded as the rest: the work of scale 1
+        /// in a bigger level, which should cost what scale 1 costs (the level's resting items and pairs cost nothing).
         /// </summary>
-        SmallLevelSpreadOut,
+        SmallCrowdInLevel,
     }
-
-    // With its array header, about what one object of the level (a box, an item, an agent) holds on the heap with
-    // its components and its share of the cell lists: a level of scale 1 holds 1.3 MiB.
-    private const int BytesPerObject = 864;
-
-    private readonly List<byte[]> _filler = [];
 
     private EngineHarness[] _levels = [];
 
@@ -93,17 +88,17 @@ public class ChaseScaleBenchmark
     {
         _levels = Layout switch
         {
-            CrowdLayout.SeparateLevels => [.. Enumerable.Range(0, Scale).Select(_ => Build(1, null))],
-            CrowdLayout.SmallLevelSpreadOut => [Build(1, Scale == 1 ? null : () => _filler.Add(new byte[(Scale - 1) * BytesPerObject]))],
-            _ => [Build(Scale, null)],
+            CrowdLayout.SeparateLevels => [.. Enumerable.Range(0, Scale).Select(_ => Build(1, 1))],
+            CrowdLayout.SmallCrowdInLevel => [Build(Scale, 1)],
+            _ => [Build(Scale, Scale)],
         };
     }
 
     /// <summary>
-    /// A level whose floor, boxes, items, bots and monsters are <paramref name="scale"/> times those of scale 1;
-    /// <paramref name="spread"/>, when given, runs after each object is made.
+    /// A level whose floor, boxes and items are <paramref name="scale"/> times those of scale 1, with
+    /// <paramref name="crowdScale"/> times the bots and monsters of scale 1 over a part of it as crowded as the rest.
     /// </summary>
-    private static EngineHarness Build(int scale, Action? spread)
+    private static EngineHarness Build(int scale, int crowdScale)
     {
         var game = new EngineHarness();
         game.World.RethrowExceptions = false;
@@ -116,25 +111,20 @@ public class ChaseScaleBenchmark
             {
                 var size = i % 3 == 0 ? Vector3.One : i % 2 == 0 ? new Vector3(Next(rng, 2, 8), 3, 0.3f) : new Vector3(0.3f, 3, Next(rng, 2, 8));
                 Box(world, new Vector3(Next(rng, -half, half), size.Y / 2, Next(rng, -half, half)), size);
-                spread?.Invoke();
             }
             for (var i = 0; i < Items * scale; i++)
-            {
                 Box(world, new Vector3(Next(rng, -half, half), 0.25f, Next(rng, -half, half)), new Vector3(0.5f)).GetComponent<BoxCollider>()!.IsTrigger = true;
-                spread?.Invoke();
-            }
-            for (var i = 0; i < Bots * scale; i++)
+            var crowdHalf = 40f * MathF.Sqrt(crowdScale);
+            for (var i = 0; i < Bots * crowdScale; i++)
             {
                 var bot = world.CreateObject("bot" + i);
                 bot.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-                bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -half, half), 0, Next(rng, -half, half)), Phase = Next(rng, 0, MathF.Tau) });
-                spread?.Invoke();
+                bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -crowdHalf, crowdHalf), 0, Next(rng, -crowdHalf, crowdHalf)), Phase = Next(rng, 0, MathF.Tau) });
                 var monster = world.CreateObject("monster" + i);
                 var centre = bot.GetComponent<Wanderer>()!.Centre;
                 monster.Transform.Position = centre + new Vector3(Next(rng, -8, 8), 0, Next(rng, -8, 8));
                 monster.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 2f, Center = new Vector3(0, 1, 0) });
                 monster.AddComponent(new Chaser { Target = bot.Transform });
-                spread?.Invoke();
             }
         });
         game.Step(10);
@@ -155,7 +145,6 @@ public class ChaseScaleBenchmark
     public void Cleanup()
     {
         foreach (var level in _levels) level.Dispose();
-        _filler.Clear();
     }
 
     [Benchmark]

@@ -85,6 +85,7 @@ public sealed partial class PhysicsWorld
         {
             _grid.Remove(c);
             RemoveTrigger(c);
+            MarkChanged(c); // the next pass drops its pairs
             Unlink(transform, c);
             var i = c.LiveIndex;
             var last = --_liveCount;
