@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
             c.LiveIndex = i;
             c.Stamp = 0;
             _live[i] = c;
+            c.PairKeys ??= new List<long>(4); // made with the level, so that a first touch in play allocates nothing
             c.NextOnTransform = transform.LiveColliders;
             transform.LiveColliders = c;
             Resync(c);

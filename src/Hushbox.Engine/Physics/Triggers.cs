@@ -163,8 +163,8 @@ public sealed partial class PhysicsWorld
         if (existed) return;
         pair.Trigger = trigger;
         pair.Other = other;
-        (trigger.PairKeys ??= new List<long>(4)).Add(key);
-        (other.PairKeys ??= new List<long>(4)).Add(key);
+        trigger.PairKeys!.Add(key);
+        other.PairKeys!.Add(key);
         _entries.Add((trigger, other));
     }
 
