@@ -50,4 +50,4 @@ for _ in $(seq "$runs"); do
   grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/prss"
 done
 echo "Published: Game0 first load $(median < "$work/pfirst.all") ms, frame after it $(median < "$work/pframe.all") ms; peak RSS in Japanese $(median < "$work/prss") MiB"
-echo "Physics at scale: dotnet run -c Release --project bench/Hushbox.Bench -- --filter '*ChaseScale*' '*Raycast*'"
+echo "Physics at scale: dotnet run -c Release --project bench/Hushbox.Bench -- --filter '*ChaseScale*' '*Raycast*' (on a busy machine: ... -- crowd)"

@@ -23,7 +23,29 @@ public class ChaseScaleBenchmark
     [Params(1, 2, 4)]
     public int Scale { get; set; }
 
-    private EngineHarness _game = null!;
+    /// <summary>
+    /// How the crowd of the scale is laid out. One level and separate levels do the same work per agent (the same
+    /// rays over as many cells and shapes, the same trigger pairs per mover, the same re-binning) on as much memory
+    /// in all; where one level grows faster than the separate ones, the difference is how much of it one world's
+    /// step sweeps between the trigger pass and the behaviours' steps that touch the same agents again, not the code.
+    /// </summary>
+    [Params(CrowdLayout.OneLevel, CrowdLayout.SeparateLevels, CrowdLayout.SmallCrowdInLevel)]
+    public CrowdLayout Layout { get; set; }
+
+    public enum CrowdLayout
+    {
+        /// <summary>One level of the scale.</summary>
+        OneLevel,
+        /// <summary>As many levels of scale 1 as the scale, each stepped once a frame: the scale-1 work that many times over, on as much memory in all.</summary>
+        SeparateLevels,
+        /// <summary>
+        /// A level of the scale with the crowd of scale 1 in its middle, as crowded as the rest: the work of scale 1
+        /// in a bigger level, which should cost what scale 1 costs (the level's resting items and pairs cost nothing).
+        /// </summary>
+        SmallCrowdInLevel,
+    }
+
+    private EngineHarness[] _levels = [];
 
     /// <summary>Walks towards its target and casts a sight ray at it every frame, as a chasing monster does.</summary>
     private sealed class Chaser : Behaviour
@@ -64,25 +86,40 @@ public class ChaseScaleBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _game = new EngineHarness();
-        _game.World.RethrowExceptions = false;
+        _levels = Layout switch
+        {
+            CrowdLayout.SeparateLevels => [.. Enumerable.Range(0, Scale).Select(_ => Build(1, 1))],
+            CrowdLayout.SmallCrowdInLevel => [Build(Scale, 1)],
+            _ => [Build(Scale, Scale)],
+        };
+    }
+
+    /// <summary>
+    /// A level whose floor, boxes and items are <paramref name="scale"/> times those of scale 1, with
+    /// <paramref name="crowdScale"/> times the bots and monsters of scale 1 over a part of it as crowded as the rest.
+    /// </summary>
+    private static EngineHarness Build(int scale, int crowdScale)
+    {
+        var game = new EngineHarness();
+        game.World.RethrowExceptions = false;
         var rng = new Random(11);
-        var half = 40f * MathF.Sqrt(Scale); // the same crowding at every scale
-        _game.LoadFixture(world =>
+        var half = 40f * MathF.Sqrt(scale); // the same crowding at every scale
+        game.LoadFixture(world =>
         {
             Box(world, new Vector3(0, -0.5f, 0), new Vector3(2 * half + 10, 1, 2 * half + 10));
-            for (var i = 1; i < 300 * Scale; i++)
+            for (var i = 1; i < 300 * scale; i++)
             {
                 var size = i % 3 == 0 ? Vector3.One : i % 2 == 0 ? new Vector3(Next(rng, 2, 8), 3, 0.3f) : new Vector3(0.3f, 3, Next(rng, 2, 8));
                 Box(world, new Vector3(Next(rng, -half, half), size.Y / 2, Next(rng, -half, half)), size);
             }
-            for (var i = 0; i < Items * Scale; i++)
+            for (var i = 0; i < Items * scale; i++)
                 Box(world, new Vector3(Next(rng, -half, half), 0.25f, Next(rng, -half, half)), new Vector3(0.5f)).GetComponent<BoxCollider>()!.IsTrigger = true;
-            for (var i = 0; i < Bots * Scale; i++)
+            var crowdHalf = 40f * MathF.Sqrt(crowdScale);
+            for (var i = 0; i < Bots * crowdScale; i++)
             {
                 var bot = world.CreateObject("bot" + i);
                 bot.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-                bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -half, half), 0, Next(rng, -half, half)), Phase = Next(rng, 0, MathF.Tau) });
+                bot.AddComponent(new Wanderer { Centre = new Vector3(Next(rng, -crowdHalf, crowdHalf), 0, Next(rng, -crowdHalf, crowdHalf)), Phase = Next(rng, 0, MathF.Tau) });
                 var monster = world.CreateObject("monster" + i);
                 var centre = bot.GetComponent<Wanderer>()!.Centre;
                 monster.Transform.Position = centre + new Vector3(Next(rng, -8, 8), 0, Next(rng, -8, 8));
@@ -90,7 +127,8 @@ public class ChaseScaleBenchmark
                 monster.AddComponent(new Chaser { Target = bot.Transform });
             }
         });
-        _game.Step(10);
+        game.Step(10);
+        return game;
     }
 
     private static GameObject Box(World world, Vector3 center, Vector3 size)
@@ -104,8 +142,14 @@ public class ChaseScaleBenchmark
     private static float Next(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
 
     [GlobalCleanup]
-    public void Cleanup() => _game.Dispose();
+    public void Cleanup()
+    {
+        foreach (var level in _levels) level.Dispose();
+    }
 
     [Benchmark]
-    public void CrowdedFrame() => _game.World.Step(1f / 60f);
+    public void CrowdedFrame()
+    {
+        foreach (var level in _levels) level.World.Step(1f / 60f);
+    }
 }

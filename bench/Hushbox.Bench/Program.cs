@@ -16,6 +16,11 @@ public static class Program
             PilotReport.Run(args.Length > 1 && int.TryParse(args[1], out var games) ? games : 10);
             return;
         }
+        if (args.Length > 0 && args[0] == "crowd")
+        {
+            CrowdScaleReport.Run(args.Length > 1 && int.TryParse(args[1], out var turns) ? turns : 60);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

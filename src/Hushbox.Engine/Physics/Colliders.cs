@@ -93,6 +93,8 @@ public abstract class Collider : Component
     /// <summary>Re-measured, made live or made a trigger since the last trigger pass: its pairs are tested again.</summary>
     internal bool Changed;
     internal int Stamp;
+    /// <summary>The trigger pairs this collider is in as of the last pass, by their keys; made when it first goes live.</summary>
+    internal List<long>? PairKeys;
     internal BinState Bin;
     internal int CellX0, CellZ0, CellX1, CellZ1;
     internal int LargeIndex = -1;

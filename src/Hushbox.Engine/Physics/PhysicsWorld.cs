@@ -76,6 +76,7 @@ public sealed partial class PhysicsWorld
             c.LiveIndex = i;
             c.Stamp = 0;
             _live[i] = c;
+            c.PairKeys ??= new List<long>(4); // made with the level, so that a first touch in play allocates nothing
             c.NextOnTransform = transform.LiveColliders;
             transform.LiveColliders = c;
             Resync(c);
@@ -85,6 +86,7 @@ public sealed partial class PhysicsWorld
         {
             _grid.Remove(c);
             RemoveTrigger(c);
+            MarkChanged(c); // the next pass drops its pairs
             Unlink(transform, c);
             var i = c.LiveIndex;
             var last = --_liveCount;

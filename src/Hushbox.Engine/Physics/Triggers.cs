@@ -1,13 +1,23 @@
+using System.Runtime.InteropServices;
+
 namespace Hushbox.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _triggers = new();
 
-    // Pairs (trigger id, other id) overlapping at the previous and at this step; swapped each step.
-    private Dictionary<long, (Collider Trigger, Collider Other)> _overlapping = new();
-    private Dictionary<long, (Collider Trigger, Collider Other)> _overlappingNow = new();
+    // Pairs (trigger id, other id) overlapping as of the last pass, each with the pass that last found it; each
+    // collider also lists its partners, so that a pass visits only the pairs of what changed.
+    private readonly Dictionary<long, OverlapPair> _overlapping = new();
     private readonly List<(Collider Trigger, Collider Other)> _entries = new();
+    private int _pass;
+
+    private struct OverlapPair
+    {
+        public Collider Trigger;
+        public Collider Other;
+        public int FoundInPass;
+    }
 
     // Colliders whose pairs may have changed since the last pass; the rest keep the pairs they had.
     private readonly List<Collider> _changed = new();
@@ -40,16 +50,18 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Finds the pairs (trigger, non-trigger) that overlap now and did not at the previous step. Two triggers do
     /// not trigger each other, nor do colliders of the same object. Shapes are tested exactly, boxes as oriented boxes.
-    /// Only colliders that moved or changed are tested again: a level's many resting items cost nothing while the
-    /// few movers look around themselves, so the pass grows with what moves, not with triggers × neighbours.
+    /// Only colliders that moved, changed or left are tested again, and only their own pairs are looked at: a
+    /// level's many resting items and the pairs they rest in cost nothing while the few movers look around
+    /// themselves, so the pass grows with what moves, not with the level.
     /// </summary>
     private void DetectTriggerEntries()
     {
-        (_overlapping, _overlappingNow) = (_overlappingNow, _overlapping);
-        _overlappingNow.Clear();
-        foreach (var (key, pair) in _overlapping)
-            if (!pair.Trigger.Changed && !pair.Other.Changed && pair.Trigger.LiveIndex >= 0 && pair.Other.LiveIndex >= 0)
-                _overlappingNow.Add(key, pair);
+        if (_changed.Count == 0) return;
+        if (++_pass == int.MaxValue)
+        {
+            foreach (var key in _overlapping.Keys) CollectionsMarshal.GetValueRefOrNullRef(_overlapping, key).FoundInPass = 0;
+            _pass = 1;
+        }
         for (var i = 0; i < _changed.Count; i++)
         {
             var c = _changed[i];
@@ -57,8 +69,33 @@ public sealed partial class PhysicsWorld
             if (c.IsTrigger) PairChangedTrigger(c);
             else PairChangedOther(c);
         }
-        foreach (var c in _changed) c.Changed = false;
+        // A pair of a changed collider that this pass did not find again has parted.
+        foreach (var c in _changed)
+        {
+            c.Changed = false;
+            var keys = c.PairKeys;
+            if (keys is null) continue;
+            for (var k = keys.Count - 1; k >= 0; k--)
+            {
+                var key = keys[k];
+                if (_overlapping.TryGetValue(key, out var pair) && pair.FoundInPass == _pass) continue;
+                _overlapping.Remove(key);
+                RemoveKey(keys, k);
+                if (pair.Trigger is null) continue;
+                var theirs = (pair.Trigger == c ? pair.Other : pair.Trigger).PairKeys!;
+                RemoveKey(theirs, theirs.IndexOf(key));
+            }
+        }
         _changed.Clear();
+    }
+
+    private static long PairKey(Collider trigger, Collider other) => ((long)trigger.Id << 32) | (uint)other.Id;
+
+    private static void RemoveKey(List<long> keys, int i)
+    {
+        var last = keys.Count - 1;
+        keys[i] = keys[last];
+        keys.RemoveAt(last);
     }
 
     /// <summary>A changed trigger against everything near it.</summary>
@@ -120,9 +157,15 @@ public sealed partial class PhysicsWorld
     private void Test(Collider trigger, Collider other)
     {
         if (!Geometry.AabbOverlap(trigger, other) || !Geometry.Overlaps(trigger, other)) return;
-        var key = ((long)trigger.Id << 32) | (uint)other.Id;
-        if (!_overlappingNow.TryAdd(key, (trigger, other))) return;
-        if (!_overlapping.ContainsKey(key)) _entries.Add((trigger, other));
+        var key = PairKey(trigger, other);
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_overlapping, key, out var existed);
+        pair.FoundInPass = _pass;
+        if (existed) return;
+        pair.Trigger = trigger;
+        pair.Other = other;
+        trigger.PairKeys!.Add(key);
+        other.PairKeys!.Add(key);
+        _entries.Add((trigger, other));
     }
 
     /// <summary>

@@ -121,6 +121,37 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(2, log.Entries.Count); // and resting together again is no further entry
     }
 
+    /// <summary>
+    /// A pair whose two sides both changed in a step is looked at once, from one of them: moving together is no
+    /// new entry, and leaving each other in the same step parts them, so that meeting again is one.
+    /// </summary>
+    [Fact]
+    public void A_pair_whose_both_sides_move_is_kept_while_they_overlap_and_parted_when_they_do_not()
+    {
+        var (zone, log) = Zone();
+        var ball = Visitor("ball", new Vector3(0.5f, 1, 0));
+        _game.RunFor(0.2f);
+        Assert.Single(log.Entries);
+
+        for (var i = 0; i < 20; i++)
+        {
+            zone.Transform.Position += new Vector3(0.3f, 0, 0);
+            ball.Transform.Position += new Vector3(0.3f, 0, 0);
+            _game.Step(1);
+        }
+        ball.Transform.Position += new Vector3(0, 0.1f, 0); // still inside: the pair was kept, not dropped and met anew
+        _game.RunFor(0.2f);
+        Assert.Single(log.Entries);
+
+        zone.Transform.Position += new Vector3(0, 0, 3);
+        ball.Transform.Position -= new Vector3(0, 0, 3);
+        _game.RunFor(0.2f);
+        ball.Transform.Position = zone.Transform.Position + new Vector3(0.5f, 0, 0);
+        _game.RunFor(0.2f);
+        Assert.Equal(2, log.Entries.Count);
+        Assert.All(log.Entries, e => Assert.Same(ball, e.Other));
+    }
+
     [Fact]
     public void Two_triggers_and_two_parts_of_one_object_do_not_enter_each_other()
     {
