@@ -66,16 +66,16 @@ internal static class LevelBuilder
                 Point(world, root, "PatrolPoint", Tags.Bots, at);
                 break;
             case CellKind.Crate:
-                Prop(world, root, "Crate", at, Models.Crate);
+                Prop(world, root, "Crate", at, Props.Crate);
                 break;
             case CellKind.Table:
-                Prop(world, root, "Table", at, Models.Table);
+                Prop(world, root, "Table", at, Props.Table);
                 break;
             case CellKind.Shelf:
-                Prop(world, root, "Shelf", at, Models.Shelf);
+                Prop(world, root, "Shelf", at, Props.Shelf);
                 break;
             case CellKind.Barrel:
-                Prop(world, root, "Barrel", at, Models.Barrel);
+                Prop(world, root, "Barrel", at, Props.Barrel);
                 break;
         }
     }
