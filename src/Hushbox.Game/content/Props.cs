@@ -147,7 +147,7 @@ internal static class Props
                     x += 0.45f; // an empty place: the rack's depth shows
                     break;
                 default:
-                    Box(root, new(x + 0.4f, floor + 0.3f, 0), new(0.8f, 0.6f, 0.75f), new Rgba(52, 58, 62), Cloth); // a wrapped bale
+                    Box(root, new(x + 0.4f, floor + 0.3f, 0), new(0.8f, 0.6f, 0.75f), new Rgba(42, 46, 50)); // a wrapped bale
                     x += 0.85f;
                     break;
             }

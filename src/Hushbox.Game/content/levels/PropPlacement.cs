@@ -13,6 +13,9 @@ internal static class PropPlacement
     /// <summary>The gap left between a prop's back and the wall.</summary>
     public const float WallGap = 0.05f;
 
+    /// <summary>The cell size props are made for; on a map of smaller cells they shrink to fit.</summary>
+    public const float PropCell = 3f;
+
     public static GameObject Place(World world, GameObject root, LevelMap map, int row, int column)
     {
         var kind = map[row, column];
@@ -20,15 +23,17 @@ internal static class PropPlacement
         var variant = Variant(row, column);
         var (yaw, againstWall) = Facing(map, row, column, prop.Stand, variant);
         var rotation = Rotations.AngleAxis(yaw, Vector3.UnitY);
+        var scale = MathF.Min(1f, map.CellSize / PropCell);
         var at = map.CellCenter(row, column);
         if (againstWall)
         {
             var back = Vector3.Transform(-Vector3.UnitZ, rotation);
-            at += back * MathF.Max(0f, map.CellSize / 2 - prop.Depth / 2 - WallGap);
+            at += back * MathF.Max(0f, map.CellSize / 2 - prop.Depth * scale / 2 - WallGap);
         }
         var obj = world.CreateObject(prop.Name, root.Transform);
         obj.Transform.Position = at;
         obj.Transform.Rotation = rotation;
+        if (scale < 1f) obj.Transform.LocalScale = new Vector3(scale);
         prop.Build(obj, variant);
         return obj;
     }
