@@ -120,7 +120,7 @@ internal static class Props
         }
     }
 
-    /// <summary>A row of goods on one deck: boxes of a few sizes, a stack of tins and the odd gap.</summary>
+    /// <summary>A row of goods on one deck: boxes of a few sizes, a pair of tins and the odd gap.</summary>
     private static void Goods(GameObject root, float floor, int level, int variant)
     {
         var x = -ShelfWidth / 2 + 0.15f;
@@ -139,9 +139,9 @@ internal static class Props
                     break;
                 }
                 case 2:
-                    for (var t = 0; t < 3; t++)
-                        Piece(root, PrimitiveShape.Cylinder, new(x + 0.12f + t * 0.2f, floor + 0.14f, 0.15f - t % 2 * 0.3f), new(0.18f, 0.28f, 0.18f), Steel, SurfaceTexture.Metal);
-                    x += 0.65f;
+                    for (var t = 0; t < 2; t++)
+                        Piece(root, PrimitiveShape.Cylinder, new(x + 0.12f + t * 0.22f, floor + 0.14f, 0.12f - t * 0.24f), new(0.2f, 0.28f, 0.2f), Steel, SurfaceTexture.Metal);
+                    x += 0.5f;
                     break;
                 case 3:
                     x += 0.45f; // an empty place: the rack's depth shows
@@ -154,7 +154,7 @@ internal static class Props
         }
     }
 
-    /// <summary>A cluster of steel drums, each its own colour, with rolled ribs and a lid.</summary>
+    /// <summary>A cluster of steel drums, each its own colour, with a rolled rib and a lid.</summary>
     public static void Drums(GameObject root, int variant)
     {
         Solid(root, new Vector3(1.4f, 0.92f, 1.4f));
@@ -166,8 +166,7 @@ internal static class Props
             var paint = paints[(variant + i) % paints.Length];
             var rib = new Rgba((byte)(paint.R * 3 / 4), (byte)(paint.G * 3 / 4), (byte)(paint.B * 3 / 4));
             Piece(root, PrimitiveShape.Cylinder, new(x, 0.45f, z), new(0.6f, 0.9f, 0.6f), paint, SurfaceTexture.Metal);
-            Piece(root, PrimitiveShape.Cylinder, new(x, 0.3f, z), new(0.62f, 0.03f, 0.62f), rib);
-            Piece(root, PrimitiveShape.Cylinder, new(x, 0.6f, z), new(0.62f, 0.03f, 0.62f), rib);
+            Piece(root, PrimitiveShape.Cylinder, new(x, 0.45f, z), new(0.62f, 0.03f, 0.62f), rib);
             Piece(root, PrimitiveShape.Cylinder, new(x, 0.905f, z), new(0.56f, 0.015f, 0.56f), rib);
         }
     }
