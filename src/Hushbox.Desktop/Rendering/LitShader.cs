@@ -135,6 +135,10 @@ internal sealed class LitShader : IDisposable
             float fogDepth = fogDensity * 1.442695 * distance;
             vec3 color = mix(albedo.rgb * light, fogColor, 1.0 - exp2(-fogDepth));
             color += albedo.rgb * fragEmission * exp2(-fogDepth * glowFog);
+            // A soft shoulder above 0.7 that keeps the hue: a wall at arm's length in the torch's core shows its
+            // colour and texture instead of burning out to a flat white.
+            float peak = max(color.r, max(color.g, color.b));
+            if (peak > 0.7) color *= (0.7 + 0.3 * (1.0 - exp((0.7 - peak) / 0.3))) / peak;
             finalColor = vec4(pow(color, vec3(inverseGamma)), albedo.a);
         }
         """;

@@ -59,6 +59,12 @@ internal sealed class ProceduralTextures : IDisposable
         SurfaceTexture.Dirt => Generate(Size, Size, (x, y, n) => Tint(120 + (int)(Fractal(x, y, 5) * 70) + n % 20, 0.85f, 0.7f)),
         SurfaceTexture.Grass => Generate(Size, Size, (x, y, n) => Tint(110 + (int)(Fractal(x, y, 7) * 60) + n % 30, 0.7f, 1f, 0.5f)),
         SurfaceTexture.Noise => Plain(StableSeed("noise")),
+        SurfaceTexture.Fabric => Generate(Size, Size, Fabric),
+        SurfaceTexture.Hazard => Generate(Size, Size, Hazard),
+        SurfaceTexture.Blocks => Generate(Size, Size, Blocks),
+        SurfaceTexture.Linoleum => Generate(Size, Size, Linoleum),
+        SurfaceTexture.Plaster => Generate(Size, Size, (x, y, n) => Grey(192 + (int)(Fractal(x, y, 11) * 30) + n % 6)),
+        SurfaceTexture.Wallpaper => Generate(Size, Size, Wallpaper),
         _ => throw new ArgumentOutOfRangeException(nameof(surface), surface, null),
     };
 
@@ -90,6 +96,59 @@ internal sealed class ProceduralTextures : IDisposable
         if (x % 32 < 1) return Tint(60, 0.9f, 0.7f, 0.5f);
         var grain = MathF.Sin((y + (x / 32) * 37) * 0.35f + Fractal(x, y, 2) * 6f) * 0.5f + 0.5f;
         return Tint(130 + (int)(grain * 50) + n % 12, 0.95f, 0.75f, 0.55f);
+    }
+
+    /// <summary>A fine basket weave with a soft mottle, grey so the prop's colour tints it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int Fabric(int x, int y, int n)
+    {
+        var weave = ((x / 2 + y / 2) % 2 == 0 ? 12 : -12) + ((x % 2 == 0) ^ (y % 2 == 0) ? 6 : -6);
+        return Grey(186 + weave + (int)(Fractal(x, y, 17) * 30) + n % 8);
+    }
+
+    /// <summary>Diagonal bands, 16 pixels wide, worn back to the concrete where the noise is high.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int Hazard(int x, int y, int n)
+    {
+        var concrete = 150 + (int)(Fractal(x, y, 1) * 50) + n % 18 - 9;
+        if (Fractal(x, y, 19) > 0.66f) return Grey(concrete);
+        return (x + y) % 64 < 32 ? Tint(205 + n % 20, 1f, 0.78f, 0.12f) : Grey(46 + n % 10);
+    }
+
+    /// <summary>Concrete blocks twice as long as high, each a shade of its own, in half-bond courses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int Blocks(int x, int y, int n)
+    {
+        var course = y / 32;
+        var shifted = x + (course % 2 == 0 ? 0 : 32);
+        if (y % 32 < 2 || shifted % 64 < 2) return Grey(120);
+        var block = (course * 5 + shifted / 64 * 11) % 4;
+        return Grey(168 + block * 8 + (int)(Fractal(x, y, 23) * 26) + n % 14 - 7);
+    }
+
+    /// <summary>Sheet flooring: a calm mottle with dark and light flecks.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int Linoleum(int x, int y, int n)
+    {
+        var fleck = Hash(x, y, 29) & 0xFF;
+        var v = 178 + (int)(Fractal(x, y, 31) * 22);
+        if (fleck < 14) v -= 60;
+        else if (fleck > 246) v += 30;
+        return Grey(v);
+    }
+
+    /// <summary>Broad and narrow stripes with a small diamond in the broad ones, and a faint stain.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int Wallpaper(int x, int y, int n)
+    {
+        var band = x % 32;
+        var stain = (int)(Fractal(x, y, 37) * 24);
+        if (band < 3) return Grey(150 + stain);
+        if (band is >= 6 and < 8) return Grey(170 + stain);
+        var cx = band - 20;
+        var cy = y % 32 - 16;
+        var motif = Math.Abs(cx) + Math.Abs(cy) < 5;
+        return Grey((motif ? 160 : 206) + stain + n % 6);
     }
 
     private static int Grey(int v) => Pack(v, 1f, 1f, 1f);

@@ -11,7 +11,7 @@ using Raylib_cs;
 namespace Hushbox.Desktop.Rendering;
 
 /// <summary>
-/// Frame times and draw calls, in this window, for an empty frame, a level-sized static scene (500 boxes and
+/// Frame times and draw calls, in this window, for the three levels from their starts, an empty frame, a level-sized static scene (500 boxes and
 /// 40 repeated items) and the gallery; printed one line each, and the level scene's cost against the empty frame.
 /// </summary>
 internal static class RenderBench
@@ -34,6 +34,9 @@ internal static class RenderBench
             MeasureLoad(world, window, "first");
             MeasureLoad(world, window, "warm");
             Measure(world, window, SceneNames.Game0, screenshot, reload: false);
+            // The other levels have props and surfaces of their own, so draw calls of their own.
+            foreach (var level in (ReadOnlySpan<string>)[SceneNames.Game1, SceneNames.Game2])
+                if (world.Scenes.IndexOf(level) >= 0) Measure(world, window, level, screenshot);
         }
         var empty = Measure(world, window, Empty, screenshot);
         var boxes = Measure(world, window, Boxes, screenshot);

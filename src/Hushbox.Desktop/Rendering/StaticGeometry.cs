@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Raylib_cs;
 
@@ -126,13 +127,36 @@ internal sealed class StaticGeometry : IDisposable
         foreach (var group in members.GroupBy(m => m.Texture))
         {
             var builder = new Builder();
+            GameObject? owner = null;
+            Vector3 ownerMin = default, ownerMax = default;
             foreach (var mesh in group)
             {
                 var data = _renderer.Shape(ShapeKey.For(mesh)).Cpu;
-                if (builder.Count + data.VertexCount > MaxVertices) Flush(builder, group.Key);
+                if (builder.Count + data.VertexCount > MaxVertices)
+                {
+                    Flush(builder, group.Key);
+                    owner = null;
+                }
                 var first = builder.Indices.Count;
-                var (center, radius) = Append(mesh, data, builder);
-                pieces.Add(new Piece(_batches.Count, first, builder.Indices.Count - first, center, radius));
+                var (min, max) = Append(mesh, data, builder);
+                // The pieces of one object (a prop's boards and goods) are seen or hidden together: one piece to
+                // test and sort instead of dozens.
+                if (owner == mesh.GameObject)
+                {
+                    var last = pieces[^1];
+                    ownerMin = Vector3.Min(ownerMin, min);
+                    ownerMax = Vector3.Max(ownerMax, max);
+                    pieces[^1] = last with
+                    {
+                        IndexCount = builder.Indices.Count - last.FirstIndex,
+                        Center = (ownerMin + ownerMax) * 0.5f,
+                        Radius = (ownerMax - ownerMin).Length() * 0.5f,
+                    };
+                    continue;
+                }
+                owner = mesh.GameObject;
+                (ownerMin, ownerMax) = (min, max);
+                pieces.Add(new Piece(_batches.Count, first, builder.Indices.Count - first, (min + max) * 0.5f, (max - min).Length() * 0.5f));
             }
             Flush(builder, group.Key);
         }
@@ -153,7 +177,7 @@ internal sealed class StaticGeometry : IDisposable
         builder.Clear();
     }
 
-    private static (Vector3 Center, float Radius) Append(MeshRenderer mesh, MeshData data, Builder builder)
+    private static (Vector3 Min, Vector3 Max) Append(MeshRenderer mesh, MeshData data, Builder builder)
     {
         var model = SceneRenderer.ModelMatrix(mesh);
         Matrix4x4.Invert(model, out var inverse);
@@ -182,7 +206,7 @@ internal sealed class StaticGeometry : IDisposable
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
-        return ((min + max) * 0.5f, (max - min).Length() * 0.5f);
+        return (min, max);
     }
 
     /// <summary>Texture coordinates from the world position on the face's plane, so big walls tile instead of stretching.</summary>

@@ -75,4 +75,16 @@ public enum SurfaceTexture
     Noise,
     Dirt,
     Grass,
+    /// <summary>Woven cloth: sheets, curtains, upholstery.</summary>
+    Fabric,
+    /// <summary>Worn yellow and black diagonal stripes painted on concrete.</summary>
+    Hazard,
+    /// <summary>Concrete blocks laid in courses.</summary>
+    Blocks,
+    /// <summary>Flecked sheet flooring.</summary>
+    Linoleum,
+    /// <summary>Smooth painted plaster, faintly stained.</summary>
+    Plaster,
+    /// <summary>Striped paper with a small print.</summary>
+    Wallpaper,
 }

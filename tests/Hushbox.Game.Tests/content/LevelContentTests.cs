@@ -43,6 +43,8 @@ public sealed class LevelContentTests
     [InlineData("size 3\nmap\n#\n", 1, "unknown setting")]
     [InlineData("; only a comment", 1, "no map")]
     [InlineData("map\n#\n#\u001b[2J\n", 3, "'\\u001B' in column 2")]
+    [InlineData("skirting 40 30\nmap\n#\n", 1, "not a colour")]
+    [InlineData("name A\naccent 1 2 3 velvet\nmap\n#\n", 2, "no texture is called 'velvet'")]
     public void A_mistake_in_a_map_file_names_its_line(string text, int line, string problem)
     {
         var error = Assert.Throws<LevelFormatException>(() => LevelMap.Parse(text, "Test.txt"));

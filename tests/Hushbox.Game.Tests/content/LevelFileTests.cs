@@ -48,9 +48,12 @@ public sealed class LevelFileTests : IDisposable
         }
     }
 
-    [Fact]
-    public void The_built_in_maps_can_be_played() =>
-        Assert.Null(LevelCheck.Problem(LevelMap.Parse(LevelMaps.BuiltIn("Game0"))));
+    [Theory]
+    [InlineData("Game0")]
+    [InlineData("Game1")]
+    [InlineData("Game2")]
+    public void The_built_in_maps_can_be_played(string level) =>
+        Assert.Null(LevelCheck.Problem(LevelMap.Parse(LevelMaps.BuiltIn(level))));
 
     [Theory]
     [InlineData("fifo", "is not a regular file")]

@@ -21,22 +21,33 @@ internal static class LevelBuilder
     {
         var root = world.CreateObject(map.Name);
 
-        foreach (var rect in Merge(map, static k => k is not (CellKind.Void or CellKind.Ground)))
+        // Walls stand on floor too, so that no gap shows at their foot.
+        foreach (var rect in Merge(map, (r, c) => map.SurfaceAt(r, c) == CellSurface.Floor || map[r, c] == CellKind.Wall))
         {
             Slab(world, root, "Floor", Ground(map, rect), -FloorThickness, FloorThickness, map.Floor);
         }
-        foreach (var rect in Merge(map, static k => k == CellKind.Ground))
+        foreach (var rect in Merge(map, (r, c) => map.SurfaceAt(r, c) == CellSurface.Accent))
+        {
+            Slab(world, root, "Accent", Ground(map, rect), -FloorThickness, FloorThickness, map.AccentLook);
+        }
+        foreach (var rect in Merge(map, (r, c) => map.SurfaceAt(r, c) == CellSurface.Ground))
         {
             Slab(world, root, "Ground", Ground(map, rect), -FloorThickness, FloorThickness, map.GroundLook);
         }
         foreach (var rect in Merge(map, static k => k == CellKind.Wall))
         {
-            Slab(world, root, "Wall", Ground(map, rect), 0f, map.WallHeight, map.Walls);
+            var area = Ground(map, rect);
+            Slab(world, root, "Wall", area, 0f, map.WallHeight, map.Walls);
+            if (map.Skirting is { } skirting) Skirting(world, root, area, skirting);
         }
 
         for (var row = 0; row < map.Rows; row++)
             for (var column = 0; column < map.Columns; column++)
-                Place(world, root, map[row, column], map.CellCenter(row, column));
+            {
+                var kind = map[row, column];
+                if (LevelMap.IsProp(kind)) PropPlacement.Place(world, root, map, row, column);
+                else Place(world, root, kind, map.CellCenter(row, column));
+            }
         StillMonsters.Build(world, root, map);
         return root;
     }
@@ -65,18 +76,6 @@ internal static class LevelBuilder
             case CellKind.PatrolPoint:
                 Point(world, root, "PatrolPoint", Tags.Bots, at);
                 break;
-            case CellKind.Crate:
-                Prop(world, root, "Crate", at, Models.Crate);
-                break;
-            case CellKind.Table:
-                Prop(world, root, "Table", at, Models.Table);
-                break;
-            case CellKind.Shelf:
-                Prop(world, root, "Shelf", at, Models.Shelf);
-                break;
-            case CellKind.Barrel:
-                Prop(world, root, "Barrel", at, Models.Barrel);
-                break;
         }
     }
 
@@ -102,11 +101,18 @@ internal static class LevelBuilder
             .GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 
-    private static void Prop(Engine.World world, GameObject root, string name, Vector3 at, Action<GameObject> build)
+    /// <summary>Height of the board along the foot of the walls, and how far it stands out of them.</summary>
+    public const float SkirtingHeight = 0.16f;
+    public const float SkirtingDepth = 0.025f;
+
+    /// <summary>A plain band round the foot of a run of wall; drawn only, nothing collides with it.</summary>
+    private static void Skirting(Engine.World world, GameObject root, GroundRect r, Rgba color)
     {
-        var prop = world.CreateObject(name, root.Transform);
-        prop.Transform.Position = at;
-        build(prop);
+        var band = world.CreateObject("Skirting", root.Transform);
+        var center = r.Center;
+        band.Transform.Position = new Vector3(center.X, 0, center.Y);
+        var size = new Vector3(r.Size.X + 2 * SkirtingDepth, SkirtingHeight, r.Size.Y + 2 * SkirtingDepth);
+        band.AddComponent(new MeshRenderer { Shape = PrimitiveShape.Box, Size = size, Offset = new Vector3(0, SkirtingHeight / 2, 0), Color = color, IsStatic = true });
     }
 
     private static void Slab(Engine.World world, GameObject root, string name, GroundRect r, float bottom, float height, SurfaceLook look)
@@ -129,11 +135,15 @@ internal static class LevelBuilder
     }
 
     /// <summary>Covers the matching cells with few rectangles: runs along each row, grown down while the rows below match.</summary>
-    public static List<(int Row0, int Column0, int Row1, int Column1)> Merge(LevelMap map, Func<CellKind, bool> matches)
+    public static List<(int Row0, int Column0, int Row1, int Column1)> Merge(LevelMap map, Func<CellKind, bool> matches) =>
+        Merge(map, (r, c) => matches(map[r, c]));
+
+    /// <summary>The same, over a test of the cell's place.</summary>
+    public static List<(int Row0, int Column0, int Row1, int Column1)> Merge(LevelMap map, Func<int, int, bool> matches)
     {
         var used = new bool[map.Rows, map.Columns];
         var rects = new List<(int, int, int, int)>();
-        bool Free(int r, int c) => !used[r, c] && matches(map[r, c]);
+        bool Free(int r, int c) => !used[r, c] && matches(r, c);
         for (var r = 0; r < map.Rows; r++)
             for (var c = 0; c < map.Columns; c++)
             {
@@ -141,12 +151,19 @@ internal static class LevelBuilder
                 var c1 = c;
                 while (c1 + 1 < map.Columns && Free(r, c1 + 1)) c1++;
                 var r1 = r;
-                while (r1 + 1 < map.Rows && Enumerable.Range(c, c1 - c + 1).All(x => Free(r1 + 1, x))) r1++;
+                while (r1 + 1 < map.Rows && RowFree(r1 + 1, c, c1)) r1++;
                 for (var y = r; y <= r1; y++)
                     for (var x = c; x <= c1; x++) used[y, x] = true;
                 rects.Add((r, c, r1, c1));
             }
         return rects;
+
+        bool RowFree(int row, int from, int to)
+        {
+            for (var x = from; x <= to; x++)
+                if (!Free(row, x)) return false;
+            return true;
+        }
     }
 }
 

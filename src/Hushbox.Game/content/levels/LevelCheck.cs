@@ -66,8 +66,8 @@ public static class LevelCheck
         return seen;
     }
 
-    private static bool Walkable(CellKind kind) => kind is not (CellKind.Void or CellKind.Wall or CellKind.Crate
-        or CellKind.Table or CellKind.Shelf or CellKind.Barrel or CellKind.StillMonster);
+    private static bool Walkable(CellKind kind) =>
+        kind is not (CellKind.Void or CellKind.Wall or CellKind.StillMonster) && !LevelMap.IsProp(kind);
 
     private static (int Row, int Column) Find(LevelMap map, CellKind kind) => Cells(map, kind).First();
 

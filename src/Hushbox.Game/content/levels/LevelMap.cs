@@ -27,7 +27,28 @@ public enum CellKind
     BotBlue,
     BotGreen,
     BotRed,
+    /// <summary>Floor with the level's accent look (a striped bay, a tiled kitchen).</summary>
+    AccentFloor,
+    Pallet,
+    Boxes,
+    Bed,
+    Cabinet,
+    DripStand,
+    Screen,
+    Wheelchair,
+    Sofa,
+    Bookcase,
+    Wardrobe,
+    Counter,
+    Lamp,
+    Bush,
+    Tree,
+    Fence,
+    Bench,
 }
+
+/// <summary>Which surface lies under a cell: none (void, wall), the floor, the accent floor or open ground.</summary>
+public enum CellSurface : byte { None, Floor, Accent, Ground }
 
 /// <summary>How a surface of the level looks: its colour and the name of its texture.</summary>
 public readonly record struct SurfaceLook(Rgba Color, SurfaceTexture Texture);
@@ -55,7 +76,28 @@ public sealed class LevelMap
         ['B'] = CellKind.BotBlue,
         ['G'] = CellKind.BotGreen,
         ['R'] = CellKind.BotRed,
+        ['_'] = CellKind.AccentFloor,
+        ['p'] = CellKind.Pallet,
+        ['X'] = CellKind.Boxes,
+        ['h'] = CellKind.Bed,
+        ['n'] = CellKind.Cabinet,
+        ['i'] = CellKind.DripStand,
+        ['u'] = CellKind.Screen,
+        ['w'] = CellKind.Wheelchair,
+        ['a'] = CellKind.Sofa,
+        ['l'] = CellKind.Bookcase,
+        ['m'] = CellKind.Wardrobe,
+        ['q'] = CellKind.Counter,
+        ['j'] = CellKind.Lamp,
+        ['e'] = CellKind.Bush,
+        ['y'] = CellKind.Tree,
+        ['f'] = CellKind.Fence,
+        ['g'] = CellKind.Bench,
     };
+
+    /// <summary>Solid furniture: a cell no one walks through.</summary>
+    public static bool IsProp(CellKind kind) => kind is CellKind.Crate or CellKind.Table or CellKind.Shelf or CellKind.Barrel
+        or (>= CellKind.Pallet and <= CellKind.Bench);
 
     /// <summary>The largest grid a map may have: building and path-finding grow with it.</summary>
     public const int MaxColumns = 400;
@@ -64,23 +106,36 @@ public sealed class LevelMap
     public static readonly SurfaceLook DefaultFloor = new(new Rgba(120, 114, 106), SurfaceTexture.Concrete);
     public static readonly SurfaceLook DefaultWalls = new(new Rgba(132, 124, 118), SurfaceTexture.Bricks);
     public static readonly SurfaceLook DefaultGround = new(new Rgba(90, 110, 70), SurfaceTexture.Grass);
+    public static readonly SurfaceLook DefaultAccent = new(new Rgba(110, 104, 96), SurfaceTexture.Tiles);
 
     private readonly CellKind[,] _cells;
+    private readonly CellSurface[,] _surfaces;
 
-    private LevelMap(string name, float cellSize, float wallHeight, CellKind[,] cells, SurfaceLook floor, SurfaceLook walls, SurfaceLook ground)
+    private LevelMap(string name, float cellSize, float wallHeight, CellKind[,] cells, Looks looks)
     {
         Name = name;
         CellSize = cellSize;
         WallHeight = wallHeight;
         _cells = cells;
-        Floor = floor;
-        Walls = walls;
-        GroundLook = ground;
+        Floor = looks.Floor;
+        Walls = looks.Walls;
+        GroundLook = looks.Ground;
+        AccentLook = looks.Accent;
+        Skirting = looks.Skirting;
+        _surfaces = Surfaces(cells);
     }
 
     public SurfaceLook Floor { get; }
     public SurfaceLook Walls { get; }
     public SurfaceLook GroundLook { get; }
+    public SurfaceLook AccentLook { get; }
+
+    /// <summary>The colour of the low board along the foot of the walls; null for none.</summary>
+    public Rgba? Skirting { get; }
+
+    /// <summary>The surface under a cell; a marked cell (a point, a prop) lies on what surrounds it.</summary>
+    public CellSurface SurfaceAt(int row, int column) =>
+        row >= 0 && row < Rows && column >= 0 && column < Columns ? _surfaces[row, column] : CellSurface.None;
 
     public string Name { get; }
     public float CellSize { get; }
@@ -112,9 +167,7 @@ public sealed class LevelMap
         var name = source;
         var cellSize = 2f;
         var wallHeight = 3f;
-        var floor = DefaultFloor;
-        var walls = DefaultWalls;
-        var ground = DefaultGround;
+        var looks = new Looks();
         var rows = new List<(string Text, int Line)>();
         var inMap = false;
         var lines = text.Replace("\r\n", "\n").Split('\n');
@@ -143,9 +196,11 @@ public sealed class LevelMap
                 case "name" when parts.Length == 2: name = parts[1]; break;
                 case "cell" when parts.Length == 2: cellSize = Positive(parts[1], source, number); break;
                 case "wall" when parts.Length == 2: wallHeight = Positive(parts[1], source, number); break;
-                case "floor" when parts.Length == 2: floor = Look(parts[1], source, number); break;
-                case "walls" when parts.Length == 2: walls = Look(parts[1], source, number); break;
-                case "ground" when parts.Length == 2: ground = Look(parts[1], source, number); break;
+                case "floor" when parts.Length == 2: looks.Floor = Look(parts[1], source, number); break;
+                case "walls" when parts.Length == 2: looks.Walls = Look(parts[1], source, number); break;
+                case "ground" when parts.Length == 2: looks.Ground = Look(parts[1], source, number); break;
+                case "accent" when parts.Length == 2: looks.Accent = Look(parts[1], source, number); break;
+                case "skirting" when parts.Length == 2: looks.Skirting = Colour(parts[1], source, number); break;
                 default: throw new LevelFormatException(source, number, $"unknown setting '{TextExcerpt.Of(trimmed)}'");
             }
         }
@@ -165,7 +220,79 @@ public sealed class LevelMap
                 cells[r, c] = kind;
             }
         }
-        return new LevelMap(name, cellSize, wallHeight, cells, floor, walls, ground);
+        return new LevelMap(name, cellSize, wallHeight, cells, looks);
+    }
+
+    private sealed class Looks
+    {
+        public SurfaceLook Floor = DefaultFloor;
+        public SurfaceLook Walls = DefaultWalls;
+        public SurfaceLook Ground = DefaultGround;
+        public SurfaceLook Accent = DefaultAccent;
+        public Rgba? Skirting;
+    }
+
+    private static CellSurface Own(CellKind kind) => kind switch
+    {
+        CellKind.Void or CellKind.Wall => CellSurface.None,
+        CellKind.Floor => CellSurface.Floor,
+        CellKind.AccentFloor => CellSurface.Accent,
+        CellKind.Ground => CellSurface.Ground,
+        _ => (CellSurface)255, // marked: decided by its neighbours
+    };
+
+    /// <summary>
+    /// Each marked cell takes the surface most of its four neighbours have (a coin in the yard lies on grass, a
+    /// crate in a striped bay on the stripes), ties going to the floor. A few sweeps reach the inside of a run of
+    /// marked cells; whatever is still open is floor. Linear in the cells.
+    /// </summary>
+    private static CellSurface[,] Surfaces(CellKind[,] cells)
+    {
+        const CellSurface open = (CellSurface)255;
+        int rows = cells.GetLength(0), columns = cells.GetLength(1);
+        var surfaces = new CellSurface[rows, columns];
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++) surfaces[r, c] = Own(cells[r, c]);
+        Span<int> votes = stackalloc int[4];
+        for (var sweep = 0; sweep < 4; sweep++)
+        {
+            var left = false;
+            for (var r = 0; r < rows; r++)
+                for (var c = 0; c < columns; c++)
+                {
+                    if (surfaces[r, c] != open) continue;
+                    votes.Clear();
+                    if (r > 0) Vote(surfaces[r - 1, c], votes);
+                    if (r + 1 < rows) Vote(surfaces[r + 1, c], votes);
+                    if (c > 0) Vote(surfaces[r, c - 1], votes);
+                    if (c + 1 < columns) Vote(surfaces[r, c + 1], votes);
+                    var best = CellSurface.None;
+                    foreach (var s in (ReadOnlySpan<CellSurface>)[CellSurface.Floor, CellSurface.Accent, CellSurface.Ground])
+                        if (votes[(int)s] > (best == CellSurface.None ? 0 : votes[(int)best])) best = s;
+                    if (best == CellSurface.None) left = true;
+                    else surfaces[r, c] = best;
+                }
+            if (!left) break;
+        }
+        for (var r = 0; r < rows; r++)
+            for (var c = 0; c < columns; c++)
+                if (surfaces[r, c] == open) surfaces[r, c] = CellSurface.Floor;
+        return surfaces;
+    }
+
+    private static void Vote(CellSurface neighbour, Span<int> votes)
+    {
+        if (neighbour is CellSurface.Floor or CellSurface.Accent or CellSurface.Ground) votes[(int)neighbour]++;
+    }
+
+    /// <summary>"R G B": three channels 0 to 255.</summary>
+    private static Rgba Colour(string value, string source, int line)
+    {
+        var parts = value.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var channels = new byte[3];
+        if (parts.Length != 3 || !Enumerable.Range(0, 3).All(i => byte.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out channels[i])))
+            throw new LevelFormatException(source, line, $"'{TextExcerpt.Of(value)}' is not a colour: three channels 0 to 255");
+        return new Rgba(channels[0], channels[1], channels[2]);
     }
 
     /// <summary>"R G B texture": three channels 0 to 255 and a texture name.</summary>
