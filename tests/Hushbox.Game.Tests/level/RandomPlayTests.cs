@@ -24,8 +24,11 @@ public sealed class RandomPlayTests
         ObjectsGL._Device = device;
         game.LoadScene(SceneNames.Game0);
         var rng = new Random(seed);
+        // Clicks anywhere can walk the menus into a new game with fresh lives: deaths are counted per game.
         var deaths = 0;
+        var mostDeaths = 0;
         var wasDead = false;
+        var scene = game.World.ActiveSceneName;
         for (var frame = 0; frame < 64 * 180; frame++)
         {
             switch (rng.Next(40))
@@ -38,11 +41,12 @@ public sealed class RandomPlayTests
             game.MoveMouse(rng.Next(-20, 21), rng.Next(-6, 7));
             if (game.World.FindFirst<PanelDead>() is { _Button.ActiveSelf: true } panel && ObjectsGL._Lifes >= 0) panel._TryAgainClick();
             game.Step();
-            if (ObjectsGL._PlayerDead && !wasDead) deaths++;
+            if (game.World.ActiveSceneName != scene) (scene, deaths) = (game.World.ActiveSceneName, 0);
+            if (ObjectsGL._PlayerDead && !wasDead) mostDeaths = Math.Max(mostDeaths, ++deaths);
             wasDead = ObjectsGL._PlayerDead;
         }
         Assert.DoesNotContain(game.LogMessages, m => m.Kind is LogKind.Exception or LogKind.Error);
         Assert.True(game.World.FindFirst<Hushbox.Game.PlayerControl.FPSController>() is not null, "the player is gone");
-        Assert.InRange(deaths, 0, 6);
+        Assert.InRange(mostDeaths, 0, 6); // five lives and the death that ends the game
     }
 }
