@@ -29,6 +29,7 @@ internal sealed class StaticGeometry : IDisposable
     private int _uploadedCount;
     private bool _uploaded;
     private int _seenVersion = -1;
+    private RenderList? _seenList;
 
     public StaticGeometry(SceneRenderer renderer) => _renderer = renderer;
 
@@ -37,7 +38,9 @@ internal sealed class StaticGeometry : IDisposable
 
     public void Refresh(RenderList list)
     {
-        if (list.StaticVersion == _seenVersion && !AnyMoved()) return;
+        // Another world's list (a level drawn ahead, out of sight) may be at the same version number.
+        if (list == _seenList && list.StaticVersion == _seenVersion && !AnyMoved()) return;
+        _seenList = list;
         _seenVersion = list.StaticVersion;
         Rebuild(list);
     }
@@ -115,28 +118,16 @@ internal sealed class StaticGeometry : IDisposable
     private void Rebuild(RenderList list)
     {
         Clear();
-        var members = new List<MeshRenderer>();
-        foreach (var r in list.Renderers)
-            if (r is MeshRenderer { IsActiveAndEnabled: true } mesh && Merges(mesh)) members.Add(mesh);
-        _members = members.ToArray();
+        var merged = Merge(list.Renderers, key => _renderer.Shape(key).Cpu);
+        _members = merged.Members;
         _memberVersions = new int[_members.Length];
         _nextMoveCheck = 0;
-
-        var pieces = new List<Piece>();
-        foreach (var group in members.GroupBy(m => m.Texture))
+        foreach (var (texture, builder) in merged.Batches)
         {
-            var builder = new Builder();
-            foreach (var mesh in group)
-            {
-                var data = _renderer.Shape(ShapeKey.For(mesh)).Cpu;
-                if (builder.Count + data.VertexCount > MaxVertices) Flush(builder, group.Key);
-                var first = builder.Indices.Count;
-                var (center, radius) = Append(mesh, data, builder);
-                pieces.Add(new Piece(_batches.Count, first, builder.Indices.Count - first, center, radius));
-            }
-            Flush(builder, group.Key);
+            var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);
+            _batches.Add(new Batch(mesh, _renderer.Texture(texture), builder.Indices.ToArray()));
         }
-        _pieces = pieces.ToArray();
+        _pieces = merged.Pieces;
         _sortKeys = new float[_pieces.Length];
         _sortOrder = new int[_pieces.Length];
         _uploadedOrder = new int[_pieces.Length];
@@ -145,12 +136,39 @@ internal sealed class StaticGeometry : IDisposable
         for (var i = 0; i < _members.Length; i++) _memberVersions[i] = _members[i].Transform.WorldVersion;
     }
 
-    private unsafe void Flush(Builder builder, SurfaceTexture texture)
+    /// <summary>What the merged meshes hold, before they go to the GPU.</summary>
+    internal sealed record Merged(MeshRenderer[] Members, List<(SurfaceTexture Texture, Builder Data)> Batches, Piece[] Pieces);
+
+    /// <summary>
+    /// Bakes the static renderers into vertex lists, one run per texture, split where 16-bit indices end.
+    /// Touches no GPU state, so a level can be merged once ahead, off the drawing thread, to have this code ready.
+    /// </summary>
+    internal static Merged Merge(IReadOnlyList<Renderer> renderers, Func<ShapeKey, MeshData> shapes)
     {
-        if (builder.Count == 0) return;
-        var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);
-        _batches.Add(new Batch(mesh, _renderer.Texture(texture), builder.Indices.ToArray()));
-        builder.Clear();
+        var members = new List<MeshRenderer>();
+        foreach (var r in renderers)
+            if (r is MeshRenderer { IsActiveAndEnabled: true } mesh && Merges(mesh)) members.Add(mesh);
+
+        var batches = new List<(SurfaceTexture, Builder)>();
+        var pieces = new List<Piece>();
+        foreach (var group in members.GroupBy(m => m.Texture))
+        {
+            var builder = new Builder();
+            foreach (var mesh in group)
+            {
+                var data = shapes(ShapeKey.For(mesh));
+                if (builder.Count + data.VertexCount > MaxVertices)
+                {
+                    batches.Add((group.Key, builder));
+                    builder = new Builder();
+                }
+                var first = builder.Indices.Count;
+                var (center, radius) = Append(mesh, data, builder);
+                pieces.Add(new Piece(batches.Count, first, builder.Indices.Count - first, center, radius));
+            }
+            if (builder.Count > 0) batches.Add((group.Key, builder));
+        }
+        return new Merged([.. members], batches, [.. pieces]);
     }
 
     private static (Vector3 Center, float Radius) Append(MeshRenderer mesh, MeshData data, Builder builder)
@@ -195,9 +213,8 @@ internal sealed class StaticGeometry : IDisposable
         return uv / TextureTile;
     }
 
-    /// <summary>One merged renderer: where its vertices are and the sphere around it.</summary>
     /// <summary>One renderer's triangles: a run of the batch's index list.</summary>
-    private readonly record struct Piece(int Batch, int FirstIndex, int IndexCount, Vector3 Center, float Radius);
+    internal readonly record struct Piece(int Batch, int FirstIndex, int IndexCount, Vector3 Center, float Radius);
 
     private sealed class Batch(Mesh mesh, Texture2D texture, ushort[] pieceIndices)
     {
@@ -210,7 +227,7 @@ internal sealed class StaticGeometry : IDisposable
         public int IndexCount;
     }
 
-    private sealed class Builder
+    internal sealed class Builder
     {
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
@@ -220,14 +237,5 @@ internal sealed class StaticGeometry : IDisposable
         public readonly Dictionary<(Vector3, Vector3, Vector2), ushort> Shared = new();
 
         public int Count => Positions.Count;
-
-        public void Clear()
-        {
-            Indices.Clear();
-            Positions.Clear();
-            Normals.Clear();
-            Uvs.Clear();
-            Colors.Clear();
-        }
     }
 }
