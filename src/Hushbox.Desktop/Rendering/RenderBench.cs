@@ -30,6 +30,9 @@ internal static class RenderBench
     /// <summary>Game time through the level's intro and its first coins, messages and fades.</summary>
     private const float IntroSeconds = 16f;
 
+    /// <summary>Frames of play after the intro before measuring, as the headless benchmark has: buffers grown.</summary>
+    private const int SettleFrames = 600;
+
     public static int Run(World world, GameWindow window, string? screenshot)
     {
         world.Scenes.Register(Empty, BuildEmpty);
@@ -59,16 +62,23 @@ internal static class RenderBench
     {
         if (reload) world.LoadSceneNow(scene);
         for (var i = 0; i < WarmUpFrames; i++) window.Frame(1f / 60f, null, out _);
+        var clock = new Stopwatch();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredFrames; i++) window.Frame(1f / 60f, null, out _);
+        var allocatingFrames = 0;
+        clock.Start();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window.Frame(1f / 60f, null, out _);
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocatingFrames++;
+        }
         var ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
         var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)MeasuredFrames;
         // With --screenshot, one more frame of each scene is saved beside the given name ("shot-BenchBoxes.png").
         if (screenshot is not null)
             window.Frame(1f / 60f, Path.Combine(Path.GetDirectoryName(screenshot) ?? "", $"{Path.GetFileNameWithoutExtension(screenshot)}-{scene}.png"), out _);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {bytesPerFrame,6:0} B allocated/frame"));
+            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {bytesPerFrame,6:0} B allocated/frame ({allocatingFrames} of {MeasuredFrames} frames allocated)"));
         return ms;
     }
 
@@ -96,8 +106,8 @@ internal static class RenderBench
     }
 
     /// <summary>
-    /// Through the intro without drawing, hidden in the box as the headless in-play benchmark is, so that the
-    /// measured frames are the level in play and no catch ends it.
+    /// Through the intro and into steady play without drawing, hidden in the box as the headless in-play
+    /// benchmark is, so that the measured frames are the level in play and no catch ends it.
     /// </summary>
     private static void PlayPastIntro(World world)
     {
@@ -105,6 +115,7 @@ internal static class RenderBench
         world.Step(1f / 60f);
         world.Input.ReleaseKey(Engine.Input.KeyCode.R);
         for (var t = 0f; t < IntroSeconds; t += 1f / 60f) world.Step(1f / 60f);
+        for (var i = 0; i < SettleFrames; i++) world.Step(1f / 60f);
         if (!ObjectsGL._PlayerHide) Console.WriteLine("Game0: the player is not hidden; the measured frames may include a catch.");
     }
 
