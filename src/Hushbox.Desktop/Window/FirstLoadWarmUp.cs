@@ -61,7 +61,7 @@ internal sealed class FirstLoadWarmUp
             StaticGeometry.Merge(level.Renderers.Renderers, MeshData.For);
             AddCamera(level);
             var methods = PrepareCode();
-            log.Log($"Warm-up: levels built and {methods} methods compiled ahead in {clock.ElapsedMilliseconds} ms.");
+            log.Log($"Warm-up: a level built and {methods} methods compiled ahead in {clock.ElapsedMilliseconds} ms.");
             return level;
         }
         catch (Exception e)

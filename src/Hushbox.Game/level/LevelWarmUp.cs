@@ -10,28 +10,30 @@ using Hushbox.Game.State;
 namespace Hushbox.Game.Level;
 
 /// <summary>
-/// The one-time work of a first level load, done ahead while the menus show: the level sounds are synthesised
-/// and every level's map is read and built, with its navigation, into a world of its own that nothing else sees.
+/// The one-time work of a first level load, done ahead while the menus show: the level sounds are synthesised,
+/// every level's map is read and the first is built, with its navigation, into a world of its own that nothing
+/// else sees.
 /// Touches no shared game state, so it may run on any thread; what it leaves behind is the sounds' cache and
 /// code that has run once.
 /// </summary>
 public static class LevelWarmUp
 {
-    /// <summary>Does the work; returns the first level built, for a renderer to draw once out of sight.</summary>
+    /// <summary>Does the work; returns the level built, for a renderer to draw once out of sight.</summary>
     public static World Run()
     {
         HearingSounds.Prepare();
         GameSounds.Prepare();
-        World? first = null;
+        // Every map is read; one is built, since the levels share their building code and memory is kept low.
+        var world = NewWorld();
+        LevelMap? first = null;
         foreach (var level in SceneNames.Levels)
         {
-            var world = NewWorld();
             var map = LevelMaps.Load(world, level);
-            LevelBuilder.Build(world, map);
-            MonsterContent.BuildNavigation(world);
-            first ??= world;
+            first ??= map;
         }
-        return first!;
+        LevelBuilder.Build(world, first!);
+        MonsterContent.BuildNavigation(world);
+        return world;
     }
 
     private static World NewWorld() => new(new WorldOptions
