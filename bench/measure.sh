@@ -1,6 +1,9 @@
 #!/usr/bin/env bash
 # Start time, peak memory, draw calls and the level's load times of the desktop program, each the median of
 # several runs (the machine may be busy with other work). Runs the real program under Xvfb.
+# The first load is the player's: the render benchmark shows the first scene for 3 s (less than the menus take on
+# the way to a level, time the game uses to get the level ready) and then loads Game0; its draw calls and
+# allocation are of the level in play, past the intro.
 #   bench/measure.sh [runs]        (default 5 runs)
 set -euo pipefail
 runs=${1:-5}
@@ -39,6 +42,7 @@ done
 echo "Game0 first load $(median < "$work/first.all") ms, frame after it $(median < "$work/firstframe.all") ms; warm reload $(median < "$work/warm.all") ms, frame after it $(median < "$work/warmframe.all") ms"
 
 echo "Game0 in play: $(median < "$work/draws.all") draw calls"
+grep '^Game0 .*draw calls' "$work/bench" | sed 's/^/  last render benchmark: /'
 grep -v '^Game0\|^\[' "$work/bench" | sed 's/^/  last render benchmark: /'
 # The installed program is published and compiled ahead of time: its first load needs no JIT.
 dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 --self-contained -o "$work/publish" -v quiet -nologo >/dev/null

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hushbox.Engine.Rendering;
 
 namespace Hushbox.Desktop.Rendering;
 
@@ -35,6 +36,16 @@ internal sealed class MeshData
         Normals.Add(n);
         TexCoords.Add(t);
     }
+
+    /// <summary>The unit mesh of a shape key.</summary>
+    public static MeshData For(ShapeKey key) => key.Shape switch
+    {
+        PrimitiveShape.Box => Box(),
+        PrimitiveShape.Plane => Plane(),
+        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Cylinder => Cylinder(),
+        _ => Capsule(key.CapsuleHeight / 100f),
+    };
 
     /// <summary>A cube of side 1 around the origin.</summary>
     public static MeshData Box()

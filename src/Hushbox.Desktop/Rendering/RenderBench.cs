@@ -21,6 +21,18 @@ internal static class RenderBench
     private const int WarmUpFrames = 60;
     private const int MeasuredFrames = 400;
 
+    /// <summary>
+    /// How long the first scene shows before the level is chosen: less than a player can take, since the menus'
+    /// own timed changes on the way to a level add up to more than 6 seconds.
+    /// </summary>
+    private const double MenuSeconds = 3;
+
+    /// <summary>Game time through the level's intro and its first coins, messages and fades.</summary>
+    private const float IntroSeconds = 16f;
+
+    /// <summary>Frames of play after the intro before measuring, as the headless benchmark has: buffers grown.</summary>
+    private const int SettleFrames = 600;
+
     public static int Run(World world, GameWindow window, string? screenshot)
     {
         world.Scenes.Register(Empty, BuildEmpty);
@@ -28,11 +40,14 @@ internal static class RenderBench
         world.Time.VSyncCount = 0;
         world.Time.TargetFrameRate = -1;
         Console.WriteLine($"Render benchmark at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (3-D view at {window.RenderScale.ToString(CultureInfo.InvariantCulture)}x), {MeasuredFrames} frames each, renderer {Rlgl.GetVersion()}");
-        // The level first, while nothing of it has run yet: its first load and first frame are what a player waits for.
+        // The level first, while nothing of it has run yet but the menus: its first load and first frame are what
+        // a player waits for after choosing it.
         if (world.Scenes.IndexOf(SceneNames.Game0) >= 0)
         {
+            ShowMenus(world, window);
             MeasureLoad(world, window, "first");
             MeasureLoad(world, window, "warm");
+            PlayPastIntro(world);
             Measure(world, window, SceneNames.Game0, screenshot, reload: false);
             // The other levels have props and surfaces of their own, so draw calls of their own.
             foreach (var level in (ReadOnlySpan<string>)[SceneNames.Game1, SceneNames.Game2])
@@ -50,17 +65,61 @@ internal static class RenderBench
     {
         if (reload) world.LoadSceneNow(scene);
         for (var i = 0; i < WarmUpFrames; i++) window.Frame(1f / 60f, null, out _);
+        var clock = new Stopwatch();
         var allocated = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredFrames; i++) window.Frame(1f / 60f, null, out _);
+        var allocatingFrames = 0;
+        clock.Start();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            window.Frame(1f / 60f, null, out _);
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocatingFrames++;
+        }
         var ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
         var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)MeasuredFrames;
         // With --screenshot, one more frame of each scene is saved beside the given name ("shot-BenchBoxes.png").
         if (screenshot is not null)
             window.Frame(1f / 60f, Path.Combine(Path.GetDirectoryName(screenshot) ?? "", $"{Path.GetFileNameWithoutExtension(screenshot)}-{scene}.png"), out _);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {bytesPerFrame,6:0} B allocated/frame"));
+            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {bytesPerFrame,6:0} B allocated/frame ({allocatingFrames} of {MeasuredFrames} frames allocated)"));
         return ms;
+    }
+
+    /// <summary>The first scene at the game's frame rate, as a player sees it before choosing a level; its slowest frame.</summary>
+    private static void ShowMenus(World world, GameWindow window)
+    {
+        var (vsync, fps) = (world.Time.VSyncCount, world.Time.TargetFrameRate);
+        world.Time.TargetFrameRate = 60;
+        world.LoadSceneNow(world.Scenes.NameAt(SceneNames.FirstSceneIndex));
+        var shown = Stopwatch.StartNew();
+        var frame = new Stopwatch();
+        var frames = 0;
+        double slowest = 0, slowestAfterFirst = 0;
+        while (shown.Elapsed.TotalSeconds < MenuSeconds)
+        {
+            frame.Restart();
+            window.Frame(Raylib.GetFrameTime(), null, out _);
+            var ms = frame.Elapsed.TotalMilliseconds;
+            slowest = Math.Max(slowest, ms);
+            if (frames++ > 0) slowestAfterFirst = Math.Max(slowestAfterFirst, ms);
+        }
+        (world.Time.VSyncCount, world.Time.TargetFrameRate) = (vsync, fps);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Menu before the level: {frames} frames in {MenuSeconds:0.0} s, slowest {slowest:0.0} ms (after the first frame {slowestAfterFirst:0.0} ms)"));
+    }
+
+    /// <summary>
+    /// Through the intro and into steady play without drawing, hidden in the box as the headless in-play
+    /// benchmark is, so that the measured frames are the level in play and no catch ends it.
+    /// </summary>
+    private static void PlayPastIntro(World world)
+    {
+        world.Input.PressKey(Engine.Input.KeyCode.R);
+        world.Step(1f / 60f);
+        world.Input.ReleaseKey(Engine.Input.KeyCode.R);
+        for (var t = 0f; t < IntroSeconds; t += 1f / 60f) world.Step(1f / 60f);
+        for (var i = 0; i < SettleFrames; i++) world.Step(1f / 60f);
+        if (!ObjectsGL._PlayerHide) Console.WriteLine("Game0: the player is not hidden; the measured frames may include a catch.");
     }
 
     /// <summary>Milliseconds to load the level and to draw the frame after it.</summary>

@@ -84,6 +84,24 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>Merges a world's static geometry and sends it to the GPU, ahead of drawing it.</summary>
+    public void UploadStatic(World world) => _static.Refresh(world.Renderers);
+
+    /// <summary>
+    /// Draws a world into a small target nobody sees: its meshes go to the GPU and the shaders meet its batches
+    /// once, so that the frame which first shows such a level does not pay for that.
+    /// </summary>
+    public void DrawOutOfSight(World world)
+    {
+        const int width = 64, height = 36;
+        var target = Raylib.LoadRenderTexture(width, height);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ClearColor);
+        Draw(world, width, height);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+    }
+
     /// <summary>Light for models shown as pictures: the torch over the whole picture, no fog, enough ambient to read the shape.</summary>
     private static readonly Lighting PreviewLighting = new()
     {
@@ -257,14 +275,7 @@ internal sealed class SceneRenderer : IDisposable
     internal (Mesh Gpu, MeshData Cpu) Shape(ShapeKey key)
     {
         if (_shapes.TryGetValue(key, out var shape)) return shape;
-        var data = key.Shape switch
-        {
-            PrimitiveShape.Box => MeshData.Box(),
-            PrimitiveShape.Plane => MeshData.Plane(),
-            PrimitiveShape.Sphere => MeshData.Sphere(),
-            PrimitiveShape.Cylinder => MeshData.Cylinder(),
-            _ => MeshData.Capsule(key.CapsuleHeight / 100f),
-        };
+        var data = MeshData.For(key);
         shape = (GpuMesh.Upload(data), data);
         _shapes[key] = shape;
         return shape;

@@ -30,6 +30,7 @@ internal sealed class StaticGeometry : IDisposable
     private int _uploadedCount;
     private bool _uploaded;
     private int _seenVersion = -1;
+    private RenderList? _seenList;
 
     public StaticGeometry(SceneRenderer renderer) => _renderer = renderer;
 
@@ -38,7 +39,9 @@ internal sealed class StaticGeometry : IDisposable
 
     public void Refresh(RenderList list)
     {
-        if (list.StaticVersion == _seenVersion && !AnyMoved()) return;
+        // Another world's list (a level drawn ahead, out of sight) may be at the same version number.
+        if (list == _seenList && list.StaticVersion == _seenVersion && !AnyMoved()) return;
+        _seenList = list;
         _seenVersion = list.StaticVersion;
         Rebuild(list);
     }
@@ -116,13 +119,38 @@ internal sealed class StaticGeometry : IDisposable
     private void Rebuild(RenderList list)
     {
         Clear();
-        var members = new List<MeshRenderer>();
-        foreach (var r in list.Renderers)
-            if (r is MeshRenderer { IsActiveAndEnabled: true } mesh && Merges(mesh)) members.Add(mesh);
-        _members = members.ToArray();
+        var merged = Merge(list.Renderers, key => _renderer.Shape(key).Cpu);
+        _members = merged.Members;
         _memberVersions = new int[_members.Length];
         _nextMoveCheck = 0;
+        foreach (var (texture, builder) in merged.Batches)
+        {
+            var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);
+            _batches.Add(new Batch(mesh, _renderer.Texture(texture), builder.Indices.ToArray()));
+        }
+        _pieces = merged.Pieces;
+        _sortKeys = new float[_pieces.Length];
+        _sortOrder = new int[_pieces.Length];
+        _uploadedOrder = new int[_pieces.Length];
+        _uploaded = false;
+        // Versions after reading the placements: reading brings them up to date.
+        for (var i = 0; i < _members.Length; i++) _memberVersions[i] = _members[i].Transform.WorldVersion;
+    }
 
+    /// <summary>What the merged meshes hold, before they go to the GPU.</summary>
+    internal sealed record Merged(MeshRenderer[] Members, List<(SurfaceTexture Texture, Builder Data)> Batches, Piece[] Pieces);
+
+    /// <summary>
+    /// Bakes the static renderers into vertex lists, one run per texture, split where 16-bit indices end.
+    /// Touches no GPU state, so a level can be merged once ahead, off the drawing thread, to have this code ready.
+    /// </summary>
+    internal static Merged Merge(IReadOnlyList<Renderer> renderers, Func<ShapeKey, MeshData> shapes)
+    {
+        var members = new List<MeshRenderer>();
+        foreach (var r in renderers)
+            if (r is MeshRenderer { IsActiveAndEnabled: true } mesh && Merges(mesh)) members.Add(mesh);
+
+        var batches = new List<(SurfaceTexture, Builder)>();
         var pieces = new List<Piece>();
         foreach (var group in members.GroupBy(m => m.Texture))
         {
@@ -131,10 +159,11 @@ internal sealed class StaticGeometry : IDisposable
             Vector3 ownerMin = default, ownerMax = default;
             foreach (var mesh in group)
             {
-                var data = _renderer.Shape(ShapeKey.For(mesh)).Cpu;
+                var data = shapes(ShapeKey.For(mesh));
                 if (builder.Count + data.VertexCount > MaxVertices)
                 {
-                    Flush(builder, group.Key);
+                    batches.Add((group.Key, builder));
+                    builder = new Builder();
                     owner = null;
                 }
                 var first = builder.Indices.Count;
@@ -156,25 +185,11 @@ internal sealed class StaticGeometry : IDisposable
                 }
                 owner = mesh.GameObject;
                 (ownerMin, ownerMax) = (min, max);
-                pieces.Add(new Piece(_batches.Count, first, builder.Indices.Count - first, (min + max) * 0.5f, (max - min).Length() * 0.5f));
+                pieces.Add(new Piece(batches.Count, first, builder.Indices.Count - first, (min + max) * 0.5f, (max - min).Length() * 0.5f));
             }
-            Flush(builder, group.Key);
+            if (builder.Count > 0) batches.Add((group.Key, builder));
         }
-        _pieces = pieces.ToArray();
-        _sortKeys = new float[_pieces.Length];
-        _sortOrder = new int[_pieces.Length];
-        _uploadedOrder = new int[_pieces.Length];
-        _uploaded = false;
-        // Versions after reading the placements: reading brings them up to date.
-        for (var i = 0; i < _members.Length; i++) _memberVersions[i] = _members[i].Transform.WorldVersion;
-    }
-
-    private unsafe void Flush(Builder builder, SurfaceTexture texture)
-    {
-        if (builder.Count == 0) return;
-        var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);
-        _batches.Add(new Batch(mesh, _renderer.Texture(texture), builder.Indices.ToArray()));
-        builder.Clear();
+        return new Merged([.. members], batches, [.. pieces]);
     }
 
     private static (Vector3 Min, Vector3 Max) Append(MeshRenderer mesh, MeshData data, Builder builder)
@@ -219,9 +234,8 @@ internal sealed class StaticGeometry : IDisposable
         return uv / TextureTile;
     }
 
-    /// <summary>One merged renderer: where its vertices are and the sphere around it.</summary>
     /// <summary>One renderer's triangles: a run of the batch's index list.</summary>
-    private readonly record struct Piece(int Batch, int FirstIndex, int IndexCount, Vector3 Center, float Radius);
+    internal readonly record struct Piece(int Batch, int FirstIndex, int IndexCount, Vector3 Center, float Radius);
 
     private sealed class Batch(Mesh mesh, Texture2D texture, ushort[] pieceIndices)
     {
@@ -234,7 +248,7 @@ internal sealed class StaticGeometry : IDisposable
         public int IndexCount;
     }
 
-    private sealed class Builder
+    internal sealed class Builder
     {
         public readonly List<Vector3> Positions = new();
         public readonly List<Vector3> Normals = new();
@@ -244,14 +258,5 @@ internal sealed class StaticGeometry : IDisposable
         public readonly Dictionary<(Vector3, Vector3, Vector2), ushort> Shared = new();
 
         public int Count => Positions.Count;
-
-        public void Clear()
-        {
-            Indices.Clear();
-            Positions.Clear();
-            Normals.Clear();
-            Uvs.Clear();
-            Colors.Clear();
-        }
     }
 }

@@ -36,6 +36,8 @@ internal sealed class GameWindow : IDisposable
     private bool _active = true;
     private bool _pauseSent;
     private int _appliedFps = int.MinValue;
+    private bool _firstFrameDrawn;
+    private FirstLoadWarmUp? _warmUp;
     private volatile bool _stopRequested;
     private readonly PosixSignalRegistration[] _signals;
 
@@ -166,6 +168,7 @@ internal sealed class GameWindow : IDisposable
         _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 
         _scene.Gamma = BrightnessCurve.Gamma(OptionsState.Current.Brightness);
+        _warmUp?.DrawSlice(_world, _scene);
         Raylib.BeginDrawing();
         if (_view.Enabled)
         {
@@ -189,6 +192,12 @@ internal sealed class GameWindow : IDisposable
         {
             _windowedWidth = width;
             _windowedHeight = height;
+        }
+        // Once the first frame is up, the menus' idle time readies the first level load.
+        if (!_firstFrameDrawn)
+        {
+            _firstFrameDrawn = true;
+            _warmUp = FirstLoadWarmUp.StartIfInMenus(_world);
         }
     }
 

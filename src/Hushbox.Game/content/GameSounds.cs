@@ -21,6 +21,16 @@ public static class GameSounds
     /// <summary>Two footsteps on a hard floor, a little different from each other.</summary>
     public static AudioClip[] Footsteps => FootstepClips.Value;
 
+    /// <summary>Synthesises every sound now (thread-safe), so that no level waits for one.</summary>
+    public static void Prepare()
+    {
+        _ = Bag;
+        _ = Death;
+        _ = HorrorSee;
+        _ = Kick;
+        _ = Footsteps;
+    }
+
     public static void Register(World world)
     {
         RegisterSound(world, ResourcePaths.SoundBag, () => Bag);

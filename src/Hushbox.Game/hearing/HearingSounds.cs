@@ -25,6 +25,16 @@ public static class HearingSounds
     public static AudioClip Heartbeat => HeartbeatClip.Value;
     public static AudioClip Breath => BreathClip.Value;
 
+    /// <summary>Synthesises every sound now (thread-safe), so that no level load waits for one.</summary>
+    public static void Prepare()
+    {
+        _ = Bed;
+        _ = BuildingNoises;
+        _ = MonsterSteps;
+        _ = Heartbeat;
+        _ = Breath;
+    }
+
     // A low drone of two beating saws over the building's rumble, slowly swelling.
     private static AudioClip MakeBed() => new Synth(BedSeconds, seed: 61)
         .Hum(41.25f, 0.35f, Waveform.Saw, swellHz: 1f / 6f, swellDepth: 0.5f)

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Hushbox.Desktop.Rendering;
+using Hushbox.Engine;
+using Hushbox.Engine.Services;
+using Hushbox.Game.Level;
+using Hushbox.Game.State;
+
+namespace Hushbox.Desktop.Window;
+
+/// <summary>
+/// Pays a first level load's one-time costs while the menus show, so that choosing a level waits only for the
+/// level itself. A worker thread does the level work that shares nothing (sounds, maps, geometry, navigation,
+/// the static merge) and compiles the game's code; then the drawing thread draws that level once out of sight,
+/// which readies the meshes and the shaders' first use. The JIT and the sound cache are process-wide, so the
+/// real load finds them done.
+/// </summary>
+internal sealed class FirstLoadWarmUp
+{
+    private enum Stage { Upload, Draw, Done }
+
+    private readonly Task<World?> _work;
+    private Stage _stage;
+
+    private FirstLoadWarmUp(AppLog log) => _work = Task.Factory.StartNew(() => Work(log), TaskCreationOptions.LongRunning);
+
+    /// <summary>Starts the worker while the world shows a menu; null in a level, where it comes too late to help.</summary>
+    public static FirstLoadWarmUp? StartIfInMenus(World world) =>
+        Array.IndexOf(SceneNames.Levels, world.ActiveSceneName) >= 0 ? null : new FirstLoadWarmUp(world.Log);
+
+    /// <summary>
+    /// The drawing thread's part, one slice a frame once the worker is done and while the menus still show:
+    /// the level's merged geometry to the GPU, then one draw of it out of sight. Nothing in a level.
+    /// </summary>
+    public void DrawSlice(World shown, SceneRenderer renderer)
+    {
+        if (_stage == Stage.Done || !_work.IsCompleted) return;
+        if (_work.Result is not { } level || Array.IndexOf(SceneNames.Levels, shown.ActiveSceneName) >= 0)
+        {
+            _stage = Stage.Done;
+            return;
+        }
+        if (_stage == Stage.Upload)
+        {
+            renderer.UploadStatic(level);
+            _stage = Stage.Draw;
+            return;
+        }
+        renderer.DrawOutOfSight(level);
+        _stage = Stage.Done;
+    }
+
+    private static World? Work(AppLog log)
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            var level = LevelWarmUp.Run();
+            StaticGeometry.Merge(level.Renderers.Renderers, MeshData.For);
+            AddCamera(level);
+            var methods = PrepareCode();
+            log.Log($"Warm-up: a level built and {methods} methods compiled ahead in {clock.ElapsedMilliseconds} ms.");
+            return level;
+        }
+        catch (Exception e)
+        {
+            // Only time is lost: the first load does the same work itself.
+            log.Warning($"Warm-up: stopped ({e.GetType().Name}: {e.Message}); the first level load will be slower.");
+            return null;
+        }
+    }
+
+    /// <summary>A camera at the level's start, looking along it, as the player's first view will.</summary>
+    private static void AddCamera(World level)
+    {
+        var eye = level.CreateObject("WarmUpEye");
+        eye.Transform.Position = (level.Find(ObjectNames.Spawn)?.Transform.Position ?? Vector3.Zero) + new Vector3(0, 1.6f, 0);
+        eye.AddComponent(new Camera());
+    }
+
+    /// <summary>
+    /// Compiles every non-generic method of the game's own assemblies, so that no first call of the level's
+    /// code waits for the JIT on the drawing thread. Generic instantiations are left to the level work above.
+    /// </summary>
+    private static int PrepareCode()
+    {
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        var count = 0;
+        foreach (var assembly in new[] { typeof(World).Assembly, typeof(LevelWarmUp).Assembly, typeof(FirstLoadWarmUp).Assembly })
+            foreach (var type in assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(declared))
+                    if (!method.IsAbstract && !method.ContainsGenericParameters && Prepare(method)) count++;
+                foreach (var constructor in type.GetConstructors(declared & ~BindingFlags.Static))
+                    if (Prepare(constructor)) count++;
+            }
+        return count;
+    }
+
+    private static bool Prepare(MethodBase method)
+    {
+        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return false;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false; // nothing to compile (a method without a body of its own)
+        }
+    }
+}
