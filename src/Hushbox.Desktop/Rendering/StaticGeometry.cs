@@ -152,6 +152,8 @@ internal sealed class StaticGeometry : IDisposable
 
         var batches = new List<(SurfaceTexture, Builder)>();
         var pieces = new List<Piece>();
+        // Each shape's corners are welded once, not once per renderer: a level has few shapes and thousands of parts.
+        var welded = new Dictionary<ShapeKey, (MeshData Vertices, List<ushort> Indices)>();
         foreach (var group in members.GroupBy(m => m.Texture))
         {
             var builder = new Builder();
@@ -159,8 +161,9 @@ internal sealed class StaticGeometry : IDisposable
             Vector3 ownerMin = default, ownerMax = default;
             foreach (var mesh in group)
             {
-                var data = shapes(ShapeKey.For(mesh));
-                if (builder.Count + data.VertexCount > MaxVertices)
+                var key = ShapeKey.For(mesh);
+                if (!welded.TryGetValue(key, out var data)) welded[key] = data = shapes(key).Welded();
+                if (builder.Count + data.Vertices.VertexCount > MaxVertices)
                 {
                     batches.Add((group.Key, builder));
                     builder = new Builder();
@@ -192,7 +195,7 @@ internal sealed class StaticGeometry : IDisposable
         return new Merged([.. members], batches, [.. pieces]);
     }
 
-    private static (Vector3 Min, Vector3 Max) Append(MeshRenderer mesh, MeshData data, Builder builder)
+    private static (Vector3 Min, Vector3 Max) Append(MeshRenderer mesh, (MeshData Vertices, List<ushort> Indices) shape, Builder builder)
     {
         var model = SceneRenderer.ModelMatrix(mesh);
         Matrix4x4.Invert(model, out var inverse);
@@ -201,26 +204,20 @@ internal sealed class StaticGeometry : IDisposable
         var planar = mesh.Shape is PrimitiveShape.Box or PrimitiveShape.Plane;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        // Corners that triangles of one piece share are stored once: less vertex work for every frame.
-        builder.Shared.Clear();
+        var data = shape.Vertices;
+        var first = builder.Count;
         for (var i = 0; i < data.VertexCount; i++)
         {
             var p = Vector3.Transform(data.Positions[i], model);
             var n = Vector3.Normalize(Vector3.TransformNormal(data.Normals[i], normalMatrix));
-            var uv = planar ? PlanarUv(p, n) : data.TexCoords[i];
-            if (!builder.Shared.TryGetValue((p, n, uv), out var index))
-            {
-                index = (ushort)builder.Count;
-                builder.Shared.Add((p, n, uv), index);
-                builder.Positions.Add(p);
-                builder.Normals.Add(n);
-                builder.Uvs.Add(uv);
-                builder.Colors.Add(color);
-            }
-            builder.Indices.Add(index);
+            builder.Positions.Add(p);
+            builder.Normals.Add(n);
+            builder.Uvs.Add(planar ? PlanarUv(p, n) : data.TexCoords[i]);
+            builder.Colors.Add(color);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
+        foreach (var index in shape.Indices) builder.Indices.Add((ushort)(first + index));
         return (min, max);
     }
 
@@ -255,7 +252,6 @@ internal sealed class StaticGeometry : IDisposable
         public readonly List<Vector2> Uvs = new();
         public readonly List<Color> Colors = new();
         public readonly List<ushort> Indices = new();
-        public readonly Dictionary<(Vector3, Vector3, Vector2), ushort> Shared = new();
 
         public int Count => Positions.Count;
     }
