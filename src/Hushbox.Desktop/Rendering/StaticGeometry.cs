@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Raylib_cs;
@@ -195,6 +196,9 @@ internal sealed class StaticGeometry : IDisposable
         return new Merged([.. members], batches, [.. pieces]);
     }
 
+    // Compiled optimised at once: a level load calls this a thousand times in a burst of other new code, which keeps
+    // the runtime from promoting it out of its first, unoptimised form until the merge is long over (4x slower).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (Vector3 Min, Vector3 Max) Append(MeshRenderer mesh, (MeshData Vertices, List<ushort> Indices) shape, Builder builder)
     {
         var model = SceneRenderer.ModelMatrix(mesh);
