@@ -95,6 +95,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // With atlasCells above 0 the texture is the atlas: the vertex colour's alpha names the tile, the texture
+    // coordinates repeat inside its middle (the rest of the cell repeats the tile, so filtering never reaches a
+    // neighbour), and the derivatives are taken before the repeat so that the mipmap level does not jump at a tile's edge.
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -114,11 +117,22 @@ internal sealed class LitShader : IDisposable
         uniform float glowFog;
         uniform vec2 torchFalloff;
         uniform float inverseGamma;
+        uniform float atlasCells;
         flat in float fragEmission;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo;
+            if (atlasCells > 0.0)
+            {
+                float tile = floor(fragColor.a * 255.0 + 0.5);
+                vec2 cell = vec2(mod(tile, atlasCells), floor(tile / atlasCells));
+                float inCell = 0.5 / atlasCells;
+                vec2 uv = (cell + 0.25) / atlasCells + fract(fragTexCoord) * inCell;
+                vec4 surface = textureGrad(texture0, uv, dFdx(fragTexCoord) * inCell, dFdy(fragTexCoord) * inCell);
+                albedo = vec4(surface.rgb * colDiffuse.rgb * fragColor.rgb, 1.0);
+            }
+            else albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             // One square root for the torch's direction, its falloff and the fog (the torch is at the eyes).
             vec3 toFragment = fragPosition - torchPosition;
             float distanceSquared = dot(toFragment, toFragment);
@@ -168,6 +182,9 @@ internal sealed class LitShader : IDisposable
     /// <summary>The glow of what the model build draws next; instances carry their own.</summary>
     public void SetEmission(float emission) => _model.SetEmission(emission);
 
+    /// <summary>Tiles per side of the atlas the model build samples next, or 0 for a plain texture.</summary>
+    public void SetAtlasCells(int cells) => _model.SetAtlasCells(cells);
+
     public void Dispose()
     {
         Raylib.UnloadShader(_model.Shader);
@@ -177,8 +194,9 @@ internal sealed class LitShader : IDisposable
     private sealed class Program
     {
         private readonly int _torchPosition, _torchDirection, _torchColor, _torchCone, _ambient, _fogColor, _fogDensity, _emission;
-        private readonly int _ambientReach, _glowFog, _torchFalloff, _inverseGamma;
+        private readonly int _ambientReach, _glowFog, _torchFalloff, _inverseGamma, _atlasCells;
         private float _lastEmission = float.NaN;
+        private int _lastAtlasCells;
         private float _lastGamma = float.NaN;
         private Lighting? _lastLighting;
 
@@ -198,6 +216,7 @@ internal sealed class LitShader : IDisposable
             _glowFog = Raylib.GetShaderLocation(shader, "glowFog");
             _torchFalloff = Raylib.GetShaderLocation(shader, "torchFalloff");
             _inverseGamma = Raylib.GetShaderLocation(shader, "inverseGamma");
+            _atlasCells = Raylib.GetShaderLocation(shader, "atlasCells");
         }
 
         public Shader Shader { get; }
@@ -230,6 +249,13 @@ internal sealed class LitShader : IDisposable
             if (emission == _lastEmission) return;
             _lastEmission = emission;
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
+        }
+
+        public void SetAtlasCells(int cells)
+        {
+            if (cells == _lastAtlasCells) return;
+            _lastAtlasCells = cells;
+            Raylib.SetShaderValue(Shader, _atlasCells, (float)cells, ShaderUniformDataType.Float);
         }
     }
 }

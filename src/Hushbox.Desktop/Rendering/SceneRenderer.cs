@@ -260,17 +260,18 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    internal unsafe void DrawMerged(Mesh mesh, Texture2D texture)
+    /// <summary>Merged level geometry: its vertices name their tiles of the texture atlas.</summary>
+    internal unsafe void DrawMerged(Mesh mesh)
     {
         _material.Shader = _shader.Model;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
         _shader.SetEmission(0f);
+        _shader.SetAtlasCells(ProceduralTextures.AtlasCells);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        _shader.SetAtlasCells(0);
         DrawCalls++;
     }
-
-    internal Texture2D Texture(SurfaceTexture surface) => _textures.Get(surface);
 
     internal (Mesh Gpu, MeshData Cpu) Shape(ShapeKey key)
     {

@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Hushbox.Desktop.Rendering;
 
 /// <summary>
-/// Level geometry that never moves, baked into one mesh per texture with the colours in the vertices, so that
-/// a whole level costs a few draw calls. Each frame the pieces the camera cannot see are left out and the rest
+/// Level geometry that never moves, baked into one mesh with the colours in the vertices and every surface's
+/// texture a tile of one atlas (the tile in the vertex colour's alpha), so that a whole level is one draw call. Each frame the pieces the camera cannot see are left out and the rest
 /// are drawn nearest first (through the meshes' index lists), so that hidden surfaces are never shaded.
 /// Rebuilt when a static renderer joins, leaves, is switched or moves.
 /// </summary>
@@ -92,7 +92,7 @@ internal sealed class StaticGeometry : IDisposable
             }
             var mesh = batch.Mesh;
             mesh.TriangleCount = batch.IndexCount / 3;
-            _renderer.DrawMerged(mesh, batch.Texture);
+            _renderer.DrawMerged(mesh);
         }
     }
 
@@ -123,10 +123,10 @@ internal sealed class StaticGeometry : IDisposable
         _members = merged.Members;
         _memberVersions = new int[_members.Length];
         _nextMoveCheck = 0;
-        foreach (var (texture, builder) in merged.Batches)
+        foreach (var builder in merged.Batches)
         {
             var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);
-            _batches.Add(new Batch(mesh, _renderer.Texture(texture), builder.Indices.ToArray()));
+            _batches.Add(new Batch(mesh, builder.Indices.ToArray()));
         }
         _pieces = merged.Pieces;
         _sortKeys = new float[_pieces.Length];
@@ -138,10 +138,10 @@ internal sealed class StaticGeometry : IDisposable
     }
 
     /// <summary>What the merged meshes hold, before they go to the GPU.</summary>
-    internal sealed record Merged(MeshRenderer[] Members, List<(SurfaceTexture Texture, Builder Data)> Batches, Piece[] Pieces);
+    internal sealed record Merged(MeshRenderer[] Members, List<Builder> Batches, Piece[] Pieces);
 
     /// <summary>
-    /// Bakes the static renderers into vertex lists, one run per texture, split where 16-bit indices end.
+    /// Bakes the static renderers into vertex lists, whatever their textures, split only where 16-bit indices end.
     /// Touches no GPU state, so a level can be merged once ahead, off the drawing thread, to have this code ready.
     /// </summary>
     internal static Merged Merge(IReadOnlyList<Renderer> renderers, Func<ShapeKey, MeshData> shapes)
@@ -150,19 +150,18 @@ internal sealed class StaticGeometry : IDisposable
         foreach (var r in renderers)
             if (r is MeshRenderer { IsActiveAndEnabled: true } mesh && Merges(mesh)) members.Add(mesh);
 
-        var batches = new List<(SurfaceTexture, Builder)>();
+        var batches = new List<Builder>();
         var pieces = new List<Piece>();
-        foreach (var group in members.GroupBy(m => m.Texture))
         {
             var builder = new Builder();
             GameObject? owner = null;
             Vector3 ownerMin = default, ownerMax = default;
-            foreach (var mesh in group)
+            foreach (var mesh in members)
             {
                 var data = shapes(ShapeKey.For(mesh));
                 if (builder.Count + data.VertexCount > MaxVertices)
                 {
-                    batches.Add((group.Key, builder));
+                    batches.Add(builder);
                     builder = new Builder();
                     owner = null;
                 }
@@ -187,7 +186,7 @@ internal sealed class StaticGeometry : IDisposable
                 (ownerMin, ownerMax) = (min, max);
                 pieces.Add(new Piece(batches.Count, first, builder.Indices.Count - first, (min + max) * 0.5f, (max - min).Length() * 0.5f));
             }
-            if (builder.Count > 0) batches.Add((group.Key, builder));
+            if (builder.Count > 0) batches.Add(builder);
         }
         return new Merged([.. members], batches, [.. pieces]);
     }
@@ -197,7 +196,8 @@ internal sealed class StaticGeometry : IDisposable
         var model = SceneRenderer.ModelMatrix(mesh);
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var color = SceneRenderer.ToColor(mesh.Color);
+        // Merged pieces are opaque, so the alpha is free to say which atlas tile the surface samples.
+        var color = SceneRenderer.ToColor(mesh.Color) with { A = ProceduralTextures.AtlasTile(mesh.Texture) };
         var planar = mesh.Shape is PrimitiveShape.Box or PrimitiveShape.Plane;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -237,10 +237,9 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>One renderer's triangles: a run of the batch's index list.</summary>
     internal readonly record struct Piece(int Batch, int FirstIndex, int IndexCount, Vector3 Center, float Radius);
 
-    private sealed class Batch(Mesh mesh, Texture2D texture, ushort[] pieceIndices)
+    private sealed class Batch(Mesh mesh, ushort[] pieceIndices)
     {
         public Mesh Mesh { get; } = mesh;
-        public Texture2D Texture { get; } = texture;
         /// <summary>Every piece's triangles, piece after piece, as built.</summary>
         public ushort[] PieceIndices { get; } = pieceIndices;
         /// <summary>What is drawn this frame: the visible pieces' triangles, nearest first.</summary>
