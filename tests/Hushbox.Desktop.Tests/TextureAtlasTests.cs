@@ -78,4 +78,21 @@ public sealed class TextureAtlasTests
         Assert.Equal(surfaces.Select(ProceduralTextures.AtlasTile), tiles);
         Assert.All(batch.Colors, c => Assert.Equal((10, 20, 30), (c.R, c.G, c.B)));
     }
+
+    /// <summary>The instanced shader reads red, green and the tile back from one float, as whole numbers.</summary>
+    [Theory]
+    [InlineData(255, 255, SurfaceTexture.Wallpaper)]
+    [InlineData(0, 0, SurfaceTexture.None)]
+    [InlineData(7, 200, SurfaceTexture.Wood)]
+    public void An_instance_carries_its_tile_beside_its_red_and_green(byte red, byte green, SurfaceTexture surface)
+    {
+        using var game = new EngineHarness();
+        var mesh = game.World.CreateObject("item").AddComponent(new MeshRenderer { Texture = surface, Color = new Rgba(red, green, 9) });
+
+        var carried = SceneRenderer.InstanceMatrix(mesh).M14;
+
+        var tile = MathF.Floor(carried / 65536f);
+        var redGreen = carried - tile * 65536f;
+        Assert.Equal((ProceduralTextures.AtlasTile(surface), red, green), ((byte)tile, (byte)(redGreen % 256f), (byte)MathF.Floor(redGreen / 256f)));
+    }
 }

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
+        _shader.SetInstancedAtlasCells(ProceduralTextures.AtlasCells);
         if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile.");
         _textures = new ProceduralTextures();
         _material = Raylib.LoadMaterialDefault();
@@ -204,10 +205,10 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.MaySee(instance.Translation, radius)) continue;
             var ahead = MathF.Max(Vector3.Dot(instance.Translation - view.Eye, forward), 0.01f);
             var coarse = mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && radius * pixelsPerUnit < CoarseBelowPixels * ahead;
-            var key = new BatchKey(mesh.Shape, mesh.Texture, mesh.Color.A < 255, coarse);
+            var key = new BatchKey(mesh.Shape, mesh.Color.A < 255, coarse);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape, coarse), _textures.Get(key.Texture));
+                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape, coarse));
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _activeBatches.Add(batch);
@@ -242,7 +243,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var m = ModelMatrix(mesh);
         var c = mesh.Color;
-        m.M14 = c.R + 256f * c.G;
+        // Whole numbers below 2^24, exact in a float.
+        m.M14 = c.R + 256f * c.G + 65536f * ProceduralTextures.AtlasTile(mesh.Texture);
         m.M24 = c.B + 256f * c.A;
         m.M34 = mesh.Emission;
         // The same heights as the merged capsules, which are built per height in steps of 5 hundredths.
@@ -253,7 +255,7 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawBatch(InstanceBatch batch)
     {
         _material.Shader = _shader.Instanced;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = batch.Texture;
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
         fixed (Matrix4x4* transforms = batch.Transforms)
             Raylib.DrawMeshInstanced(batch.Mesh, _material, transforms, batch.Count);
@@ -342,14 +344,14 @@ internal readonly record struct ShapeKey(PrimitiveShape Shape, int CapsuleHeight
     }
 }
 
-internal readonly record struct BatchKey(PrimitiveShape Shape, SurfaceTexture Texture, bool Transparent, bool Coarse);
+/// <summary>What instances differ by to need draws of their own; their textures are tiles of one atlas.</summary>
+internal readonly record struct BatchKey(PrimitiveShape Shape, bool Transparent, bool Coarse);
 
 /// <summary>This frame's instances of one batch; the arrays grow and are reused.</summary>
-internal sealed class InstanceBatch(BatchKey key, Mesh mesh, Texture2D texture)
+internal sealed class InstanceBatch(BatchKey key, Mesh mesh)
 {
     public BatchKey Key { get; } = key;
     public Mesh Mesh { get; } = mesh;
-    public Texture2D Texture { get; } = texture;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 
