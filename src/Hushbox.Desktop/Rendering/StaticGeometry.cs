@@ -152,42 +152,40 @@ internal sealed class StaticGeometry : IDisposable
 
         var batches = new List<Builder>();
         var pieces = new List<Piece>();
+        var builder = new Builder();
+        GameObject? owner = null;
+        Vector3 ownerMin = default, ownerMax = default;
+        foreach (var mesh in members)
         {
-            var builder = new Builder();
-            GameObject? owner = null;
-            Vector3 ownerMin = default, ownerMax = default;
-            foreach (var mesh in members)
+            var data = shapes(ShapeKey.For(mesh));
+            if (builder.Count + data.VertexCount > MaxVertices)
             {
-                var data = shapes(ShapeKey.For(mesh));
-                if (builder.Count + data.VertexCount > MaxVertices)
-                {
-                    batches.Add(builder);
-                    builder = new Builder();
-                    owner = null;
-                }
-                var first = builder.Indices.Count;
-                var (min, max) = Append(mesh, data, builder);
-                // The pieces of one object (a prop's boards and goods) are seen or hidden together: one piece to
-                // test and sort instead of dozens.
-                if (owner == mesh.GameObject)
-                {
-                    var last = pieces[^1];
-                    ownerMin = Vector3.Min(ownerMin, min);
-                    ownerMax = Vector3.Max(ownerMax, max);
-                    pieces[^1] = last with
-                    {
-                        IndexCount = builder.Indices.Count - last.FirstIndex,
-                        Center = (ownerMin + ownerMax) * 0.5f,
-                        Radius = (ownerMax - ownerMin).Length() * 0.5f,
-                    };
-                    continue;
-                }
-                owner = mesh.GameObject;
-                (ownerMin, ownerMax) = (min, max);
-                pieces.Add(new Piece(batches.Count, first, builder.Indices.Count - first, (min + max) * 0.5f, (max - min).Length() * 0.5f));
+                batches.Add(builder);
+                builder = new Builder();
+                owner = null;
             }
-            if (builder.Count > 0) batches.Add(builder);
+            var first = builder.Indices.Count;
+            var (min, max) = Append(mesh, data, builder);
+            // The pieces of one object (a prop's boards and goods) are seen or hidden together: one piece to
+            // test and sort instead of dozens.
+            if (owner == mesh.GameObject)
+            {
+                var last = pieces[^1];
+                ownerMin = Vector3.Min(ownerMin, min);
+                ownerMax = Vector3.Max(ownerMax, max);
+                pieces[^1] = last with
+                {
+                    IndexCount = builder.Indices.Count - last.FirstIndex,
+                    Center = (ownerMin + ownerMax) * 0.5f,
+                    Radius = (ownerMax - ownerMin).Length() * 0.5f,
+                };
+                continue;
+            }
+            owner = mesh.GameObject;
+            (ownerMin, ownerMax) = (min, max);
+            pieces.Add(new Piece(batches.Count, first, builder.Indices.Count - first, (min + max) * 0.5f, (max - min).Length() * 0.5f));
         }
+        if (builder.Count > 0) batches.Add(builder);
         return new Merged([.. members], batches, [.. pieces]);
     }
 
