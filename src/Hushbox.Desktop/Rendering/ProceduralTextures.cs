@@ -5,7 +5,10 @@ using Raylib_cs;
 
 namespace Hushbox.Desktop.Rendering;
 
-/// <summary>Textures made in code, on first use: worn concrete, bricks, planks, tiles, metal, a checker.</summary>
+/// <summary>
+/// Textures made in code, on first use: worn concrete, bricks, planks, tiles, metal, a checker; each on its own and
+/// all of them together in one atlas, for the level and the instances to be drawn without changing texture.
+/// </summary>
 internal sealed class ProceduralTextures : IDisposable
 {
     internal const int Size = 128;

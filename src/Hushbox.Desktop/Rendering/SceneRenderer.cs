@@ -6,9 +6,10 @@ using Raylib_cs;
 namespace Hushbox.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's mesh renderers from its active camera: static level geometry merged into a few big meshes
-/// (one per texture), everything else instanced, one draw per shape, texture and opaque or see-through, with each
-/// instance's colour and glow (and a capsule's height) in its own data, so more kinds of monster add no draws.
+/// Draws a world's mesh renderers from its active camera: static level geometry merged into one big mesh (more
+/// only past 65,535 vertices), everything else instanced, one draw per shape and opaque or see-through, with each
+/// instance's colour, glow, texture (a tile of one atlas) and a capsule's height in its own data, so more kinds of
+/// monster add no draws.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
