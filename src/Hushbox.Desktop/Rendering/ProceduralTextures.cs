@@ -124,7 +124,8 @@ internal sealed class ProceduralTextures : IDisposable
     internal static Color[] MakeAtlas(Color[]?[] textures, out int levels)
     {
         var side = AtlasCells * CellSide;
-        var pixels = new Color[side * side];
+        // Drawn straight into the mipmap chain: no second copy of four megabytes.
+        var pixels = new Color[ChainLength(side, out levels)];
         var done = new bool[TileCount];
         for (var surface = 0; surface < textures.Length; surface++)
         {
@@ -142,7 +143,8 @@ internal sealed class ProceduralTextures : IDisposable
                     pixels[to + x] = source is null ? Color.White : source[row + (x + Size / 2) % Size];
             }
         }
-        return WithMipmaps(pixels, side, out levels);
+        FillMipmaps(pixels, side);
+        return pixels;
     }
 
     private sealed class Premade(Color[]?[] textures)
@@ -325,6 +327,14 @@ internal sealed class ProceduralTextures : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Color[] WithMipmaps(Color[] pixels, int side, out int levels)
     {
+        var chain = new Color[ChainLength(side, out levels)];
+        pixels.AsSpan(0, side * side).CopyTo(chain);
+        FillMipmaps(chain, side);
+        return chain;
+    }
+
+    private static int ChainLength(int side, out int levels)
+    {
         levels = 1;
         var total = side * side;
         for (var s = side; s > 1; s /= 2)
@@ -332,8 +342,13 @@ internal sealed class ProceduralTextures : IDisposable
             levels++;
             total += s / 2 * (s / 2);
         }
-        var chain = new Color[total];
-        pixels.AsSpan(0, side * side).CopyTo(chain);
+        return total;
+    }
+
+    /// <summary>Fills the levels after the first, which the chain already holds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FillMipmaps(Color[] chain, int side)
+    {
         int from = 0, to = side * side;
         for (var s = side; s > 1; s /= 2)
         {
@@ -352,6 +367,5 @@ internal sealed class ProceduralTextures : IDisposable
             from = to;
             to += half * half;
         }
-        return chain;
     }
 }
