@@ -34,7 +34,7 @@ internal sealed record Lighting
 
 /// <summary>
 /// The one lit shader, in two builds: one for meshes drawn with a model matrix (merged level geometry) and one
-/// whose model matrices, colours and glows come per instance. Torch from the camera, dim ambient light near the eye, exponential fog, the player's gamma.
+/// whose model matrices, colours, glows and atlas tiles come per instance. Torch from the camera, dim ambient light near the eye, exponential fog, the player's gamma.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -45,10 +45,12 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform float atlasCells;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        flat out float fragTile;
         """;
 
     private const string VertexModel = VertexCommon + """
@@ -61,14 +63,16 @@ internal sealed class LitShader : IDisposable
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matModel) * vertexNormal;
-            fragColor = vertexColor;
+            // Drawing from the atlas, the vertex colour's alpha names the tile: such geometry is opaque.
+            fragTile = floor(vertexColor.a * 255.0 + 0.5);
+            fragColor = atlasCells > 0.0 ? vec4(vertexColor.rgb, 1.0) : vertexColor;
             fragEmission = emission;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // An instance's matrix is affine, so its bottom row carries the instance's own values instead:
-    // red + 256 green, blue + 256 alpha, glow, and for capsules how far the halves move apart.
+    // red + 256 green + 65536 atlas tile, blue + 256 alpha, glow, and for capsules how far the halves move apart.
     private const string VertexInstanced = VertexCommon + """
 
         in vec2 vertexTexCoord2;
@@ -87,20 +91,25 @@ internal sealed class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(placement) * vertexNormal; // scaling keeps a box face's normal
-            vec2 redBlue = mod(carried.xy, 256.0);
-            vec4 tint = vec4(redBlue.x, floor(carried.x / 256.0), redBlue.y, floor(carried.y / 256.0)) / 255.0;
+            fragTile = floor(carried.x / 65536.0);
+            float redGreen = carried.x - fragTile * 65536.0;
+            vec4 tint = vec4(mod(redGreen, 256.0), floor(redGreen / 256.0), mod(carried.y, 256.0), floor(carried.y / 256.0)) / 255.0;
             fragColor = vertexColor * tint;
             fragEmission = carried.z;
             gl_Position = mvp * world;
         }
         """;
 
+    // With atlasCells above 0 the texture is the atlas: fragTile names the tile, the texture
+    // coordinates repeat inside its middle (the rest of the cell repeats the tile, so filtering never reaches a
+    // neighbour), and the derivatives are taken before the repeat so that the mipmap level does not jump at a tile's edge.
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        flat in float fragTile;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 torchPosition;
@@ -114,11 +123,21 @@ internal sealed class LitShader : IDisposable
         uniform float glowFog;
         uniform vec2 torchFalloff;
         uniform float inverseGamma;
+        uniform float atlasCells;
         flat in float fragEmission;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 albedo;
+            if (atlasCells > 0.0)
+            {
+                vec2 cell = vec2(mod(fragTile, atlasCells), floor(fragTile / atlasCells));
+                float inCell = 0.5 / atlasCells;
+                vec2 uv = (cell + 0.25) / atlasCells + fract(fragTexCoord) * inCell;
+                vec4 surface = textureGrad(texture0, uv, dFdx(fragTexCoord) * inCell, dFdy(fragTexCoord) * inCell);
+                albedo = surface * colDiffuse * fragColor;
+            }
+            else albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             // One square root for the torch's direction, its falloff and the fog (the torch is at the eyes).
             vec3 toFragment = fragPosition - torchPosition;
             float distanceSquared = dot(toFragment, toFragment);
@@ -168,6 +187,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>The glow of what the model build draws next; instances carry their own.</summary>
     public void SetEmission(float emission) => _model.SetEmission(emission);
 
+    /// <summary>Tiles per side of the atlas the instanced build always samples.</summary>
+    public void SetInstancedAtlasCells(int cells) => _instanced.SetAtlasCells(cells);
+
+    /// <summary>Tiles per side of the atlas the model build samples next, or 0 for a plain texture.</summary>
+    public void SetAtlasCells(int cells) => _model.SetAtlasCells(cells);
+
     public void Dispose()
     {
         Raylib.UnloadShader(_model.Shader);
@@ -177,8 +202,9 @@ internal sealed class LitShader : IDisposable
     private sealed class Program
     {
         private readonly int _torchPosition, _torchDirection, _torchColor, _torchCone, _ambient, _fogColor, _fogDensity, _emission;
-        private readonly int _ambientReach, _glowFog, _torchFalloff, _inverseGamma;
+        private readonly int _ambientReach, _glowFog, _torchFalloff, _inverseGamma, _atlasCells;
         private float _lastEmission = float.NaN;
+        private int _lastAtlasCells;
         private float _lastGamma = float.NaN;
         private Lighting? _lastLighting;
 
@@ -198,6 +224,7 @@ internal sealed class LitShader : IDisposable
             _glowFog = Raylib.GetShaderLocation(shader, "glowFog");
             _torchFalloff = Raylib.GetShaderLocation(shader, "torchFalloff");
             _inverseGamma = Raylib.GetShaderLocation(shader, "inverseGamma");
+            _atlasCells = Raylib.GetShaderLocation(shader, "atlasCells");
         }
 
         public Shader Shader { get; }
@@ -230,6 +257,13 @@ internal sealed class LitShader : IDisposable
             if (emission == _lastEmission) return;
             _lastEmission = emission;
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
+        }
+
+        public void SetAtlasCells(int cells)
+        {
+            if (cells == _lastAtlasCells) return;
+            _lastAtlasCells = cells;
+            Raylib.SetShaderValue(Shader, _atlasCells, (float)cells, ShaderUniformDataType.Float);
         }
     }
 }

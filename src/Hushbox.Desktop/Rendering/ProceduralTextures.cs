@@ -1,21 +1,60 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Hushbox.Engine.Rendering;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Rendering;
 
-/// <summary>Textures made in code, on first use: worn concrete, bricks, planks, tiles, metal, a checker.</summary>
+/// <summary>
+/// Textures made in code, on first use: worn concrete, bricks, planks, tiles, metal, a checker; each on its own and
+/// all of them together in one atlas, for the level and the instances to be drawn without changing texture.
+/// </summary>
 internal sealed class ProceduralTextures : IDisposable
 {
-    private const int Size = 128;
+    internal const int Size = 128;
+
+    /// <summary>
+    /// An atlas cell is twice a texture's side: the texture in the middle and half of it repeated on every side,
+    /// enough for filtering and for all mipmaps but the last few, where a cell is a pixel or two of its tile's mean.
+    /// The shader knows this layout.
+    /// </summary>
+    internal const int CellSide = 2 * Size;
+
+    /// <summary>Each texture's cell in the atlas; the same generator shares a cell, and "none" is a white one.</summary>
+    private static readonly byte[] Tiles = AssignTiles();
+
+    private static readonly int TileCount = Tiles.Max() + 1;
+
+    /// <summary>Cells per side of the atlas: a power of two, so that every cell keeps to itself in the mipmaps.</summary>
+    public static readonly int AtlasCells = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(Math.Sqrt(TileCount)));
 
     private readonly Texture2D[] _textures = new Texture2D[Enum.GetValues<SurfaceTexture>().Length];
     private Texture2D _white;
+    private Texture2D _atlas;
 
-    // Every texture's pixels are made on another thread from the start, so that the first level's first frame
-    // only uploads them.
-    private readonly Task<Color[]?[]> _premade = Task.Run(() =>
-        Enum.GetValues<SurfaceTexture>().Select(static t => t == SurfaceTexture.None ? null : Make(t)).ToArray());
+    // Every texture's pixels, and the atlas's, are made on another thread from the start, so that the first
+    // level's first frame only uploads them.
+    private readonly Task<Premade> _premade = Task.Run(() =>
+    {
+        var textures = Enum.GetValues<SurfaceTexture>().Select(static t => t == SurfaceTexture.None ? null : Make(t)).ToArray();
+        return new Premade(textures) { Atlas = MakeAtlas(textures, out var levels), AtlasLevels = levels };
+    });
+
+    public static byte AtlasTile(SurfaceTexture surface) => Tiles[(int)surface];
+
+    /// <summary>Every surface texture, each in its tile, for the merged level geometry to draw in one call.</summary>
+    public Texture2D Atlas
+    {
+        get
+        {
+            if (_atlas.Id != 0) return _atlas;
+            var premade = _premade.Result;
+            var chain = premade.Atlas ?? MakeAtlas(premade.Textures, out premade.AtlasLevels);
+            _atlas = UploadChain(chain, AtlasCells * CellSide, premade.AtlasLevels, TextureWrap.Clamp);
+            premade.Atlas = null;
+            return _atlas;
+        }
+    }
 
     public Texture2D White
     {
@@ -31,7 +70,7 @@ internal sealed class ProceduralTextures : IDisposable
         if (surface == SurfaceTexture.None) return White;
         ref var texture = ref _textures[(int)surface];
         if (texture.Id != 0) return texture;
-        var premade = _premade.Result;
+        var premade = _premade.Result.Textures;
         texture = Upload(premade[(int)surface] ?? Make(surface));
         premade[(int)surface] = null; // uploaded: the pixels are no longer needed
         return texture;
@@ -46,6 +85,8 @@ internal sealed class ProceduralTextures : IDisposable
         }
         if (_white.Id != 0) Raylib.UnloadTexture(_white);
         _white = default;
+        if (_atlas.Id != 0) Raylib.UnloadTexture(_atlas);
+        _atlas = default;
     }
 
     private static Color[] Make(SurfaceTexture surface) => surface switch
@@ -67,6 +108,51 @@ internal sealed class ProceduralTextures : IDisposable
         SurfaceTexture.Wallpaper => Generate(Size, Size, Wallpaper),
         _ => throw new ArgumentOutOfRangeException(nameof(surface), surface, null),
     };
+
+    private static byte[] AssignTiles()
+    {
+        var surfaces = Enum.GetValues<SurfaceTexture>();
+        var tiles = new byte[surfaces.Length];
+        var count = 0;
+        foreach (var surface in surfaces)
+            tiles[(int)surface] = surface == SurfaceTexture.Wood ? tiles[(int)SurfaceTexture.Planks] : (byte)count++;
+        return tiles;
+    }
+
+    /// <summary>The atlas with its mipmaps, from each surface's pixels (none for "none", which is white).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static Color[] MakeAtlas(Color[]?[] textures, out int levels)
+    {
+        var side = AtlasCells * CellSide;
+        // Drawn straight into the mipmap chain: no second copy of four megabytes.
+        var pixels = new Color[ChainLength(side, out levels)];
+        var done = new bool[TileCount];
+        for (var surface = 0; surface < textures.Length; surface++)
+        {
+            var tile = Tiles[surface];
+            if (done[tile]) continue;
+            done[tile] = true;
+            var source = textures[surface];
+            int left = tile % AtlasCells * CellSide, top = tile / AtlasCells * CellSide;
+            for (var y = 0; y < CellSide; y++)
+            {
+                // The cell starts half a texture before the texture's first pixel.
+                var row = (y + Size / 2) % Size * Size;
+                var to = (top + y) * side + left;
+                for (var x = 0; x < CellSide; x++)
+                    pixels[to + x] = source is null ? Color.White : source[row + (x + Size / 2) % Size];
+            }
+        }
+        FillMipmaps(pixels, side);
+        return pixels;
+    }
+
+    private sealed class Premade(Color[]?[] textures)
+    {
+        public Color[]?[] Textures { get; } = textures;
+        public Color[]? Atlas;
+        public int AtlasLevels;
+    }
 
     private static Color[] Plain(int seed) => Generate(Size, Size, (x, y, n) => Grey(180 + (int)(Fractal(x, y, seed) * 40) + n % 14));
 
@@ -219,16 +305,20 @@ internal sealed class ProceduralTextures : IDisposable
     /// Uploads the texture with its mipmaps made here: asking the driver for them costs a software renderer
     /// a tenth of a second the first time (it builds the shader that does it), all of it in the first level's first frame.
     /// </summary>
-    private static unsafe Texture2D Upload(Color[] pixels)
+    private static Texture2D Upload(Color[] pixels)
     {
         var side = (int)Math.Sqrt(pixels.Length);
-        var chain = WithMipmaps(pixels, side, out var levels);
+        return UploadChain(WithMipmaps(pixels, side, out var levels), side, levels, TextureWrap.Repeat);
+    }
+
+    private static unsafe Texture2D UploadChain(Color[] chain, int side, int levels, TextureWrap wrap)
+    {
         fixed (Color* data = chain)
         {
             var image = new Image { Data = data, Width = side, Height = side, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+            Raylib.SetTextureWrap(texture, wrap);
             return texture;
         }
     }
@@ -237,6 +327,14 @@ internal sealed class ProceduralTextures : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Color[] WithMipmaps(Color[] pixels, int side, out int levels)
     {
+        var chain = new Color[ChainLength(side, out levels)];
+        pixels.AsSpan(0, side * side).CopyTo(chain);
+        FillMipmaps(chain, side);
+        return chain;
+    }
+
+    private static int ChainLength(int side, out int levels)
+    {
         levels = 1;
         var total = side * side;
         for (var s = side; s > 1; s /= 2)
@@ -244,8 +342,13 @@ internal sealed class ProceduralTextures : IDisposable
             levels++;
             total += s / 2 * (s / 2);
         }
-        var chain = new Color[total];
-        pixels.AsSpan(0, side * side).CopyTo(chain);
+        return total;
+    }
+
+    /// <summary>Fills the levels after the first, which the chain already holds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void FillMipmaps(Color[] chain, int side)
+    {
         int from = 0, to = side * side;
         for (var s = side; s > 1; s /= 2)
         {
@@ -264,6 +367,5 @@ internal sealed class ProceduralTextures : IDisposable
             from = to;
             to += half * half;
         }
-        return chain;
     }
 }

@@ -6,9 +6,10 @@ using Raylib_cs;
 namespace Hushbox.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world's mesh renderers from its active camera: static level geometry merged into a few big meshes
-/// (one per texture), everything else instanced, one draw per shape, texture and opaque or see-through, with each
-/// instance's colour and glow (and a capsule's height) in its own data, so more kinds of monster add no draws.
+/// Draws a world's mesh renderers from its active camera: static level geometry merged into one big mesh (more
+/// only past 65,535 vertices), everything else instanced, one draw per shape and opaque or see-through, with each
+/// instance's colour, glow, texture (a tile of one atlas) and a capsule's height in its own data, so more kinds of
+/// monster add no draws.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -25,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _shader = new LitShader();
+        _shader.SetInstancedAtlasCells(ProceduralTextures.AtlasCells);
         if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile.");
         _textures = new ProceduralTextures();
         _material = Raylib.LoadMaterialDefault();
@@ -204,10 +206,10 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.MaySee(instance.Translation, radius)) continue;
             var ahead = MathF.Max(Vector3.Dot(instance.Translation - view.Eye, forward), 0.01f);
             var coarse = mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && radius * pixelsPerUnit < CoarseBelowPixels * ahead;
-            var key = new BatchKey(mesh.Shape, mesh.Texture, mesh.Color.A < 255, coarse);
+            var key = new BatchKey(mesh.Shape, mesh.Color.A < 255, coarse);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape, coarse), _textures.Get(key.Texture));
+                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape, coarse));
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _activeBatches.Add(batch);
@@ -242,7 +244,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         var m = ModelMatrix(mesh);
         var c = mesh.Color;
-        m.M14 = c.R + 256f * c.G;
+        // Whole numbers below 2^24, exact in a float.
+        m.M14 = c.R + 256f * c.G + 65536f * ProceduralTextures.AtlasTile(mesh.Texture);
         m.M24 = c.B + 256f * c.A;
         m.M34 = mesh.Emission;
         // The same heights as the merged capsules, which are built per height in steps of 5 hundredths.
@@ -253,24 +256,25 @@ internal sealed class SceneRenderer : IDisposable
     private unsafe void DrawBatch(InstanceBatch batch)
     {
         _material.Shader = _shader.Instanced;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = batch.Texture;
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
         fixed (Matrix4x4* transforms = batch.Transforms)
             Raylib.DrawMeshInstanced(batch.Mesh, _material, transforms, batch.Count);
         DrawCalls++;
     }
 
-    internal unsafe void DrawMerged(Mesh mesh, Texture2D texture)
+    /// <summary>Merged level geometry: its vertices name their tiles of the texture atlas.</summary>
+    internal unsafe void DrawMerged(Mesh mesh)
     {
         _material.Shader = _shader.Model;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = texture;
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
         _shader.SetEmission(0f);
+        _shader.SetAtlasCells(ProceduralTextures.AtlasCells);
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
+        _shader.SetAtlasCells(0);
         DrawCalls++;
     }
-
-    internal Texture2D Texture(SurfaceTexture surface) => _textures.Get(surface);
 
     internal (Mesh Gpu, MeshData Cpu) Shape(ShapeKey key)
     {
@@ -341,14 +345,14 @@ internal readonly record struct ShapeKey(PrimitiveShape Shape, int CapsuleHeight
     }
 }
 
-internal readonly record struct BatchKey(PrimitiveShape Shape, SurfaceTexture Texture, bool Transparent, bool Coarse);
+/// <summary>What instances differ by to need draws of their own; their textures are tiles of one atlas.</summary>
+internal readonly record struct BatchKey(PrimitiveShape Shape, bool Transparent, bool Coarse);
 
 /// <summary>This frame's instances of one batch; the arrays grow and are reused.</summary>
-internal sealed class InstanceBatch(BatchKey key, Mesh mesh, Texture2D texture)
+internal sealed class InstanceBatch(BatchKey key, Mesh mesh)
 {
     public BatchKey Key { get; } = key;
     public Mesh Mesh { get; } = mesh;
-    public Texture2D Texture { get; } = texture;
     public Matrix4x4[] Transforms = new Matrix4x4[16];
     public int Count;
 

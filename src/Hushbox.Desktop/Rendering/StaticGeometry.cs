@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Hushbox.Desktop.Rendering;
 
 /// <summary>
-/// Level geometry that never moves, baked into one mesh per texture with the colours in the vertices, so that
-/// a whole level costs a few draw calls. Each frame the pieces the camera cannot see are left out and the rest
+/// Level geometry that never moves, baked into one mesh with the colours in the vertices and every surface's
+/// texture a tile of one atlas (the tile in the vertex colour's alpha), so that a whole level is one draw call. Each frame the pieces the camera cannot see are left out and the rest
 /// are drawn nearest first (through the meshes' index lists), so that hidden surfaces are never shaded.
 /// Rebuilt when a static renderer joins, leaves, is switched or moves.
 /// </summary>
@@ -93,7 +93,7 @@ internal sealed class StaticGeometry : IDisposable
             }
             var mesh = batch.Mesh;
             mesh.TriangleCount = batch.IndexCount / 3;
-            _renderer.DrawMerged(mesh, batch.Texture);
+            _renderer.DrawMerged(mesh);
         }
     }
 
@@ -124,10 +124,10 @@ internal sealed class StaticGeometry : IDisposable
         _members = merged.Members;
         _memberVersions = new int[_members.Length];
         _nextMoveCheck = 0;
-        foreach (var (texture, builder) in merged.Batches)
+        foreach (var builder in merged.Batches)
         {
             var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);
-            _batches.Add(new Batch(mesh, _renderer.Texture(texture), builder.Indices.ToArray()));
+            _batches.Add(new Batch(mesh, builder.Indices.ToArray()));
         }
         _pieces = merged.Pieces;
         _sortKeys = new float[_pieces.Length];
@@ -139,10 +139,10 @@ internal sealed class StaticGeometry : IDisposable
     }
 
     /// <summary>What the merged meshes hold, before they go to the GPU.</summary>
-    internal sealed record Merged(MeshRenderer[] Members, List<(SurfaceTexture Texture, Builder Data)> Batches, Piece[] Pieces);
+    internal sealed record Merged(MeshRenderer[] Members, List<Builder> Batches, Piece[] Pieces);
 
     /// <summary>
-    /// Bakes the static renderers into vertex lists, one run per texture, split where 16-bit indices end.
+    /// Bakes the static renderers into vertex lists, whatever their textures, split only where 16-bit indices end.
     /// Touches no GPU state, so a level can be merged once ahead, off the drawing thread, to have this code ready.
     /// </summary>
     internal static Merged Merge(IReadOnlyList<Renderer> renderers, Func<ShapeKey, MeshData> shapes)
@@ -151,48 +151,45 @@ internal sealed class StaticGeometry : IDisposable
         foreach (var r in renderers)
             if (r is MeshRenderer { IsActiveAndEnabled: true } mesh && Merges(mesh)) members.Add(mesh);
 
-        var batches = new List<(SurfaceTexture, Builder)>();
+        var batches = new List<Builder>();
         var pieces = new List<Piece>();
         // Each shape's corners are welded once, not once per renderer: a level has few shapes and thousands of parts.
         var welded = new Dictionary<ShapeKey, (MeshData Vertices, List<ushort> Indices)>();
-        foreach (var group in members.GroupBy(m => m.Texture))
+        var builder = new Builder();
+        GameObject? owner = null;
+        Vector3 ownerMin = default, ownerMax = default;
+        foreach (var mesh in members)
         {
-            var builder = new Builder();
-            GameObject? owner = null;
-            Vector3 ownerMin = default, ownerMax = default;
-            foreach (var mesh in group)
+            var key = ShapeKey.For(mesh);
+            if (!welded.TryGetValue(key, out var data)) welded[key] = data = shapes(key).Welded();
+            if (builder.Count + data.Vertices.VertexCount > MaxVertices)
             {
-                var key = ShapeKey.For(mesh);
-                if (!welded.TryGetValue(key, out var data)) welded[key] = data = shapes(key).Welded();
-                if (builder.Count + data.Vertices.VertexCount > MaxVertices)
-                {
-                    batches.Add((group.Key, builder));
-                    builder = new Builder();
-                    owner = null;
-                }
-                var first = builder.Indices.Count;
-                var (min, max) = Append(mesh, data, builder);
-                // The pieces of one object (a prop's boards and goods) are seen or hidden together: one piece to
-                // test and sort instead of dozens.
-                if (owner == mesh.GameObject)
-                {
-                    var last = pieces[^1];
-                    ownerMin = Vector3.Min(ownerMin, min);
-                    ownerMax = Vector3.Max(ownerMax, max);
-                    pieces[^1] = last with
-                    {
-                        IndexCount = builder.Indices.Count - last.FirstIndex,
-                        Center = (ownerMin + ownerMax) * 0.5f,
-                        Radius = (ownerMax - ownerMin).Length() * 0.5f,
-                    };
-                    continue;
-                }
-                owner = mesh.GameObject;
-                (ownerMin, ownerMax) = (min, max);
-                pieces.Add(new Piece(batches.Count, first, builder.Indices.Count - first, (min + max) * 0.5f, (max - min).Length() * 0.5f));
+                batches.Add(builder);
+                builder = new Builder();
+                owner = null;
             }
-            if (builder.Count > 0) batches.Add((group.Key, builder));
+            var first = builder.Indices.Count;
+            var (min, max) = Append(mesh, data, builder);
+            // The pieces of one object (a prop's boards and goods) are seen or hidden together: one piece to
+            // test and sort instead of dozens.
+            if (owner == mesh.GameObject)
+            {
+                var last = pieces[^1];
+                ownerMin = Vector3.Min(ownerMin, min);
+                ownerMax = Vector3.Max(ownerMax, max);
+                pieces[^1] = last with
+                {
+                    IndexCount = builder.Indices.Count - last.FirstIndex,
+                    Center = (ownerMin + ownerMax) * 0.5f,
+                    Radius = (ownerMax - ownerMin).Length() * 0.5f,
+                };
+                continue;
+            }
+            owner = mesh.GameObject;
+            (ownerMin, ownerMax) = (min, max);
+            pieces.Add(new Piece(batches.Count, first, builder.Indices.Count - first, (min + max) * 0.5f, (max - min).Length() * 0.5f));
         }
+        if (builder.Count > 0) batches.Add(builder);
         return new Merged([.. members], batches, [.. pieces]);
     }
 
@@ -204,7 +201,8 @@ internal sealed class StaticGeometry : IDisposable
         var model = SceneRenderer.ModelMatrix(mesh);
         Matrix4x4.Invert(model, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        var color = SceneRenderer.ToColor(mesh.Color);
+        // Merged pieces are opaque, so the alpha is free to say which atlas tile the surface samples.
+        var color = SceneRenderer.ToColor(mesh.Color) with { A = ProceduralTextures.AtlasTile(mesh.Texture) };
         var planar = mesh.Shape is PrimitiveShape.Box or PrimitiveShape.Plane;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -238,10 +236,9 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>One renderer's triangles: a run of the batch's index list.</summary>
     internal readonly record struct Piece(int Batch, int FirstIndex, int IndexCount, Vector3 Center, float Radius);
 
-    private sealed class Batch(Mesh mesh, Texture2D texture, ushort[] pieceIndices)
+    private sealed class Batch(Mesh mesh, ushort[] pieceIndices)
     {
         public Mesh Mesh { get; } = mesh;
-        public Texture2D Texture { get; } = texture;
         /// <summary>Every piece's triangles, piece after piece, as built.</summary>
         public ushort[] PieceIndices { get; } = pieceIndices;
         /// <summary>What is drawn this frame: the visible pieces' triangles, nearest first.</summary>
