@@ -39,15 +39,9 @@ internal static class GpuMesh
     public static unsafe Mesh Upload(MeshData data)
     {
         if (data.Sides is not { } sides) return Upload(data.Positions, data.Normals, data.TexCoords);
-        // A stretchable capsule's sides go in the second texture coordinates, which nothing else uses.
         var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.VertexCount / 3 };
         Fill(ref mesh, data.Positions, data.Normals, data.TexCoords);
-        mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
-        for (var i = 0; i < data.VertexCount; i++)
-        {
-            mesh.TexCoords2[2 * i] = sides[i];
-            mesh.TexCoords2[2 * i + 1] = 0;
-        }
+        FillSides(ref mesh, sides);
         Raylib.UploadMesh(ref mesh, dynamic: false);
         return mesh;
     }
@@ -63,19 +57,22 @@ internal static class GpuMesh
         var count = vertices.VertexCount;
         var mesh = new Mesh { VertexCount = count, TriangleCount = indices.Count / 3 };
         Fill(ref mesh, vertices.Positions, vertices.Normals, vertices.TexCoords);
-        if (vertices.Sides is { } sides)
-        {
-            mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-            for (var i = 0; i < count; i++)
-            {
-                mesh.TexCoords2[2 * i] = sides[i];
-                mesh.TexCoords2[2 * i + 1] = 0;
-            }
-        }
+        if (vertices.Sides is { } sides) FillSides(ref mesh, sides);
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
         for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, dynamic: false);
         return mesh;
+    }
+
+    /// <summary>A stretchable capsule's sides go in the second texture coordinates, which nothing else uses.</summary>
+    private static unsafe void FillSides(ref Mesh mesh, List<float> sides)
+    {
+        mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(sides.Count * 2 * sizeof(float)));
+        for (var i = 0; i < sides.Count; i++)
+        {
+            mesh.TexCoords2[2 * i] = sides[i];
+            mesh.TexCoords2[2 * i + 1] = 0;
+        }
     }
 
     private static unsafe void Fill(ref Mesh mesh, IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Vector2> texCoords)

@@ -53,11 +53,11 @@ internal sealed class SceneRenderer : IDisposable
         _static.Refresh(list);
         var eye = camera.Transform.Position;
         var rotation = camera.Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var view = new ViewVolume(eye, rotation, camera.FieldOfView, width / (float)Math.Max(1, height), FarClip(camera));
         var pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        Gather(list, view, Vector3.Transform(Vector3.UnitZ, rotation), pixelsPerUnit);
+        Gather(list, view, forward, pixelsPerUnit);
 
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         // The torch is held a little low and to the right of the eyes, so surfaces facing the eye still shade.
