@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Hushbox.Desktop;
 
@@ -14,11 +15,36 @@ internal static class MemoryReport
         var gc = GC.GetGCMemoryInfo();
         var text = string.Create(CultureInfo.InvariantCulture,
             $"Memory: peak resident {Status("VmHWM")}, now {Status("VmRSS")}; managed heap {Mib(gc.HeapSizeBytes)} of {Mib(gc.TotalCommittedBytes)} committed");
+        if (NativeHeap() is var (used, free))
+            text += string.Create(CultureInfo.InvariantCulture, $"; native allocations {Mib(used)} in use, {Mib(free)} free in the heap");
         var kinds = ResidentByKind();
         if (kinds.Count > 0)
             text += "; resident by kind: " + string.Join(", ", kinds.OrderByDescending(k => k.Value).Select(k => $"{k.Key} {Mib(k.Value)}"));
         log(text + ".");
     }
+
+    /// <summary>
+    /// What the C allocator holds: in use (the renderer's and raylib's memory) and freed but kept, which a frame
+    /// of many triangles leaves behind; null off glibc.
+    /// </summary>
+    private static (long Used, long Free)? NativeHeap()
+    {
+        try
+        {
+            var info = mallinfo2();
+            return ((long)(info.uordblks + info.hblkhd), (long)info.fordblks);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallocInfo
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallocInfo mallinfo2();
 
     private static string Mib(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / 1048576.0:0.0} MiB");
 

@@ -15,7 +15,9 @@ public sealed class MipmapTests
                 pixels[y * 4 + x] = x < 2 ? new Color(0, 10, 0, 255) : new Color(200, 10, 0, 255);
         pixels[0] = new Color(2, 10, 0, 255);
 
-        var chain = ProceduralTextures.WithMipmaps(pixels, 4, out var levels);
+        var chain = new Color[ProceduralTextures.ChainLength(4, out var levels)];
+        pixels.CopyTo(chain, 0);
+        ProceduralTextures.FillMipmaps(chain, 4);
 
         Assert.Equal(3, levels);
         Assert.Equal(16 + 4 + 1, chain.Length);

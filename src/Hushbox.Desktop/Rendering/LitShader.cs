@@ -33,50 +33,30 @@ internal sealed record Lighting
 }
 
 /// <summary>
-/// The one lit shader, in two builds: one for meshes drawn with a model matrix (merged level geometry) and one
-/// whose model matrices, colours, glows and atlas tiles come per instance. Torch from the camera, dim ambient light near the eye, exponential fog, the player's gamma.
+/// The one lit shader. Everything is drawn instanced with it: an instance's model matrix carries its colour, glow,
+/// atlas tile and a capsule's stretch; merged level geometry is one instance whose vertices carry colour and tile.
+/// Torch from the camera, dim ambient light near the eye, exponential fog, the player's gamma. One program, not
+/// one per kind of geometry: a software renderer keeps megabytes per compiled program and its variants.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexCommon = """
+    // An instance's matrix is affine, so its bottom row carries the instance's own values instead:
+    // red + 256 green + 65536 atlas tile, blue + 256 alpha, glow, and for capsules how far the halves move apart.
+    private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord2;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform float atlasCells;
+        uniform float vertexTiles;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
         flat out float fragTile;
-        """;
-
-    private const string VertexModel = VertexCommon + """
-
-        uniform mat4 matModel;
-        uniform float emission;
-        flat out float fragEmission;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = mat3(matModel) * vertexNormal;
-            // Drawing from the atlas, the vertex colour's alpha names the tile: such geometry is opaque.
-            fragTile = floor(vertexColor.a * 255.0 + 0.5);
-            fragColor = atlasCells > 0.0 ? vec4(vertexColor.rgb, 1.0) : vertexColor;
-            fragEmission = emission;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // An instance's matrix is affine, so its bottom row carries the instance's own values instead:
-    // red + 256 green + 65536 atlas tile, blue + 256 alpha, glow, and for capsules how far the halves move apart.
-    private const string VertexInstanced = VertexCommon + """
-
-        in vec2 vertexTexCoord2;
-        in mat4 instanceTransform;
         flat out float fragEmission;
         void main()
         {
@@ -91,18 +71,27 @@ internal sealed class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(placement) * vertexNormal; // scaling keeps a box face's normal
-            fragTile = floor(carried.x / 65536.0);
-            float redGreen = carried.x - fragTile * 65536.0;
-            vec4 tint = vec4(mod(redGreen, 256.0), floor(redGreen / 256.0), mod(carried.y, 256.0), floor(carried.y / 256.0)) / 255.0;
-            fragColor = vertexColor * tint;
+            if (vertexTiles > 0.0)
+            {
+                // Merged level geometry is opaque: its vertex colour's alpha names the tile.
+                fragTile = floor(vertexColor.a * 255.0 + 0.5);
+                fragColor = vec4(vertexColor.rgb, 1.0);
+            }
+            else
+            {
+                fragTile = floor(carried.x / 65536.0);
+                float redGreen = carried.x - fragTile * 65536.0;
+                vec4 tint = vec4(mod(redGreen, 256.0), floor(redGreen / 256.0), mod(carried.y, 256.0), floor(carried.y / 256.0)) / 255.0;
+                fragColor = vertexColor * tint;
+            }
             fragEmission = carried.z;
             gl_Position = mvp * world;
         }
         """;
 
-    // With atlasCells above 0 the texture is the atlas: fragTile names the tile, the texture
-    // coordinates repeat inside its middle (the rest of the cell repeats the tile, so filtering never reaches a
-    // neighbour), and the derivatives are taken before the repeat so that the mipmap level does not jump at a tile's edge.
+    // The texture is the atlas: fragTile names the tile, the texture coordinates repeat inside its middle (the rest
+    // of the cell repeats the tile, so filtering never reaches a neighbour), and the derivatives are taken before
+    // the repeat so that the mipmap level does not jump at a tile's edge.
     private const string Fragment = """
         #version 330
         in vec3 fragPosition;
@@ -110,8 +99,8 @@ internal sealed class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         flat in float fragTile;
+        flat in float fragEmission;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 torchPosition;
         uniform vec3 torchDirection;
         uniform vec3 torchColor;
@@ -124,20 +113,13 @@ internal sealed class LitShader : IDisposable
         uniform vec2 torchFalloff;
         uniform float inverseGamma;
         uniform float atlasCells;
-        flat in float fragEmission;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo;
-            if (atlasCells > 0.0)
-            {
-                vec2 cell = vec2(mod(fragTile, atlasCells), floor(fragTile / atlasCells));
-                float inCell = 0.5 / atlasCells;
-                vec2 uv = (cell + 0.25) / atlasCells + fract(fragTexCoord) * inCell;
-                vec4 surface = textureGrad(texture0, uv, dFdx(fragTexCoord) * inCell, dFdy(fragTexCoord) * inCell);
-                albedo = surface * colDiffuse * fragColor;
-            }
-            else albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec2 cell = vec2(mod(fragTile, atlasCells), floor(fragTile / atlasCells));
+            float inCell = 0.5 / atlasCells;
+            vec2 uv = (cell + 0.25) / atlasCells + fract(fragTexCoord) * inCell;
+            vec4 albedo = textureGrad(texture0, uv, dFdx(fragTexCoord) * inCell, dFdy(fragTexCoord) * inCell) * fragColor;
             // One square root for the torch's direction, its falloff and the fog (the torch is at the eyes).
             vec3 toFragment = fragPosition - torchPosition;
             float distanceSquared = dot(toFragment, toFragment);
@@ -162,108 +144,71 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly Program _model;
-    private readonly Program _instanced;
+    private readonly int _torchPosition, _torchDirection, _torchColor, _torchCone, _ambient, _fogColor, _fogDensity;
+    private readonly int _ambientReach, _glowFog, _torchFalloff, _inverseGamma, _vertexTiles;
+    private float _lastGamma = float.NaN;
+    private bool _vertexTilesSet;
+    private Lighting? _lastLighting;
 
-    public LitShader()
+    public unsafe LitShader(int atlasCells)
     {
-        _model = new Program(Raylib.LoadShaderFromMemory(VertexModel, Fragment), instanced: false);
-        _instanced = new Program(Raylib.LoadShaderFromMemory(VertexInstanced, Fragment), instanced: true);
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+        if (!IsValid) return;
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _torchPosition = Raylib.GetShaderLocation(Shader, "torchPosition");
+        _torchDirection = Raylib.GetShaderLocation(Shader, "torchDirection");
+        _torchColor = Raylib.GetShaderLocation(Shader, "torchColor");
+        _torchCone = Raylib.GetShaderLocation(Shader, "torchCone");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+        _ambientReach = Raylib.GetShaderLocation(Shader, "ambientReach");
+        _glowFog = Raylib.GetShaderLocation(Shader, "glowFog");
+        _torchFalloff = Raylib.GetShaderLocation(Shader, "torchFalloff");
+        _inverseGamma = Raylib.GetShaderLocation(Shader, "inverseGamma");
+        _vertexTiles = Raylib.GetShaderLocation(Shader, "vertexTiles");
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "atlasCells"), (float)atlasCells, ShaderUniformDataType.Float);
     }
 
-    public bool IsValid => _model.Shader.Id != 0 && _instanced.Shader.Id != 0
-        && _model.Shader.Id != Rlgl.GetShaderIdDefault() && _instanced.Shader.Id != Rlgl.GetShaderIdDefault();
+    public bool IsValid { get; }
 
-    public Shader Model => _model.Shader;
-    public Shader Instanced => _instanced.Shader;
+    public Shader Shader { get; }
 
-    /// <summary>Sets the per-frame light for both builds.</summary>
+    /// <summary>Sets the per-frame light.</summary>
     public void SetFrame(Vector3 torchPosition, Vector3 torchDirection, Lighting lighting, float gamma)
     {
-        _model.SetFrame(torchPosition, torchDirection, lighting, gamma);
-        _instanced.SetFrame(torchPosition, torchDirection, lighting, gamma);
+        Raylib.SetShaderValue(Shader, _torchPosition, torchPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _torchDirection, torchDirection, ShaderUniformDataType.Vec3);
+        if (gamma != _lastGamma)
+        {
+            _lastGamma = gamma;
+            Raylib.SetShaderValue(Shader, _inverseGamma, 1f / gamma, ShaderUniformDataType.Float);
+        }
+        // The rest changes only when another lighting is set.
+        if (ReferenceEquals(lighting, _lastLighting)) return;
+        _lastLighting = lighting;
+        Raylib.SetShaderValue(Shader, _torchColor, lighting.TorchColor, ShaderUniformDataType.Vec3);
+        var cone = new Vector2(MathF.Cos(lighting.TorchInner * MathF.PI / 180f), MathF.Cos(lighting.TorchOuter * MathF.PI / 180f));
+        Raylib.SetShaderValue(Shader, _torchCone, cone, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _ambient, lighting.Ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogDensity, lighting.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _ambientReach, lighting.AmbientReach, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _glowFog, lighting.GlowFog, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _torchFalloff, new Vector2(lighting.TorchLinear, lighting.TorchQuadratic), ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>The glow of what the model build draws next; instances carry their own.</summary>
-    public void SetEmission(float emission) => _model.SetEmission(emission);
-
-    /// <summary>Tiles per side of the atlas the instanced build always samples.</summary>
-    public void SetInstancedAtlasCells(int cells) => _instanced.SetAtlasCells(cells);
-
-    /// <summary>Tiles per side of the atlas the model build samples next, or 0 for a plain texture.</summary>
-    public void SetAtlasCells(int cells) => _model.SetAtlasCells(cells);
+    /// <summary>Whether what is drawn next is merged level geometry, whose vertices carry colour and atlas tile.</summary>
+    public void SetVertexTiles(bool on)
+    {
+        if (on == _vertexTilesSet) return;
+        _vertexTilesSet = on;
+        Raylib.SetShaderValue(Shader, _vertexTiles, on ? 1f : 0f, ShaderUniformDataType.Float);
+    }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_model.Shader);
-        Raylib.UnloadShader(_instanced.Shader);
-    }
-
-    private sealed class Program
-    {
-        private readonly int _torchPosition, _torchDirection, _torchColor, _torchCone, _ambient, _fogColor, _fogDensity, _emission;
-        private readonly int _ambientReach, _glowFog, _torchFalloff, _inverseGamma, _atlasCells;
-        private float _lastEmission = float.NaN;
-        private int _lastAtlasCells;
-        private float _lastGamma = float.NaN;
-        private Lighting? _lastLighting;
-
-        public unsafe Program(Shader shader, bool instanced)
-        {
-            Shader = shader;
-            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            _torchPosition = Raylib.GetShaderLocation(shader, "torchPosition");
-            _torchDirection = Raylib.GetShaderLocation(shader, "torchDirection");
-            _torchColor = Raylib.GetShaderLocation(shader, "torchColor");
-            _torchCone = Raylib.GetShaderLocation(shader, "torchCone");
-            _ambient = Raylib.GetShaderLocation(shader, "ambient");
-            _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-            _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
-            _emission = Raylib.GetShaderLocation(shader, "emission");
-            _ambientReach = Raylib.GetShaderLocation(shader, "ambientReach");
-            _glowFog = Raylib.GetShaderLocation(shader, "glowFog");
-            _torchFalloff = Raylib.GetShaderLocation(shader, "torchFalloff");
-            _inverseGamma = Raylib.GetShaderLocation(shader, "inverseGamma");
-            _atlasCells = Raylib.GetShaderLocation(shader, "atlasCells");
-        }
-
-        public Shader Shader { get; }
-
-        public void SetFrame(Vector3 torchPosition, Vector3 torchDirection, Lighting lighting, float gamma)
-        {
-            Raylib.SetShaderValue(Shader, _torchPosition, torchPosition, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _torchDirection, torchDirection, ShaderUniformDataType.Vec3);
-            if (gamma != _lastGamma)
-            {
-                _lastGamma = gamma;
-                Raylib.SetShaderValue(Shader, _inverseGamma, 1f / gamma, ShaderUniformDataType.Float);
-            }
-            // The rest changes only when another lighting is set.
-            if (ReferenceEquals(lighting, _lastLighting)) return;
-            _lastLighting = lighting;
-            Raylib.SetShaderValue(Shader, _torchColor, lighting.TorchColor, ShaderUniformDataType.Vec3);
-            var cone = new Vector2(MathF.Cos(lighting.TorchInner * MathF.PI / 180f), MathF.Cos(lighting.TorchOuter * MathF.PI / 180f));
-            Raylib.SetShaderValue(Shader, _torchCone, cone, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(Shader, _ambient, lighting.Ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _fogDensity, lighting.FogDensity, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _ambientReach, lighting.AmbientReach, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _glowFog, lighting.GlowFog, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _torchFalloff, new Vector2(lighting.TorchLinear, lighting.TorchQuadratic), ShaderUniformDataType.Vec2);
-        }
-
-        public void SetEmission(float emission)
-        {
-            if (emission == _lastEmission) return;
-            _lastEmission = emission;
-            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
-        }
-
-        public void SetAtlasCells(int cells)
-        {
-            if (cells == _lastAtlasCells) return;
-            _lastAtlasCells = cells;
-            Raylib.SetShaderValue(Shader, _atlasCells, (float)cells, ShaderUniformDataType.Float);
-        }
+        if (Shader.Id != 0) Raylib.UnloadShader(Shader);
     }
 }

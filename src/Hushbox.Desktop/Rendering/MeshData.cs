@@ -92,8 +92,11 @@ internal sealed class MeshData
         return m;
     }
 
-    /// <summary>An upright cylinder of diameter 1 and height 1, with caps.</summary>
-    public static MeshData Cylinder(int segments = 24)
+    /// <summary>
+    /// An upright cylinder of diameter 1 and height 1, with caps. Sixteen sides: the level's drums, posts and lamps
+    /// are a hundred or more, drawn every frame, and smooth shading hides the facets.
+    /// </summary>
+    public static MeshData Cylinder(int segments = 16)
     {
         var m = new MeshData();
         for (var s = 0; s < segments; s++)

@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Hushbox.Desktop.Rendering;
 
 /// <summary>
-/// Textures made in code, on first use: worn concrete, bricks, planks, tiles, metal, a checker; each on its own and
-/// all of them together in one atlas, for the level and the instances to be drawn without changing texture.
+/// Textures made in code: worn concrete, bricks, planks, tiles, metal, a checker and the rest, all of them in one
+/// atlas, for the level and every instance to be drawn without changing texture.
 /// </summary>
 internal sealed class ProceduralTextures : IDisposable
 {
@@ -28,63 +28,33 @@ internal sealed class ProceduralTextures : IDisposable
     /// <summary>Cells per side of the atlas: a power of two, so that every cell keeps to itself in the mipmaps.</summary>
     public static readonly int AtlasCells = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(Math.Sqrt(TileCount)));
 
-    private readonly Texture2D[] _textures = new Texture2D[Enum.GetValues<SurfaceTexture>().Length];
-    private Texture2D _white;
     private Texture2D _atlas;
 
-    // Every texture's pixels, and the atlas's, are made on another thread from the start, so that the first
-    // level's first frame only uploads them.
-    private readonly Task<Premade> _premade = Task.Run(() =>
+    // The atlas's pixels are made on another thread from the start, so that the first level's first frame only
+    // uploads them; the textures it is made of are dropped once it is.
+    private Task<(Color[] Chain, int Levels)>? _premade = Task.Run(() =>
     {
         var textures = Enum.GetValues<SurfaceTexture>().Select(static t => t == SurfaceTexture.None ? null : Make(t)).ToArray();
-        return new Premade(textures) { Atlas = MakeAtlas(textures, out var levels), AtlasLevels = levels };
+        return (MakeAtlas(textures, out var levels), levels);
     });
 
     public static byte AtlasTile(SurfaceTexture surface) => Tiles[(int)surface];
 
-    /// <summary>Every surface texture, each in its tile, for the merged level geometry to draw in one call.</summary>
+    /// <summary>Every surface texture, each in its tile.</summary>
     public Texture2D Atlas
     {
         get
         {
             if (_atlas.Id != 0) return _atlas;
-            var premade = _premade.Result;
-            var chain = premade.Atlas ?? MakeAtlas(premade.Textures, out premade.AtlasLevels);
-            _atlas = UploadChain(chain, AtlasCells * CellSide, premade.AtlasLevels, TextureWrap.Clamp);
-            premade.Atlas = null;
+            var (chain, levels) = _premade!.Result;
+            _atlas = UploadChain(chain, AtlasCells * CellSide, levels);
+            _premade = null; // the driver has its own copy
             return _atlas;
         }
     }
 
-    public Texture2D White
-    {
-        get
-        {
-            if (_white.Id == 0) _white = Upload(Generate(1, 1, (_, _, _) => 0xFFFFFF));
-            return _white;
-        }
-    }
-
-    public Texture2D Get(SurfaceTexture surface)
-    {
-        if (surface == SurfaceTexture.None) return White;
-        ref var texture = ref _textures[(int)surface];
-        if (texture.Id != 0) return texture;
-        var premade = _premade.Result.Textures;
-        texture = Upload(premade[(int)surface] ?? Make(surface));
-        premade[(int)surface] = null; // uploaded: the pixels are no longer needed
-        return texture;
-    }
-
     public void Dispose()
     {
-        for (var i = 0; i < _textures.Length; i++)
-        {
-            if (_textures[i].Id != 0) Raylib.UnloadTexture(_textures[i]);
-            _textures[i] = default;
-        }
-        if (_white.Id != 0) Raylib.UnloadTexture(_white);
-        _white = default;
         if (_atlas.Id != 0) Raylib.UnloadTexture(_atlas);
         _atlas = default;
     }
@@ -145,13 +115,6 @@ internal sealed class ProceduralTextures : IDisposable
         }
         FillMipmaps(pixels, side);
         return pixels;
-    }
-
-    private sealed class Premade(Color[]?[] textures)
-    {
-        public Color[]?[] Textures { get; } = textures;
-        public Color[]? Atlas;
-        public int AtlasLevels;
     }
 
     private static Color[] Plain(int seed) => Generate(Size, Size, (x, y, n) => Grey(180 + (int)(Fractal(x, y, seed) * 40) + n % 14));
@@ -302,38 +265,23 @@ internal sealed class ProceduralTextures : IDisposable
     }
 
     /// <summary>
-    /// Uploads the texture with its mipmaps made here: asking the driver for them costs a software renderer
-    /// a tenth of a second the first time (it builds the shader that does it), all of it in the first level's first frame.
+    /// Uploads the atlas with its mipmaps made here: asking the driver for them costs a software renderer a tenth
+    /// of a second the first time (it builds the shader that does it), all of it in the first level's first frame.
     /// </summary>
-    private static Texture2D Upload(Color[] pixels)
-    {
-        var side = (int)Math.Sqrt(pixels.Length);
-        return UploadChain(WithMipmaps(pixels, side, out var levels), side, levels, TextureWrap.Repeat);
-    }
-
-    private static unsafe Texture2D UploadChain(Color[] chain, int side, int levels, TextureWrap wrap)
+    private static unsafe Texture2D UploadChain(Color[] chain, int side, int levels)
     {
         fixed (Color* data = chain)
         {
             var image = new Image { Data = data, Width = side, Height = side, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, wrap);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
     }
 
-    /// <summary>The image followed by each half-size level down to one pixel, each pixel the mean of four above it.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static Color[] WithMipmaps(Color[] pixels, int side, out int levels)
-    {
-        var chain = new Color[ChainLength(side, out levels)];
-        pixels.AsSpan(0, side * side).CopyTo(chain);
-        FillMipmaps(chain, side);
-        return chain;
-    }
-
-    private static int ChainLength(int side, out int levels)
+    /// <summary>Pixels in an image of this side followed by each half-size level down to one pixel.</summary>
+    internal static int ChainLength(int side, out int levels)
     {
         levels = 1;
         var total = side * side;
@@ -345,9 +293,9 @@ internal sealed class ProceduralTextures : IDisposable
         return total;
     }
 
-    /// <summary>Fills the levels after the first, which the chain already holds.</summary>
+    /// <summary>Fills the levels after the first, which the chain already holds: each pixel the mean of four above it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void FillMipmaps(Color[] chain, int side)
+    internal static void FillMipmaps(Color[] chain, int side)
     {
         int from = 0, to = side * side;
         for (var s = side; s > 1; s /= 2)

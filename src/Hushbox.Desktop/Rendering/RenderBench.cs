@@ -81,7 +81,7 @@ internal static class RenderBench
         if (screenshot is not null)
             window.Frame(1f / 60f, Path.Combine(Path.GetDirectoryName(screenshot) ?? "", $"{Path.GetFileNameWithoutExtension(screenshot)}-{scene}.png"), out _);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {bytesPerFrame,6:0} B allocated/frame ({allocatingFrames} of {MeasuredFrames} frames allocated)"));
+            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {window.Scene.Triangles,6} triangles {bytesPerFrame,6:0} B allocated/frame ({allocatingFrames} of {MeasuredFrames} frames allocated)"));
         return ms;
     }
 

@@ -19,17 +19,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, InstanceBatch> _batches = new();
     private readonly List<InstanceBatch> _activeBatches = new();
     private readonly StaticGeometry _static;
-    /// <summary>The instanced round meshes: sphere, coarse sphere, stretchable capsule, coarse capsule.</summary>
-    private readonly Mesh[] _rounded = new Mesh[4];
+    /// <summary>The instanced round meshes, spheres then stretchable capsules, each in every <see cref="Detail"/>.</summary>
+    private readonly Mesh[] _rounded = new Mesh[2 * DetailLevels];
     private Material _material;
 
     public SceneRenderer()
     {
-        _shader = new LitShader();
-        _shader.SetInstancedAtlasCells(ProceduralTextures.AtlasCells);
+        _shader = new LitShader(ProceduralTextures.AtlasCells);
         if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile.");
         _textures = new ProceduralTextures();
         _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
         _static = new StaticGeometry(this);
     }
 
@@ -41,12 +41,19 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Mesh draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>
+    /// Triangles sent in the last frame, those facing away included. A software renderer keeps every triangle
+    /// of a frame, with its shading inputs, until the frame is drawn: this, more than pixels, sets its memory.
+    /// </summary>
+    public int Triangles { get; private set; }
+
     public Color ClearColor => ToColor(Lighting.FogColor);
 
     /// <summary>Draws the 3-D view; the caller has begun drawing and cleared the screen.</summary>
     public void Draw(World world, int width, int height)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var camera = world.ActiveCamera;
         if (camera is null) return;
         var list = world.Renderers;
@@ -157,16 +164,18 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(eye, rotation)));
         Rlgl.EnableBackfaceCulling();
+        // Each part as an instance of its own, as in the level, so that a preview looks as the thing does in play.
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
+        _shader.SetVertexTiles(false);
         for (var i = 0; i < parts.Count; i++)
         {
             var mesh = parts[i];
             if (mesh.Color.A == 0) continue;
-            _material.Shader = _shader.Model;
-            _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Get(mesh.Texture);
-            _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToColor(mesh.Color);
-            _shader.SetEmission(mesh.Emission);
-            Raylib.DrawMesh(Shape(ShapeKey.For(mesh)).Gpu, _material, Matrix4x4.Transpose(ModelMatrix(mesh)));
+            var instance = Matrix4x4.Transpose(InstanceMatrix(mesh));
+            var shape = InstancedMesh(mesh.Shape, Detail.Full);
+            Raylib.DrawMeshInstanced(shape, _material, &instance, 1);
             DrawCalls++;
+            Triangles += shape.TriangleCount;
         }
         Raylib.EndMode3D();
     }
@@ -184,11 +193,26 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---------------------------------------------------------------- gathering
 
-    /// <summary>Below this radius on screen, in pixels, a round part is drawn with the coarse mesh of its shape.</summary>
-    private const float CoarseBelowPixels = 10f;
+    /// <summary>How finely a round part is drawn, from its radius on screen.</summary>
+    internal enum Detail : byte
+    {
+        /// <summary>At least <see cref="FullFromPixels"/>: smooth up close.</summary>
+        Full,
+        /// <summary>From <see cref="MediumFromPixels"/>: twelve sides.</summary>
+        Medium,
+        /// <summary>Below that: six sides, a few dozen triangles, for the far figures and the small parts.</summary>
+        Small,
+    }
+
+    private const int DetailLevels = 3;
+    private const float FullFromPixels = 10f;
+    private const float MediumFromPixels = 4f;
+
+    internal static Detail DetailFor(float radiusInPixels) =>
+        radiusInPixels >= FullFromPixels ? Detail.Full : radiusInPixels >= MediumFromPixels ? Detail.Medium : Detail.Small;
 
     /// <summary>
-    /// This frame's instances, less those wholly out of view, the small round ones on coarse meshes: a figure is some
+    /// This frame's instances, less those wholly out of view, the small round ones on coarser meshes: a figure is some
     /// fifty rounded parts of hundreds of triangles each, and a software renderer pays for every triangle drawn, seen
     /// or not. <paramref name="pixelsPerUnit"/> is the screen size of one unit at one unit ahead.
     /// </summary>
@@ -205,11 +229,11 @@ internal sealed class SceneRenderer : IDisposable
             var radius = BoundingRadius(mesh);
             if (!view.MaySee(instance.Translation, radius)) continue;
             var ahead = MathF.Max(Vector3.Dot(instance.Translation - view.Eye, forward), 0.01f);
-            var coarse = mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule && radius * pixelsPerUnit < CoarseBelowPixels * ahead;
-            var key = new BatchKey(mesh.Shape, mesh.Color.A < 255, coarse);
+            var detail = mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule ? DetailFor(radius * pixelsPerUnit / ahead) : Detail.Full;
+            var key = new BatchKey(mesh.Shape, mesh.Color.A < 255, detail);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape, coarse));
+                batch = new InstanceBatch(key, InstancedMesh(mesh.Shape, detail));
                 _batches[key] = batch;
             }
             if (batch.Count == 0) _activeBatches.Add(batch);
@@ -222,19 +246,26 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// The unit mesh instances of a shape are drawn with, welded: for capsules one that stretches to any height; for
-    /// spheres their own, since the figures are made of them; and for both a coarse one for what is small on screen.
+    /// spheres their own, since the figures are made of them; and for both coarser ones for what is small on screen.
     /// </summary>
-    private Mesh InstancedMesh(PrimitiveShape shape, bool coarse)
+    private Mesh InstancedMesh(PrimitiveShape shape, Detail detail)
     {
         if (shape is not (PrimitiveShape.Sphere or PrimitiveShape.Capsule)) return Shape(new ShapeKey(shape, 0)).Gpu;
         var sphere = shape == PrimitiveShape.Sphere;
-        ref var mesh = ref _rounded[(sphere ? 0 : 2) + (coarse ? 1 : 0)];
-        if (mesh.VaoId == 0)
-            mesh = GpuMesh.UploadWelded(sphere
-                ? coarse ? MeshData.Sphere(rings: 8, segments: 12) : MeshData.Sphere()
-                : coarse ? MeshData.StretchableCapsule(rings: 4, segments: 12) : MeshData.StretchableCapsule());
+        ref var mesh = ref _rounded[(sphere ? 0 : DetailLevels) + (int)detail];
+        if (mesh.VaoId == 0) mesh = GpuMesh.UploadWelded(RoundMesh(sphere, detail));
         return mesh;
     }
+
+    internal static MeshData RoundMesh(bool sphere, Detail detail) => (sphere, detail) switch
+    {
+        (true, Detail.Full) => MeshData.Sphere(),
+        (true, Detail.Medium) => MeshData.Sphere(rings: 8, segments: 12),
+        (true, _) => MeshData.Sphere(rings: 4, segments: 6),
+        (false, Detail.Full) => MeshData.StretchableCapsule(),
+        (false, Detail.Medium) => MeshData.StretchableCapsule(rings: 4, segments: 12),
+        (false, _) => MeshData.StretchableCapsule(rings: 2, segments: 6),
+    };
 
     /// <summary>
     /// The model matrix with the instance's own values in its last column (row vectors: the one an affine matrix
@@ -255,25 +286,24 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawBatch(InstanceBatch batch)
     {
-        _material.Shader = _shader.Instanced;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
+        _shader.SetVertexTiles(false);
         fixed (Matrix4x4* transforms = batch.Transforms)
             Raylib.DrawMeshInstanced(batch.Mesh, _material, transforms, batch.Count);
         DrawCalls++;
+        Triangles += batch.Mesh.TriangleCount * batch.Count;
     }
 
     /// <summary>Merged level geometry: its vertices name their tiles of the texture atlas.</summary>
     internal unsafe void DrawMerged(Mesh mesh)
     {
-        _material.Shader = _shader.Model;
         _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = Color.White;
-        _shader.SetEmission(0f);
-        _shader.SetAtlasCells(ProceduralTextures.AtlasCells);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
-        _shader.SetAtlasCells(0);
+        _shader.SetVertexTiles(true);
+        // No instance values: the vertices carry colour and tile, and nothing stretches.
+        var identity = Matrix4x4.Identity with { M44 = 0f };
+        Raylib.DrawMeshInstanced(mesh, _material, &identity, 1);
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
     internal (Mesh Gpu, MeshData Cpu) Shape(ShapeKey key)
@@ -346,7 +376,7 @@ internal readonly record struct ShapeKey(PrimitiveShape Shape, int CapsuleHeight
 }
 
 /// <summary>What instances differ by to need draws of their own; their textures are tiles of one atlas.</summary>
-internal readonly record struct BatchKey(PrimitiveShape Shape, bool Transparent, bool Coarse);
+internal readonly record struct BatchKey(PrimitiveShape Shape, bool Transparent, SceneRenderer.Detail Detail);
 
 /// <summary>This frame's instances of one batch; the arrays grow and are reused.</summary>
 internal sealed class InstanceBatch(BatchKey key, Mesh mesh)
