@@ -42,7 +42,8 @@ internal sealed class MeshData
     {
         PrimitiveShape.Box => Box(),
         PrimitiveShape.Plane => Plane(),
-        PrimitiveShape.Sphere => Sphere(),
+        // Round things in the merged level (bushes, lamp globes) cannot change detail with distance: a middle one.
+        PrimitiveShape.Sphere => Sphere(rings: 8, segments: 16),
         PrimitiveShape.Cylinder => Cylinder(),
         _ => Capsule(key.CapsuleHeight / 100f),
     };

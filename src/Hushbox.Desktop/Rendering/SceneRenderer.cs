@@ -205,7 +205,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private const int DetailLevels = 3;
-    private const float FullFromPixels = 10f;
+    private const float FullFromPixels = 20f;
     private const float MediumFromPixels = 4f;
 
     internal static Detail DetailFor(float radiusInPixels) =>
