@@ -15,11 +15,10 @@ public sealed class MipmapTests
                 pixels[y * 4 + x] = x < 2 ? new Color(0, 10, 0, 255) : new Color(200, 10, 0, 255);
         pixels[0] = new Color(2, 10, 0, 255);
 
-        var chain = new Color[ProceduralTextures.ChainLength(4, out var levels)];
+        var chain = new Color[ProceduralTextures.ChainLength(4, levels: 3)];
         pixels.CopyTo(chain, 0);
-        ProceduralTextures.FillMipmaps(chain, 4);
+        ProceduralTextures.FillMipmaps(chain, 4, levels: 3);
 
-        Assert.Equal(3, levels);
         Assert.Equal(16 + 4 + 1, chain.Length);
         Assert.Equal(pixels, chain[..16]);
         Assert.Equal([1, 200, 0, 200], chain[16..20].Select(c => (int)c.R)); // (2 + 0 + 0 + 0) / 4 rounds to 1

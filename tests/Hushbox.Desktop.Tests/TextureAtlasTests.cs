@@ -9,6 +9,7 @@ public sealed class TextureAtlasTests
 {
     private const int Size = ProceduralTextures.Size;
     private const int Cell = ProceduralTextures.CellSide;
+    private const int Pad = ProceduralTextures.Pad;
 
     /// <summary>Each surface a texture of its own: its number in red, the pixel's place in green and blue.</summary>
     private static Color[]?[] Textures() => Enum.GetValues<SurfaceTexture>()
@@ -20,7 +21,7 @@ public sealed class TextureAtlasTests
     public void Each_tile_holds_its_texture_in_the_middle_of_its_cell_repeated_round_it_and_keeps_to_its_cell_in_the_mipmaps()
     {
         var textures = Textures();
-        var chain = ProceduralTextures.MakeAtlas(textures, out var levels);
+        var chain = ProceduralTextures.MakeAtlas(textures);
         var cells = ProceduralTextures.AtlasCells;
         var side = cells * Cell;
         Assert.Equal(side * side * 4 / 3, chain.Length, tolerance: side);
@@ -38,25 +39,30 @@ public sealed class TextureAtlasTests
         {
             // (cell x, cell y) → the texture pixel it shows: the middle is the texture itself, the border wraps.
             (int X, int Y, int U, int V)[] samples =
-                [(Size / 2, Size / 2, 0, 0), (Cell / 2, Cell / 2, Size / 2, Size / 2), (0, 0, Size / 2, Size / 2), (Cell - 1, Cell - 1, Size / 2 - 1, Size / 2 - 1)];
+                [(Pad, Pad, 0, 0), (Cell / 2, Cell / 2, Size / 2, Size / 2), (0, 0, Size - Pad, Size - Pad), (Cell - 1, Cell - 1, Pad - 1, Pad - 1)];
             foreach (var (x, y, u, v) in samples)
                 Assert.Equal(new Color((byte)(int)s, (byte)u, (byte)v, (byte)255), At(s, x, y));
         }
 
-        // At the level where a cell is one pixel, that pixel is its own tile's mean, nothing of a neighbour's.
+        // At the last level, where the pad is one pixel, each cell is its own tile's mean, nothing of a neighbour's.
         var offset = 0;
         var level = side;
-        while (level > cells)
+        for (var i = 1; i < ProceduralTextures.AtlasLevels; i++)
         {
             offset += level * level;
             level /= 2;
         }
-        Assert.True(levels > 1);
+        Assert.Equal(chain.Length, offset + level * level);
+        var cell = level / cells;
+        Assert.Equal(Cell >> (ProceduralTextures.AtlasLevels - 1), cell);
+        Assert.Equal(1, Pad >> (ProceduralTextures.AtlasLevels - 1));
         foreach (var s in Enum.GetValues<SurfaceTexture>())
         {
             var tile = ProceduralTextures.AtlasTile(s);
-            var pixel = chain[offset + tile / cells * cells + tile % cells];
-            Assert.Equal(s == SurfaceTexture.None ? 255 : s == SurfaceTexture.Wood ? (int)SurfaceTexture.Planks : (int)s, pixel.R);
+            var red = s == SurfaceTexture.None ? 255 : s == SurfaceTexture.Wood ? (int)SurfaceTexture.Planks : (int)s;
+            for (var y = 0; y < cell; y++)
+                for (var x = 0; x < cell; x++)
+                    Assert.Equal(red, chain[offset + (tile / cells * cell + y) * level + tile % cells * cell + x].R);
         }
     }
 

@@ -112,13 +112,15 @@ internal sealed class LitShader : IDisposable
         uniform float glowFog;
         uniform vec2 torchFalloff;
         uniform float inverseGamma;
-        uniform float atlasCells;
+        // Cells per side, then a tile's pad and its texture as fractions of its cell.
+        uniform vec3 atlas;
         out vec4 finalColor;
         void main()
         {
+            float atlasCells = atlas.x;
             vec2 cell = vec2(mod(fragTile, atlasCells), floor(fragTile / atlasCells));
-            float inCell = 0.5 / atlasCells;
-            vec2 uv = (cell + 0.25) / atlasCells + fract(fragTexCoord) * inCell;
+            float inCell = atlas.z / atlasCells;
+            vec2 uv = (cell + atlas.y) / atlasCells + fract(fragTexCoord) * inCell;
             vec4 albedo = textureGrad(texture0, uv, dFdx(fragTexCoord) * inCell, dFdy(fragTexCoord) * inCell) * fragColor;
             // One square root for the torch's direction, its falloff and the fog (the torch is at the eyes).
             vec3 toFragment = fragPosition - torchPosition;
@@ -150,7 +152,7 @@ internal sealed class LitShader : IDisposable
     private bool _vertexTilesSet;
     private Lighting? _lastLighting;
 
-    public unsafe LitShader(int atlasCells)
+    public unsafe LitShader(int atlasCells, float padInCell, float tileInCell)
     {
         Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         IsValid = Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
@@ -168,7 +170,7 @@ internal sealed class LitShader : IDisposable
         _torchFalloff = Raylib.GetShaderLocation(Shader, "torchFalloff");
         _inverseGamma = Raylib.GetShaderLocation(Shader, "inverseGamma");
         _vertexTiles = Raylib.GetShaderLocation(Shader, "vertexTiles");
-        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "atlasCells"), (float)atlasCells, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "atlas"), new Vector3(atlasCells, padInCell, tileInCell), ShaderUniformDataType.Vec3);
     }
 
     public bool IsValid { get; }

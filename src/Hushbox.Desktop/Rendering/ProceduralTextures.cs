@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Hushbox.Engine.Rendering;
 using Raylib_cs;
 
@@ -14,11 +15,19 @@ internal sealed class ProceduralTextures : IDisposable
     internal const int Size = 128;
 
     /// <summary>
-    /// An atlas cell is twice a texture's side: the texture in the middle and half of it repeated on every side,
-    /// enough for filtering and for all mipmaps but the last few, where a cell is a pixel or two of its tile's mean.
-    /// The shader knows this layout.
+    /// Texture pixels repeated round each tile in its cell: bilinear filtering never reaches a neighbour's cell
+    /// while the border is a pixel or more, which holds down to the level where it is one (<see cref="AtlasLevels"/>).
     /// </summary>
-    internal const int CellSide = 2 * Size;
+    internal const int Pad = Size / 4;
+
+    /// <summary>An atlas cell: the texture in the middle, the pad on every side. The shader knows this layout.</summary>
+    internal const int CellSide = Size + 2 * Pad;
+
+    /// <summary>
+    /// Mipmap levels of the atlas: down to a pad of one pixel (tiles of 4 × 4), not to one pixel. Farther off, the
+    /// tile shows its 4 × 4 level, which the fog has all but hidden; the smaller chain is 3 MB less than the whole.
+    /// </summary>
+    internal const int AtlasLevels = 6;
 
     /// <summary>Each texture's cell in the atlas; the same generator shares a cell, and "none" is a white one.</summary>
     private static readonly byte[] Tiles = AssignTiles();
@@ -32,11 +41,8 @@ internal sealed class ProceduralTextures : IDisposable
 
     // The atlas's pixels are made on another thread from the start, so that the first level's first frame only
     // uploads them; the textures it is made of are dropped once it is.
-    private Task<(Color[] Chain, int Levels)>? _premade = Task.Run(() =>
-    {
-        var textures = Enum.GetValues<SurfaceTexture>().Select(static t => t == SurfaceTexture.None ? null : Make(t)).ToArray();
-        return (MakeAtlas(textures, out var levels), levels);
-    });
+    private Task<Color[]>? _premade = Task.Run(() =>
+        MakeAtlas(Enum.GetValues<SurfaceTexture>().Select(static t => t == SurfaceTexture.None ? null : Make(t)).ToArray()));
 
     public static byte AtlasTile(SurfaceTexture surface) => Tiles[(int)surface];
 
@@ -46,8 +52,7 @@ internal sealed class ProceduralTextures : IDisposable
         get
         {
             if (_atlas.Id != 0) return _atlas;
-            var (chain, levels) = _premade!.Result;
-            _atlas = UploadChain(chain, AtlasCells * CellSide, levels);
+            _atlas = UploadChain(_premade!.Result, AtlasCells * CellSide, AtlasLevels);
             _premade = null; // the driver has its own copy
             return _atlas;
         }
@@ -91,11 +96,11 @@ internal sealed class ProceduralTextures : IDisposable
 
     /// <summary>The atlas with its mipmaps, from each surface's pixels (none for "none", which is white).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static Color[] MakeAtlas(Color[]?[] textures, out int levels)
+    internal static Color[] MakeAtlas(Color[]?[] textures)
     {
         var side = AtlasCells * CellSide;
-        // Drawn straight into the mipmap chain: no second copy of four megabytes.
-        var pixels = new Color[ChainLength(side, out levels)];
+        // Drawn straight into the mipmap chain: no second full-size copy.
+        var pixels = new Color[ChainLength(side, AtlasLevels)];
         var done = new bool[TileCount];
         for (var surface = 0; surface < textures.Length; surface++)
         {
@@ -106,14 +111,14 @@ internal sealed class ProceduralTextures : IDisposable
             int left = tile % AtlasCells * CellSide, top = tile / AtlasCells * CellSide;
             for (var y = 0; y < CellSide; y++)
             {
-                // The cell starts half a texture before the texture's first pixel.
-                var row = (y + Size / 2) % Size * Size;
+                // The cell starts a pad before the texture's first pixel.
+                var row = (y + Size - Pad) % Size * Size;
                 var to = (top + y) * side + left;
                 for (var x = 0; x < CellSide; x++)
-                    pixels[to + x] = source is null ? Color.White : source[row + (x + Size / 2) % Size];
+                    pixels[to + x] = source is null ? Color.White : source[row + (x + Size - Pad) % Size];
             }
         }
-        FillMipmaps(pixels, side);
+        FillMipmaps(pixels, side, AtlasLevels);
         return pixels;
     }
 
@@ -274,31 +279,39 @@ internal sealed class ProceduralTextures : IDisposable
         {
             var image = new Image { Data = data, Width = side, Height = side, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
+            LastLevel(texture, levels - 1);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             return texture;
         }
     }
 
-    /// <summary>Pixels in an image of this side followed by each half-size level down to one pixel.</summary>
-    internal static int ChainLength(int side, out int levels)
+    /// <summary>A chain that stops short of one pixel must say where it ends, or the texture samples as black.</summary>
+    private static void LastLevel(Texture2D texture, int level)
     {
-        levels = 1;
-        var total = side * side;
-        for (var s = side; s > 1; s /= 2)
-        {
-            levels++;
-            total += s / 2 * (s / 2);
-        }
+        const int texture2D = 0x0DE1, maxLevel = 0x813D;
+        Rlgl.EnableTexture(texture.Id);
+        glTexParameteri(texture2D, maxLevel, level);
+        Rlgl.DisableTexture();
+    }
+
+    [DllImport("libGL.so.1")]
+    private static extern void glTexParameteri(int target, int name, int value);
+
+    /// <summary>Pixels in an image of this side followed by each half-size level, <paramref name="levels"/> in all.</summary>
+    internal static int ChainLength(int side, int levels)
+    {
+        var total = 0;
+        for (var (s, level) = (side, 0); level < levels; s /= 2, level++) total += s * s;
         return total;
     }
 
     /// <summary>Fills the levels after the first, which the chain already holds: each pixel the mean of four above it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal static void FillMipmaps(Color[] chain, int side)
+    internal static void FillMipmaps(Color[] chain, int side, int levels)
     {
         int from = 0, to = side * side;
-        for (var s = side; s > 1; s /= 2)
+        for (var (s, level) = (side, 1); level < levels; s /= 2, level++)
         {
             var half = s / 2;
             for (var y = 0; y < half; y++)

@@ -25,7 +25,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _shader = new LitShader(ProceduralTextures.AtlasCells);
+        _shader = new LitShader(ProceduralTextures.AtlasCells, ProceduralTextures.Pad / (float)ProceduralTextures.CellSide,
+            ProceduralTextures.Size / (float)ProceduralTextures.CellSide);
         if (!_shader.IsValid) throw new InvalidOperationException("The lit shader did not compile.");
         _textures = new ProceduralTextures();
         _material = Raylib.LoadMaterialDefault();
