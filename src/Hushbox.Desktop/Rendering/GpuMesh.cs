@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace Hushbox.Desktop.Rendering;
 
-/// <summary>Uploads CPU triangle lists as raylib meshes (in raylib's own memory, so that UnloadMesh frees them).</summary>
+/// <summary>
+/// Uploads CPU triangle lists as raylib meshes. Once on the GPU the driver holds the vertices; raylib's own copy
+/// of them is freed at once (a level's is over a megabyte), so the mesh keeps only its buffers, counts and indices.
+/// </summary>
 internal static class GpuMesh
 {
     /// <param name="indices">The triangles as indices into the vertices (with <paramref name="indexed"/>); null for one index per vertex.</param>
@@ -33,6 +36,7 @@ internal static class GpuMesh
             for (var i = 0; i < indexCount; i++) mesh.Indices[i] = indices is null ? (ushort)i : indices[i];
         }
         Raylib.UploadMesh(ref mesh, dynamic: indexed);
+        DropCpuCopy(ref mesh);
         return mesh;
     }
 
@@ -43,6 +47,7 @@ internal static class GpuMesh
         Fill(ref mesh, data.Positions, data.Normals, data.TexCoords);
         FillSides(ref mesh, sides);
         Raylib.UploadMesh(ref mesh, dynamic: false);
+        DropCpuCopy(ref mesh);
         return mesh;
     }
 
@@ -61,7 +66,26 @@ internal static class GpuMesh
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort)));
         for (var i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         Raylib.UploadMesh(ref mesh, dynamic: false);
+        DropCpuCopy(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// Frees the vertex arrays raylib keeps beside the GPU buffers: nothing reads them after the upload, and
+    /// unloading a mesh frees a null array as nothing. The indices stay: raylib draws a mesh indexed when it has them.
+    /// </summary>
+    private static unsafe void DropCpuCopy(ref Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        Raylib.MemFree(mesh.TexCoords2);
+        Raylib.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.TexCoords2 = null;
+        mesh.Colors = null;
     }
 
     /// <summary>A stretchable capsule's sides go in the second texture coordinates, which nothing else uses.</summary>
