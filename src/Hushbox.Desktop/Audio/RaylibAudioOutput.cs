@@ -11,7 +11,7 @@ namespace Hushbox.Desktop.Audio;
 /// play on aliases of it so that they overlap; a source's own clip plays on a voice of its own, which
 /// <see cref="IAudioOutput.Stop"/> silences. Each play comes placed by the engine (gain, pan, muffled behind a
 /// wall, which plays the clip's low-passed copy); looping voices follow the player's volumes as they change.
-/// Without a sound device every call does nothing.
+/// A source's long clip is streamed instead (<see cref="StreamedVoice"/>). Without a sound device every call does nothing.
 /// </summary>
 internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -22,6 +22,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly List<Voice> _looping = new();
     private readonly List<ClipSounds> _clips = new();
     private readonly List<Sound> _held = new();
+    private readonly Dictionary<AudioSource, StreamedVoice> _streams = new();
+    private readonly List<StreamedVoice> _streaming = new();
     private bool _paused;
 
     private RaylibAudioOutput(World world) => _world = world;
@@ -41,19 +43,28 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, SoundPlacement placement)
     {
-        var sounds = SoundsOf(placement.Muffled ? clip.Muffled : clip);
         var gain = placement.Gain;
         // raylib's pan runs from 1 (left) to 0 (right).
         var pan = 0.5f - placement.Pan * 0.5f;
         if (oneShot)
         {
+            var sounds = SoundsOf(placement.Muffled ? clip.Muffled : clip);
             Start(sounds[sounds.Take(owner: null)], gain, pan);
             return;
         }
         Stop(source);
         var mix = _world.Audio.ChannelGain(source.Channel);
-        var voice = new Voice(sounds, source, mix > 1e-4f ? gain / mix : 0f, pan, source.Loop);
-        voice.Index = sounds.Take(voice);
+        var gainBeforeVolumes = mix > 1e-4f ? gain / mix : 0f;
+        if (clip.Length >= StreamedVoice.FromSeconds)
+        {
+            var streamed = new StreamedVoice(source, placement.Muffled ? clip.Muffled : clip, gainBeforeVolumes, pan, source.Loop);
+            _streams[source] = streamed;
+            _streaming.Add(streamed);
+            streamed.Start(gain);
+            return;
+        }
+        var voice = new Voice(SoundsOf(placement.Muffled ? clip.Muffled : clip), source, gainBeforeVolumes, pan, source.Loop);
+        voice.Index = voice.Clip.Take(voice);
         _sourceVoices[source] = voice;
         if (voice.Loop) _looping.Add(voice);
         Start(voice.Sound, gain, pan);
@@ -61,6 +72,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Stop(AudioSource source)
     {
+        if (_streams.Remove(source, out var streamed))
+        {
+            _streaming.Remove(streamed);
+            streamed.Dispose();
+        }
         if (!_sourceVoices.Remove(source, out var voice)) return;
         _looping.Remove(voice);
         // The alias may have gone to another play since this one ended: that one keeps playing.
@@ -76,10 +92,12 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             foreach (var clip in _clips) clip.CollectPlaying(_held);
             foreach (var sound in _held) Raylib.PauseSound(sound);
+            foreach (var streamed in _streaming) streamed.Pause();
             return;
         }
         foreach (var sound in _held) Raylib.ResumeSound(sound);
         _held.Clear();
+        foreach (var streamed in _streaming) streamed.Resume();
     }
 
     /// <summary>Once per frame: looping sources start again when they run out (not while held by a pause).</summary>
@@ -94,10 +112,19 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             if (!Raylib.IsSoundPlaying(voice.Sound)) Start(voice.Sound, gain, voice.Pan);
             else Raylib.SetSoundVolume(voice.Sound, gain);
         }
+        for (var i = _streaming.Count - 1; i >= 0; i--)
+        {
+            var streamed = _streaming[i];
+            if (streamed.Source.IsDestroyed || streamed.Finished) { Stop(streamed.Source); continue; }
+            streamed.Update(streamed.Gain * _world.Audio.ChannelGain(streamed.Source.Channel));
+        }
     }
 
     public void Dispose()
     {
+        foreach (var streamed in _streaming) streamed.Dispose();
+        _streaming.Clear();
+        _streams.Clear();
         foreach (var clip in _clips) clip.Unload();
         _clips.Clear();
         Raylib.CloseAudioDevice();
