@@ -40,6 +40,7 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        var display = DisplayCheck.Start();
         StartTimes.Mark("runtime");
         var dataFolder = GameStartup.DefaultDataFolder;
         using var instance = SaveGuard.LockDataFolder(dataFolder, out var running);
@@ -57,7 +58,7 @@ public static class Program
             Console.Error.WriteLine($"Hushbox: {unknown}");
             return 2;
         }
-        if (DisplayCheck.Problem() is { } problem)
+        if (display.Result is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
