@@ -100,6 +100,7 @@ internal sealed class GameWindow : IDisposable
         // The monitor is known only once the window exists: open at a size any screen takes, then fit the saved one.
         var safe = settings.FitTo(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         Raylib.InitWindow(safe.Width, safe.Height, Title);
+        GlxCheck.ReleaseDisplay();
         StartTimes.Mark("window");
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
         {
