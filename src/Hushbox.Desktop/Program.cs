@@ -40,6 +40,7 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        var display = DisplayCheck.Start();
         StartTimes.Mark("runtime");
         var dataFolder = GameStartup.DefaultDataFolder;
         using var instance = SaveGuard.LockDataFolder(dataFolder, out var running);
@@ -49,7 +50,10 @@ public static class Program
             return 1;
         }
 
-        var world = CreateWorld(options, dataFolder, out var gameScenes, out var adsChoice);
+        var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        // The first level's one-time work runs beside the world's making and the window's opening.
+        var warmUp = FirstLoadWarmUp.Start(log, levelFirst: StartsInLevel(options));
+        var world = CreateWorld(options, dataFolder, log, out var gameScenes, out var adsChoice);
         StartTimes.Mark("world");
         // The scenes are known once the game has registered them, still before any window or frame.
         if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
@@ -57,13 +61,13 @@ public static class Program
             Console.Error.WriteLine($"Hushbox: {unknown}");
             return 2;
         }
-        if (DisplayCheck.Problem() is { } problem)
+        if (display.Result is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
         StartTimes.Mark("display check");
-        using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
+        using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
         if (window is null) return 1;
         world.Log.Log(adsChoice);
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
@@ -76,9 +80,8 @@ public static class Program
         return window.Run(frames, options.Screenshot);
     }
 
-    private static World CreateWorld(CommandLine options, string? dataFolder, out int gameScenes, out string adsChoice)
+    private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)
     {
-        var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
         var app = new AppServices
         {
             Version = AppInfo.Version,
@@ -122,6 +125,10 @@ public static class Program
         choice = settings.Server is { } address ? $"Ads: adverts from the ad server at {address}." : "Ads: the built-in house adverts.";
         return network;
     }
+
+    /// <summary>Whether the first scene shown is a level rather than the menus: a pilot always plays one.</summary>
+    private static bool StartsInLevel(CommandLine options) =>
+        options.Autoplay || (options.Scene is { } scene && SceneNames.Levels.Contains(scene));
 
     /// <summary>A two-day game with the pilot at the controls, in the named level or the first one.</summary>
     private static Pilot StartAutoplay(World world, string? requested)

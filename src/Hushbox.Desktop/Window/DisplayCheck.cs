@@ -14,6 +14,13 @@ internal static class DisplayCheck
     private const int NoOpenGl33 = 3;
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// Asks on a worker thread, so that the answer is ready by the time the window is due: the question loads the
+    /// display's libraries and makes a context, about 50 ms the main thread spends meanwhile making the world.
+    /// Nothing else in the process talks to the display until the answer is read.
+    /// </summary>
+    public static Task<string?> Start() => Task.Factory.StartNew(Problem, TaskCreationOptions.LongRunning);
+
     /// <summary>Null when a window can open; otherwise the one sentence that says why not.</summary>
     public static string? Problem()
     {

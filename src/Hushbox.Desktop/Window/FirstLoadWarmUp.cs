@@ -11,11 +11,12 @@ using Hushbox.Game.State;
 namespace Hushbox.Desktop.Window;
 
 /// <summary>
-/// Pays a first level load's one-time costs while the menus show, so that choosing a level waits only for the
-/// level itself. A worker thread does the level work that shares nothing (sounds, maps, geometry, navigation,
-/// the static merge) and compiles the game's code; then the drawing thread draws that level once out of sight,
-/// which readies the meshes and the shaders' first use. The JIT and the sound cache are process-wide, so the
-/// real load finds them done.
+/// Pays a first level load's one-time costs ahead, so that choosing a level waits only for the level itself.
+/// It starts with the program: a worker thread does the level work that shares nothing (sounds, maps, geometry,
+/// navigation) while the main thread makes the world and opens the window. Before menus it also does the static
+/// merge and compiles the game's code, and once the menus are up the drawing thread draws that level once out of
+/// sight, which readies the meshes and the shaders' first use. The JIT and the sound cache are process-wide, so
+/// the real load finds them done.
 /// </summary>
 internal sealed class FirstLoadWarmUp
 {
@@ -24,11 +25,14 @@ internal sealed class FirstLoadWarmUp
     private readonly Task<World?> _work;
     private Stage _stage;
 
-    private FirstLoadWarmUp(AppLog log) => _work = Task.Factory.StartNew(() => Work(log), TaskCreationOptions.LongRunning);
+    private FirstLoadWarmUp(AppLog log, bool levelFirst) =>
+        _work = Task.Factory.StartNew(() => levelFirst ? WorkBeforeLevel(log) : WorkBeforeMenus(log), TaskCreationOptions.LongRunning);
 
-    /// <summary>Starts the worker while the world shows a menu; null in a level, where it comes too late to help.</summary>
-    public static FirstLoadWarmUp? StartIfInMenus(World world) =>
-        Array.IndexOf(SceneNames.Levels, world.ActiveSceneName) >= 0 ? null : new FirstLoadWarmUp(world.Log);
+    /// <summary>
+    /// Starts the worker. With <paramref name="levelFirst"/> the first scene is a level, loaded as soon as the window
+    /// is open: the worker then only readies what that load shares (sounds, code that has run) and keeps no level.
+    /// </summary>
+    public static FirstLoadWarmUp Start(AppLog log, bool levelFirst) => new(log, levelFirst);
 
     /// <summary>
     /// The drawing thread's part, one slice a frame once the worker is done and while the menus still show:
@@ -52,7 +56,7 @@ internal sealed class FirstLoadWarmUp
         _stage = Stage.Done;
     }
 
-    private static World? Work(AppLog log)
+    private static World? WorkBeforeMenus(AppLog log)
     {
         var clock = Stopwatch.StartNew();
         try
@@ -66,11 +70,29 @@ internal sealed class FirstLoadWarmUp
         }
         catch (Exception e)
         {
-            // Only time is lost: the first load does the same work itself.
-            log.Warning($"Warm-up: stopped ({e.GetType().Name}: {e.Message}); the first level load will be slower.");
+            Stopped(log, e);
             return null;
         }
     }
+
+    private static World? WorkBeforeLevel(AppLog log)
+    {
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            LevelWarmUp.Run();
+            log.Log($"Warm-up: a level built ahead in {clock.ElapsedMilliseconds} ms.");
+        }
+        catch (Exception e)
+        {
+            Stopped(log, e);
+        }
+        return null;
+    }
+
+    // Only time is lost: the first load does the same work itself.
+    private static void Stopped(AppLog log, Exception e) =>
+        log.Warning($"Warm-up: stopped ({e.GetType().Name}: {e.Message}); the first level load will be slower.");
 
     /// <summary>A camera at the level's start, looking along it, as the player's first view will.</summary>
     private static void AddCamera(World level)

@@ -37,16 +37,17 @@ internal sealed class GameWindow : IDisposable
     private bool _pauseSent;
     private int _appliedFps = int.MinValue;
     private bool _firstFrameDrawn;
-    private FirstLoadWarmUp? _warmUp;
+    private readonly FirstLoadWarmUp? _warmUp;
     private volatile bool _stopRequested;
     private readonly PosixSignalRegistration[] _signals;
 
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
     public const float DefaultRenderScale = 0.5f;
 
-    private GameWindow(World world, WindowSettings settings, string? settingsFolder, float renderScale, FontSearch fontSearch)
+    private GameWindow(World world, WindowSettings settings, string? settingsFolder, float renderScale, FontSearch fontSearch, FirstLoadWarmUp? warmUp)
     {
         _world = world;
+        _warmUp = warmUp;
         // From here on a stop signal ends the frame loop, so the run closes as if the window were closed and what
         // the game saved reaches the disk. A closed terminal (SIGHUP) and Ctrl+\ (SIGQUIT) count too.
         _signals = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP, PosixSignal.SIGQUIT }
@@ -80,8 +81,11 @@ internal sealed class GameWindow : IDisposable
 
     public float RenderScale => _view.Scale;
 
-    /// <summary>Opens the window, or says in one sentence on stderr why it cannot and returns null.</summary>
-    public static GameWindow? Open(World world, bool? fullscreen, float renderScale = DefaultRenderScale)
+    /// <summary>
+    /// Opens the window, or says in one sentence on stderr why it cannot and returns null. The frames draw the
+    /// <paramref name="warmUp"/>'s level out of sight once the first frame is up.
+    /// </summary>
+    public static GameWindow? Open(World world, bool? fullscreen, float renderScale = DefaultRenderScale, FirstLoadWarmUp? warmUp = null)
     {
         var folder = WindowSettings.DefaultFolder();
         // The window mode is the player's option; the state file remembers only the size.
@@ -96,6 +100,7 @@ internal sealed class GameWindow : IDisposable
         // The monitor is known only once the window exists: open at a size any screen takes, then fit the saved one.
         var safe = settings.FitTo(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
         Raylib.InitWindow(safe.Width, safe.Height, Title);
+        GlxCheck.ReleaseDisplay();
         StartTimes.Mark("window");
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
         {
@@ -108,7 +113,7 @@ internal sealed class GameWindow : IDisposable
         if (settings.Width != safe.Width || settings.Height != safe.Height) Raylib.SetWindowSize(settings.Width, settings.Height);
         try
         {
-            var window = new GameWindow(world, settings, folder, renderScale, fontSearch);
+            var window = new GameWindow(world, settings, folder, renderScale, fontSearch, warmUp);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             return window;
         }
@@ -168,7 +173,8 @@ internal sealed class GameWindow : IDisposable
         _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 
         _scene.Gamma = BrightnessCurve.Gamma(OptionsState.Current.Brightness);
-        _warmUp?.DrawSlice(_world, _scene);
+        // The first frame is the player's; the level drawn ahead waits for the menus' later ones.
+        if (_firstFrameDrawn) _warmUp?.DrawSlice(_world, _scene);
         Raylib.BeginDrawing();
         if (_view.Enabled)
         {
@@ -193,12 +199,7 @@ internal sealed class GameWindow : IDisposable
             _windowedWidth = width;
             _windowedHeight = height;
         }
-        // Once the first frame is up, the menus' idle time readies the first level load.
-        if (!_firstFrameDrawn)
-        {
-            _firstFrameDrawn = true;
-            _warmUp = FirstLoadWarmUp.StartIfInMenus(_world);
-        }
+        _firstFrameDrawn = true;
     }
 
     public void Dispose()

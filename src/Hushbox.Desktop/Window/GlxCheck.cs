@@ -13,6 +13,19 @@ internal static unsafe class GlxCheck
     private const string X11 = "libX11.so.6";
     private const string Gl = "libGL.so.1";
 
+    /// <summary>
+    /// A ready display's connection, left open until the window has opened: while it is open the display's
+    /// driver stays loaded, which the window would otherwise load again (about 30 ms).
+    /// </summary>
+    private static IntPtr _ready;
+
+    /// <summary>Closes the connection a successful check left open; the window has its own by now.</summary>
+    public static void ReleaseDisplay()
+    {
+        var display = Interlocked.Exchange(ref _ready, IntPtr.Zero);
+        if (display != IntPtr.Zero) XCloseDisplay(display);
+    }
+
     public static Outcome Run(string display)
     {
         try
@@ -31,15 +44,18 @@ internal static unsafe class GlxCheck
         if (display == IntPtr.Zero) return Outcome.Unreachable;
         // A refused context is reported as an X error, whose default handler ends the process: take them here.
         var previous = XSetErrorHandler(&IgnoreError);
+        var ready = false;
         try
         {
-            return CanMakeCoreContext(display) ? Outcome.Ready : Outcome.NoOpenGl33;
+            ready = CanMakeCoreContext(display);
+            return ready ? Outcome.Ready : Outcome.NoOpenGl33;
         }
         finally
         {
             XSync(display, 0);
             XSetErrorHandler((delegate* unmanaged<IntPtr, IntPtr, int>)previous);
-            XCloseDisplay(display);
+            if (ready) _ready = display;
+            else XCloseDisplay(display);
         }
     }
 

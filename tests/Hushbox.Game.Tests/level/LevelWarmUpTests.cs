@@ -43,4 +43,41 @@ public sealed class LevelWarmUpTests
         Assert.NotNull(built.Navigation.Mesh);
         game.RunFor(1f); // and the level in play goes on
     }
+
+    [Fact]
+    public void Runs_beside_the_first_level_load_and_both_levels_come_out_whole()
+    {
+        // The program starts it with the process, so when a level is the first scene the two builds overlap.
+        var levelAlone = LevelWarmUp.Run().Renderers.Renderers.Count;
+        int loadAlone;
+        using (var reference = new GameHarness(seed: 3))
+        {
+            ObjectsGL._Device = "desktop";
+            reference.LoadScene(SceneNames.Game0);
+            loadAlone = reference.World.FindAll<MeshRenderer>().Count;
+        }
+
+        using var game = new GameHarness(seed: 3);
+        ObjectsGL._Device = "desktop";
+        World? built = null;
+        Exception? failure = null;
+        using var started = new ManualResetEventSlim();
+        var worker = new Thread(() =>
+        {
+            started.Set();
+            try { built = LevelWarmUp.Run(); }
+            catch (Exception e) { failure = e; }
+        });
+        worker.Start();
+        started.Wait();
+        game.LoadScene(SceneNames.Game0);
+        worker.Join();
+
+        Assert.Null(failure);
+        Assert.Equal(levelAlone, built!.Renderers.Renderers.Count);
+        Assert.NotNull(built.Navigation.Mesh);
+        Assert.Equal(loadAlone, game.World.FindAll<MeshRenderer>().Count);
+        Assert.NotNull(game.World.Navigation.Mesh);
+        game.RunFor(1f);
+    }
 }
