@@ -213,7 +213,8 @@ public sealed class HidingWindowTests(XvfbDisplayFixture fixture, ITestOutputHel
                 hidden = game.Errors.WaitFor("[Log] 1", 1, TimeSpan.FromSeconds(6));
             }
             Assert.True(hidden, game.Errors.All);
-            game.Xdotool("key", "--delay", "200", "r", "r");
+            // A second apart: two presses inside one slow frame are one press, and leave the player out of the box.
+            game.Xdotool("key", "--delay", "1000", "r", "r");
             Assert.True(game.Errors.WaitFor("[Log] 1", 2, ProgramProcess.Patience), game.Errors.All);
             game.WaitForEnd(); // 25 s hidden in a small room with two monsters patrolling its corners
         }
