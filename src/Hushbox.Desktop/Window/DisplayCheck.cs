@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Reflection;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Window;
@@ -57,8 +56,8 @@ internal static class DisplayCheck
         var self = Environment.ProcessPath;
         if (self is null) return 0; // cannot tell: try the window itself
         var start = new ProcessStartInfo(self) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        // Started through the dotnet host, the program is the entry assembly.
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+        // Started through the dotnet host, the first argument is the program's assembly.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet" && Environment.GetCommandLineArgs() is [{ Length: > 0 } dll, ..])
             start.ArgumentList.Add(dll);
         start.ArgumentList.Add(CommandLine.CheckDisplayOption);
         try

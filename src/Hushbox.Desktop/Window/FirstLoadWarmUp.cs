@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -64,8 +65,16 @@ internal sealed class FirstLoadWarmUp
             var level = LevelWarmUp.Run();
             StaticGeometry.Merge(level.Renderers.Renderers, MeshData.For);
             AddCamera(level);
-            var methods = PrepareCode();
-            log.Log($"Warm-up: a level built and {methods} methods compiled ahead in {clock.ElapsedMilliseconds} ms.");
+            // A natively compiled program has nothing left to compile.
+            if (RuntimeFeature.IsDynamicCodeSupported)
+            {
+                var methods = PrepareCode();
+                log.Log($"Warm-up: a level built and {methods} methods compiled ahead in {clock.ElapsedMilliseconds} ms.");
+            }
+            else
+            {
+                log.Log($"Warm-up: a level built ahead in {clock.ElapsedMilliseconds} ms.");
+            }
             return level;
         }
         catch (Exception e)
@@ -106,6 +115,8 @@ internal sealed class FirstLoadWarmUp
     /// Compiles every non-generic method of the game's own assemblies, so that no first call of the level's
     /// code waits for the JIT on the drawing thread. Generic instantiations are left to the level work above.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only where code is compiled at run time, with the assemblies whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only where code is compiled at run time, with the assemblies whole.")]
     private static int PrepareCode()
     {
         const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Hushbox.Engine.Physics;
 
@@ -7,6 +8,8 @@ namespace Hushbox.Engine;
 /// Game code attached to a scene object. The world calls the steps in one fixed order each frame
 /// (see <see cref="World.Step"/>); a subclass overrides only the steps it needs.
 /// </summary>
+// The scheduler asks each class which steps it overrides; a natively compiled program keeps those methods to be asked.
+[DynamicallyAccessedMembers(BehaviourTypeInfo.StepMethods)]
 public abstract class Behaviour : Component
 {
     internal bool Awoken;
@@ -14,6 +17,8 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal long Sequence;
     internal BehaviourTypeInfo TypeInfo = null!;
+
+    internal BehaviourTypeInfo FindTypeInfo() => BehaviourTypeInfo.For(GetType());
 
     /// <summary>An awake behaviour that was switched off before its first-frame step waits for it again once it is back on.</summary>
     protected internal override void OnLiveChanged(bool live)
@@ -93,6 +98,8 @@ public sealed class RunOrderAttribute(int order) : Attribute
 /// <summary>What the world needs to know about a behaviour class, found once per class.</summary>
 internal sealed class BehaviourTypeInfo
 {
+    public const DynamicallyAccessedMemberTypes StepMethods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly Dictionary<Type, BehaviourTypeInfo> Cache = new();
 
     public int Order { get; private init; }
@@ -100,7 +107,7 @@ internal sealed class BehaviourTypeInfo
     public bool HasFixedUpdate { get; private init; }
     public bool RunsWhilePaused { get; private init; }
 
-    public static BehaviourTypeInfo For(Type type)
+    public static BehaviourTypeInfo For([DynamicallyAccessedMembers(StepMethods)] Type type)
     {
         lock (Cache)
         {
@@ -118,7 +125,7 @@ internal sealed class BehaviourTypeInfo
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(StepMethods)] Type type, string method)
     {
         var found = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
         return found is not null && found.DeclaringType != typeof(Behaviour);

@@ -47,7 +47,7 @@ internal sealed class BehaviourScheduler
     {
         if (component is Behaviour b)
         {
-            b.TypeInfo = BehaviourTypeInfo.For(b.GetType());
+            b.TypeInfo = b.FindTypeInfo();
             b.Sequence = _nextBehaviourSequence++;
         }
         component.OnAttached();

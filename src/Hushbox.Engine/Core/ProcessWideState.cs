@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Hushbox.Engine;
@@ -12,6 +13,7 @@ public sealed class ProcessWideStateAttribute : Attribute;
 public static class ProcessState
 {
     /// <summary>Resets every marked class of the given assemblies.</summary>
+    [RequiresUnreferencedCode("Finds the marked classes by reflection: for tests, which run the assemblies whole.")]
     public static void ResetAll(params Assembly[] assemblies)
     {
         foreach (var assembly in assemblies)

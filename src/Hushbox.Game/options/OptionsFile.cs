@@ -4,6 +4,7 @@ using Hushbox.Engine.Storage;
 using Tomlyn;
 using Tomlyn.Model;
 using Tomlyn.Parsing;
+using Tomlyn.Serialization;
 
 namespace Hushbox.Game.Options;
 
@@ -19,8 +20,6 @@ public static class OptionsFile
 
     private const int MaxFileBytes = 64 * 1024;
 
-    // TOML forbids a key written twice; a hand-edited file that does so is damaged, not "last one wins".
-    private static readonly TomlSerializerOptions Strict = new() { DuplicateKeyHandling = TomlDuplicateKeyHandling.Error };
 
     public static GameOptions Load(string? folder, Action<string> warn)
     {
@@ -48,7 +47,7 @@ public static class OptionsFile
         {
             var syntax = SyntaxParser.Parse(text);
             if (syntax.HasErrors) return $"is not valid TOML ({FirstLine(syntax.Diagnostics.ToString())})";
-            table = TomlSerializer.Deserialize<TomlTable>(text, Strict) ?? new TomlTable();
+            table = TomlSerializer.Deserialize(text, OptionsToml.Default.TomlTable) ?? new TomlTable();
         }
         catch (TomlException e)
         {
@@ -141,3 +140,9 @@ public static class OptionsFile
         return (end < 0 ? message : message[..end]).Trim();
     }
 }
+
+// The table's reader is generated at build time, so the natively compiled program reads the file too.
+// TOML forbids a key written twice; a hand-edited file that does so is damaged, not "last one wins".
+[TomlSourceGenerationOptions(DuplicateKeyHandling = TomlDuplicateKeyHandling.Error)]
+[TomlSerializable(typeof(TomlTable))]
+internal sealed partial class OptionsToml : TomlSerializerContext;
