@@ -44,14 +44,34 @@ echo "Game0 first load $(median < "$work/first.all") ms, frame after it $(median
 echo "Game0 in play: $(median < "$work/draws.all") draw calls"
 grep '^Game0 .*draw calls' "$work/bench" | sed 's/^/  last render benchmark: /'
 grep -v '^Game0\|^\[' "$work/bench" | sed 's/^/  last render benchmark: /'
-# The installed program is published and compiled ahead of time: its first load needs no JIT.
-dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 --self-contained -o "$work/publish" -v quiet -nologo >/dev/null
-: > "$work/pfirst.all" ; : > "$work/pframe.all" ; : > "$work/prss"
-for _ in $(seq "$runs"); do
-  game "$work/publish/Hushbox" --bench-render > "$work/bench" 2>&1 || true
-  awk '/Game0 first load/ { print $4 >> "'"$work/pfirst.all"'"; print $9 >> "'"$work/pframe.all"'" }' "$work/bench"
-  game /usr/bin/time -v "$work/publish/Hushbox" --scene Game0 --language Japanese --frames 300 > "$work/out" 2>&1 || true
-  grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/prss"
-done
-echo "Published: Game0 first load $(median < "$work/pfirst.all") ms, frame after it $(median < "$work/pframe.all") ms; peak RSS in Japanese $(median < "$work/prss") MiB"
+# The installed program is published as one native program; beside it the published runtime with assemblies compiled
+# ahead of time (-p:PublishAot=false), which needs no clang to publish.
+published() {
+  local label=$1 folder=$2
+  : > "$work/pfirst.all" ; : > "$work/pframe.all" ; : > "$work/pstart"
+  for _ in $(seq "$runs"); do
+    game "$folder/Hushbox" --bench-render > "$work/bench" 2>&1 || true
+    awk '/Game0 first load/ { print $4 >> "'"$work/pfirst.all"'"; print $9 >> "'"$work/pframe.all"'" }' "$work/bench"
+  done
+  local rss=""
+  for language in English Japanese; do
+    : > "$work/prss"
+    for _ in $(seq "$runs"); do
+      game /usr/bin/time -v "$folder/Hushbox" --scene Game0 --language "$language" --frames 300 > "$work/out" 2>&1 || true
+      grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/prss"
+      grep -o 'first frame drawn [0-9]* ms' "$work/out" | awk '{ print $4 }' >> "$work/pstart"
+    done
+    rss="$rss, $language $(median < "$work/prss")"
+  done
+  echo "Published, $label: peak RSS in Game0 (MiB)$rss; start to first drawn frame $(median < "$work/pstart") ms;" \
+    "Game0 first load $(median < "$work/pfirst.all") ms, frame after it $(median < "$work/pframe.all") ms; folder $(du -sm "$folder" | cut -f1) MB"
+}
+if command -v clang >/dev/null 2>&1; then
+  dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 -o "$work/native" -v quiet -nologo >/dev/null
+  published "native (installed)" "$work/native"
+else
+  echo "Published, native: not measured (publishing it needs clang and zlib1g-dev)"
+fi
+dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 --self-contained -p:PublishAot=false -o "$work/runtime" -v quiet -nologo >/dev/null
+published "runtime with ReadyToRun" "$work/runtime"
 echo "Physics at scale: dotnet run -c Release --project bench/Hushbox.Bench -- --filter '*ChaseScale*' '*Raycast*' (on a busy machine: ... -- crowd)"

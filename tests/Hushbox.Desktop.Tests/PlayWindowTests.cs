@@ -27,13 +27,13 @@ internal sealed class PlayedGame : IDisposable
     public ulong Window { get; }
 
     /// <summary>Starts the program (by default the one built beside the tests) with its saved state in <paramref name="home"/>.</summary>
-    public static PlayedGame Start(XvfbDisplay display, string home, string[] args, string? programDll = null,
+    public static PlayedGame Start(XvfbDisplay display, string home, string[] args, string? program = null,
         IReadOnlyDictionary<string, string?>? environment = null)
     {
         var env = ProgramProcess.GameEnvironment(display, home);
         if (environment is not null)
             foreach (var (key, value) in environment) env[key] = value;
-        return new PlayedGame(display, ProgramProcess.Start("dotnet", [programDll ?? ProgramProcess.ProgramDll, .. args], env));
+        return new PlayedGame(display, ProgramProcess.StartGame(args, env, program));
     }
 
     public void Xdotool(params string[] args)
@@ -154,16 +154,28 @@ internal static class ProgramWithLevel
 
     internal static string Create(string folder, IEnumerable<string> rows)
     {
-        var source = AppContext.BaseDirectory;
         Directory.CreateDirectory(folder);
-        // The program and every library it loads; the level maps are the test's own.
-        foreach (var file in Directory.GetFiles(source, "*.dll").Where(f => !Path.GetFileName(f).Contains("Tests", StringComparison.Ordinal))
-                     .Concat([Path.Combine(source, "Hushbox.deps.json"), Path.Combine(source, "Hushbox.runtimeconfig.json")]))
-            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
-        CopyTree(Path.Combine(source, "runtimes"), Path.Combine(folder, "runtimes"));
+        string program;
+        if (ProgramProcess.PublishedProgram is { } published)
+        {
+            // A published program's folder holds it and every library it loads.
+            foreach (var file in Directory.GetFiles(Path.GetDirectoryName(published)!))
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            program = Path.Combine(folder, Path.GetFileName(published));
+        }
+        else
+        {
+            // The program and every library it loads; the level maps are the test's own.
+            var source = AppContext.BaseDirectory;
+            foreach (var file in Directory.GetFiles(source, "*.dll").Where(f => !Path.GetFileName(f).Contains("Tests", StringComparison.Ordinal))
+                         .Concat([Path.Combine(source, "Hushbox.deps.json"), Path.Combine(source, "Hushbox.runtimeconfig.json")]))
+                File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            CopyTree(Path.Combine(source, "runtimes"), Path.Combine(folder, "runtimes"));
+            program = Path.Combine(folder, "Hushbox.dll");
+        }
         Directory.CreateDirectory(Path.Combine(folder, "levels"));
         File.WriteAllText(Path.Combine(folder, "levels", "Game0.txt"), "name Game0\ncell 2\nwall 3.2\nmap\n" + string.Join('\n', rows) + "\n");
-        return Path.Combine(folder, "Hushbox.dll");
+        return program;
     }
 
     private static void CopyTree(string from, string to)

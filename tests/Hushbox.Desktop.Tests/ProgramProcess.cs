@@ -11,6 +11,31 @@ internal static class ProgramProcess
 
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Hushbox.dll");
 
+    /// <summary>
+    /// A published Hushbox named by HUSHBOX_TEST_PROGRAM, so that the window tests can check an installed build
+    /// behaves as the one built beside them; null (the usual case) runs that one through the dotnet host.
+    /// </summary>
+    public static string? PublishedProgram => Environment.GetEnvironmentVariable("HUSHBOX_TEST_PROGRAM") is { Length: > 0 } program ? program : null;
+
+    /// <summary>The program the tests run: the published one if named, else the built one.</summary>
+    public static string Program => PublishedProgram ?? ProgramDll;
+
+    /// <summary>Starts <paramref name="program"/> (by default <see cref="Program"/>): an assembly through the dotnet host, else itself.</summary>
+    public static Process StartGame(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, string? program = null)
+    {
+        var (file, all) = Command(program ?? Program, args);
+        return Start(file, all, environment);
+    }
+
+    public static Result RunProgram(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment)
+    {
+        var (file, all) = Command(Program, args);
+        return Run(file, all, environment);
+    }
+
+    private static (string File, string[] Args) Command(string program, IEnumerable<string> args) =>
+        program.EndsWith(".dll", StringComparison.Ordinal) ? ("dotnet", [program, .. args]) : (program, [.. args]);
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Starts a process with the environment changed as given (a null value removes the variable).</summary>
@@ -49,7 +74,7 @@ internal static class ProgramProcess
 
     /// <summary>The game, with its saved state kept in a temporary home.</summary>
     public static Result RunGame(XvfbDisplay? display, string home, params string[] args) =>
-        Run("dotnet", [ProgramDll, .. args], display is null ? FreshEnvironment(display, home) : GameEnvironment(display, home));
+        RunProgram(args, display is null ? FreshEnvironment(display, home) : GameEnvironment(display, home));
 
     /// <summary>
     /// The environment of the game in a temporary home. Its brightness counts as already set, as after a first start,

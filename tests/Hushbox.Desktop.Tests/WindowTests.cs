@@ -83,7 +83,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public async Task Escape_does_not_close_the_window_and_closing_it_exits_cleanly()
     {
-        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        using var game = ProgramProcess.StartGame(["--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
@@ -115,7 +115,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [InlineData("TERM")]
     public void A_stop_signal_ends_the_run_as_cleanly_as_closing_the_window(string signal)
     {
-        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        using var game = ProgramProcess.StartGame(["--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
         try
         {
@@ -150,7 +150,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         var environment = ProgramProcess.GameEnvironment(_display, _home);
         environment["FONTCONFIG_FILE"] = config;
         var shot = Path.Combine(_home, "no-fonts.png");
-        var result = ProgramProcess.Run("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery", "--frames", "5", "--screenshot", shot], environment);
+        var result = ProgramProcess.RunProgram(["--scene", "Gallery", "--frames", "5", "--screenshot", shot], environment);
         Assert.True(result.ExitCode == 0, result.Stderr);
         var advice = Assert.Single(result.Stderr.Split('\n'), l => l.Contains("No installed font draws"));
         Assert.Contains("Install fonts-noto-cjk and fonts-noto-core", advice);
@@ -162,7 +162,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     {
         var environment = ProgramProcess.FreshEnvironment(_display, _home);
         environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
-        var result = ProgramProcess.Run("dotnet", [ProgramProcess.ProgramDll, "--frames", "1"], environment);
+        var result = ProgramProcess.RunProgram(["--frames", "1"], environment);
         Assert.Equal(1, result.ExitCode);
         var lines = result.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal($"Hushbox could not open its window on display {_display.Name}: the display cannot be reached or offers no OpenGL 3.3.", Assert.Single(lines));
@@ -171,7 +171,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public void Losing_the_focus_pauses_the_game_and_getting_it_back_resumes_it()
     {
-        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        using var game = ProgramProcess.StartGame(["--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
         try
         {
@@ -198,7 +198,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         // ALSA's null device: a sound card that plays into nothing.
         Directory.CreateDirectory(_home);
         File.WriteAllText(Path.Combine(_home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        using var game = ProgramProcess.StartGame(["--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
         try
         {
@@ -227,7 +227,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     public void The_keyboard_alone_goes_from_launch_through_the_menus_into_each_level_and_back()
     {
         // No adverts: a shown interstitial waits for its close control, and this test is about the menus.
-        using var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--seed", "3", "--ad-fill", "0"], ProgramProcess.GameEnvironment(_display, _home));
+        using var game = ProgramProcess.StartGame(["--seed", "3", "--ad-fill", "0"], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
         _ = game.StandardOutput.ReadToEndAsync(); // a full pipe would stall the game
         try
@@ -274,7 +274,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public void Esc_pauses_a_round_and_an_option_changed_by_keyboard_is_in_force_after_a_restart()
     {
-        using (var game = ProgramProcess.Start("dotnet", [ProgramProcess.ProgramDll, "--scene", "Game0"], ProgramProcess.GameEnvironment(_display, _home)))
+        using (var game = ProgramProcess.StartGame(["--scene", "Game0"], ProgramProcess.GameEnvironment(_display, _home)))
         {
             var errors = new ErrorLines(game);
             try
