@@ -20,7 +20,6 @@ public static class OptionsFile
 
     private const int MaxFileBytes = 64 * 1024;
 
-
     public static GameOptions Load(string? folder, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(warn);
