@@ -43,12 +43,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void Play(AudioSource source, AudioClip clip, bool oneShot, SoundPlacement placement)
     {
+        var heard = placement.Muffled ? clip.Muffled : clip;
         var gain = placement.Gain;
         // raylib's pan runs from 1 (left) to 0 (right).
         var pan = 0.5f - placement.Pan * 0.5f;
         if (oneShot)
         {
-            var sounds = SoundsOf(placement.Muffled ? clip.Muffled : clip);
+            var sounds = SoundsOf(heard);
             Start(sounds[sounds.Take(owner: null)], gain, pan);
             return;
         }
@@ -57,13 +58,13 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var gainBeforeVolumes = mix > 1e-4f ? gain / mix : 0f;
         if (clip.Length >= StreamedVoice.FromSeconds)
         {
-            var streamed = new StreamedVoice(source, placement.Muffled ? clip.Muffled : clip, gainBeforeVolumes, pan, source.Loop);
+            var streamed = new StreamedVoice(source, heard, gainBeforeVolumes, pan, source.Loop);
             _streams[source] = streamed;
             _streaming.Add(streamed);
             streamed.Start(gain);
             return;
         }
-        var voice = new Voice(SoundsOf(placement.Muffled ? clip.Muffled : clip), source, gainBeforeVolumes, pan, source.Loop);
+        var voice = new Voice(SoundsOf(heard), source, gainBeforeVolumes, pan, source.Loop);
         voice.Index = voice.Clip.Take(voice);
         _sourceVoices[source] = voice;
         if (voice.Loop) _looping.Add(voice);

@@ -166,17 +166,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(View(eye, rotation)));
         Rlgl.EnableBackfaceCulling();
         // Each part as an instance of its own, as in the level, so that a preview looks as the thing does in play.
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
-        _shader.SetVertexTiles(false);
         for (var i = 0; i < parts.Count; i++)
         {
             var mesh = parts[i];
             if (mesh.Color.A == 0) continue;
             var instance = Matrix4x4.Transpose(InstanceMatrix(mesh));
-            var shape = InstancedMesh(mesh.Shape, Detail.Full);
-            Raylib.DrawMeshInstanced(shape, _material, &instance, 1);
-            DrawCalls++;
-            Triangles += shape.TriangleCount;
+            DrawInstances(InstancedMesh(mesh.Shape, Detail.Full), &instance, 1, vertexTiles: false);
         }
         Raylib.EndMode3D();
     }
@@ -209,7 +204,7 @@ internal sealed class SceneRenderer : IDisposable
     private const float FullFromPixels = 20f;
     private const float MediumFromPixels = 4f;
 
-    internal static Detail DetailFor(float radiusInPixels) =>
+    private static Detail DetailFor(float radiusInPixels) =>
         radiusInPixels >= FullFromPixels ? Detail.Full : radiusInPixels >= MediumFromPixels ? Detail.Medium : Detail.Small;
 
     /// <summary>
@@ -258,7 +253,7 @@ internal sealed class SceneRenderer : IDisposable
         return mesh;
     }
 
-    internal static MeshData RoundMesh(bool sphere, Detail detail) => (sphere, detail) switch
+    private static MeshData RoundMesh(bool sphere, Detail detail) => (sphere, detail) switch
     {
         (true, Detail.Full) => MeshData.Sphere(),
         (true, Detail.Medium) => MeshData.Sphere(rings: 8, segments: 12),
@@ -287,24 +282,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawBatch(InstanceBatch batch)
     {
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
-        _shader.SetVertexTiles(false);
-        fixed (Matrix4x4* transforms = batch.Transforms)
-            Raylib.DrawMeshInstanced(batch.Mesh, _material, transforms, batch.Count);
-        DrawCalls++;
-        Triangles += batch.Mesh.TriangleCount * batch.Count;
+        fixed (Matrix4x4* transforms = batch.Transforms) DrawInstances(batch.Mesh, transforms, batch.Count, vertexTiles: false);
     }
 
     /// <summary>Merged level geometry: its vertices name their tiles of the texture atlas.</summary>
     internal unsafe void DrawMerged(Mesh mesh)
     {
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
-        _shader.SetVertexTiles(true);
         // No instance values: the vertices carry colour and tile, and nothing stretches.
         var identity = Matrix4x4.Identity with { M44 = 0f };
-        Raylib.DrawMeshInstanced(mesh, _material, &identity, 1);
+        DrawInstances(mesh, &identity, 1, vertexTiles: true);
+    }
+
+    /// <summary>The one way anything is drawn: instances of a mesh with the lit shader, textured from the atlas.</summary>
+    private unsafe void DrawInstances(Mesh mesh, Matrix4x4* transforms, int count, bool vertexTiles)
+    {
+        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures.Atlas;
+        _shader.SetVertexTiles(vertexTiles);
+        Raylib.DrawMeshInstanced(mesh, _material, transforms, count);
         DrawCalls++;
-        Triangles += mesh.TriangleCount;
+        Triangles += mesh.TriangleCount * count;
     }
 
     internal (Mesh Gpu, MeshData Cpu) Shape(ShapeKey key)
