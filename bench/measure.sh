@@ -3,7 +3,8 @@
 # several runs (the machine may be busy with other work). Runs the real program under Xvfb.
 # The first load is the player's: the render benchmark shows the first scene for 3 s (less than the menus take on
 # the way to a level, time the game uses to get the level ready) and then loads Game0; its draw calls and
-# allocation are of the level in play, past the intro.
+# allocation are of the level in play, past the intro. The memory runs step the game 1/60 s a frame, so that their
+# 300 frames end at the same moment of the level however fast the machine draws.
 #   bench/measure.sh [runs]        (default 5 runs)
 set -euo pipefail
 runs=${1:-5}
@@ -21,7 +22,7 @@ median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (
 for language in English Japanese; do
   : > "$work/rss" ; : > "$work/start"
   for _ in $(seq "$runs"); do
-    game /usr/bin/time -v dotnet "$program" --scene Game0 --language "$language" --frames 300 > "$work/out" 2>&1 || true
+    game /usr/bin/time -v dotnet "$program" --scene Game0 --language "$language" --frames 300 --frame-time 0.0166667 > "$work/out" 2>&1 || true
     grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/rss"
     grep -o 'first frame drawn [0-9]* ms' "$work/out" | awk '{ print $4 }' >> "$work/start"
   done
@@ -57,7 +58,7 @@ published() {
   for language in English Japanese; do
     : > "$work/prss"
     for _ in $(seq "$runs"); do
-      game /usr/bin/time -v "$folder/Hushbox" --scene Game0 --language "$language" --frames 300 > "$work/out" 2>&1 || true
+      game /usr/bin/time -v "$folder/Hushbox" --scene Game0 --language "$language" --frames 300 --frame-time 0.0166667 > "$work/out" 2>&1 || true
       grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/prss"
       grep -o 'first frame drawn [0-9]* ms' "$work/out" | awk '{ print $4 }' >> "$work/pstart"
     done

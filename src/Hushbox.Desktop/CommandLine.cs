@@ -12,6 +12,9 @@ public sealed class CommandLine
 {
     public const string CheckDisplayOption = "--check-display";
 
+    /// <summary>The range of --frame-time, in seconds.</summary>
+    public const float MinFrameTime = 0.001f, MaxFrameTime = 0.1f;
+
     private static readonly Option<bool> HelpOption = Flag("--help", "show this help and exit", "-h");
     private static readonly Option<bool> VersionOption = Flag("--version", "print the version and exit");
     private static readonly Option<bool> WindowedOption = Flag("--windowed", "open in a window (the window's size is remembered)");
@@ -37,6 +40,9 @@ public sealed class CommandLine
     private static readonly Option<float?> RenderScaleOption = Valued<float?>("--render-scale", "F", "draw the 3-D view at F times the window's resolution, 0.25 to 1 (default 0.5)",
         "--render-scale needs a number from 0.25 to 1",
         text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= ScaledView.MinScale and <= ScaledView.MaxScale ? v : null);
+    private static readonly Option<float?> FrameTimeOption = Valued<float?>("--frame-time", "S", "advance the game S seconds a frame, 0.001 to 0.1, whatever the frame took (repeatable screenshots and measurements)",
+        "--frame-time needs a number of seconds from 0.001 to 0.1",
+        text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= MinFrameTime and <= MaxFrameTime ? v : null);
     private static readonly Option<bool> AutoplayOption = Flag("--autoplay", "a pilot plays a two-day game through the controls (in --scene's level, else Game0)");
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
     private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
@@ -45,7 +51,7 @@ public sealed class CommandLine
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        AutoplayOption, BenchRenderOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, BenchRenderOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -80,6 +86,9 @@ public sealed class CommandLine
     public float? RenderScale { get; private init; }
     public bool CheckDisplay { get; private init; }
 
+    /// <summary>Seconds the game advances each frame, or null for the time the frame took.</summary>
+    public float? FrameTime { get; private init; }
+
     /// <summary>A directive such as shell completion's <c>[suggest]</c>, to be run instead of the game.</summary>
     public ParseResult? Directive { get; private init; }
 
@@ -104,6 +113,7 @@ public sealed class CommandLine
             AdFillRate = result.GetValue(AdFillOption),
             DebugLog = result.GetValue(DebugLogOption),
             RenderScale = result.GetValue(RenderScaleOption),
+            FrameTime = result.GetValue(FrameTimeOption),
             BenchRender = result.GetValue(BenchRenderOption),
             Autoplay = result.GetValue(AutoplayOption),
             CheckDisplay = result.GetValue(CheckDisplayFlag),

@@ -77,7 +77,7 @@ public static class Program
         if (pilot is null) StartScene(world, options.Scene, gameScenes);
         StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
-        return window.Run(frames, options.Screenshot);
+        return window.Run(frames, options.Screenshot, options.FrameTime);
     }
 
     private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)

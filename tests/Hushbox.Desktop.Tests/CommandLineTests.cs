@@ -14,6 +14,8 @@ public sealed class CommandLineTests
     [InlineData("--render-scale 0.2", "--render-scale needs a number from 0.25 to 1")]
     [InlineData("--render-scale 1.5", "--render-scale needs a number from 0.25 to 1")]
     [InlineData("--render-scale NaN", "--render-scale needs a number from 0.25 to 1")]
+    [InlineData("--frame-time 0", "--frame-time needs a number of seconds from 0.001 to 0.1")]
+    [InlineData("--frame-time 0.5", "--frame-time needs a number of seconds from 0.001 to 0.1")]
     public void Bad_arguments_say_what_is_wrong(string args, string expected)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var error));
@@ -88,8 +90,9 @@ public sealed class CommandLineTests
     [Fact]
     public void Window_and_check_options_are_read()
     {
-        var options = CommandLine.Parse(["--fullscreen", "--screenshot", "out/shot.png", "--bench-render", "--render-scale", "0.75"], out _)!;
+        var options = CommandLine.Parse(["--fullscreen", "--screenshot", "out/shot.png", "--bench-render", "--render-scale", "0.75", "--frame-time", "0.02"], out _)!;
         Assert.True(options.Fullscreen);
+        Assert.Equal(0.02f, options.FrameTime);
         Assert.Equal(0.75f, options.RenderScale);
         Assert.Equal("out/shot.png", options.Screenshot);
         Assert.True(options.BenchRender);

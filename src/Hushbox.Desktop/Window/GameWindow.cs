@@ -125,14 +125,17 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the window is closed, or for <paramref name="frames"/> frames; then saves a screenshot if asked.</summary>
-    public int Run(long? frames, string? screenshot)
+    /// <summary>
+    /// Runs frames until the window is closed, or for <paramref name="frames"/> frames; then saves a screenshot if
+    /// asked. A <paramref name="frameTime"/> steps the game by that much each frame instead of the measured time.
+    /// </summary>
+    public int Run(long? frames, string? screenshot, float? frameTime)
     {
         for (long frame = 1; ; frame++)
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
             var last = frames is { } limit && frame >= limit;
-            Frame(Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
+            Frame(frameTime ?? Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
             if (frame == 1) StartTimes.FirstFrameDrawn(_world.Log.Log);
             if (!last) continue;
             MemoryReport.Tell(_world.Log.Log);
