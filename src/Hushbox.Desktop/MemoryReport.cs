@@ -14,7 +14,7 @@ internal static class MemoryReport
     {
         var gc = GC.GetGCMemoryInfo();
         var text = string.Create(CultureInfo.InvariantCulture,
-            $"Memory: peak resident {Status("VmHWM")}, now {Status("VmRSS")}; managed heap {Mib(gc.HeapSizeBytes)} of {Mib(gc.TotalCommittedBytes)} committed");
+            $"Memory: peak resident {Status("VmHWM")}, now {Status("VmRSS")}; managed heap {Mib(gc.HeapSizeBytes)} of {Mib(gc.TotalCommittedBytes)} committed, {Mib(GC.GetTotalAllocatedBytes())} allocated in all ({GC.CollectionCount(0)} collections)");
         if (NativeHeap() is var (used, free))
             text += string.Create(CultureInfo.InvariantCulture, $"; native allocations {Mib(used)} in use, {Mib(free)} free in the heap");
         var kinds = ResidentByKind();
