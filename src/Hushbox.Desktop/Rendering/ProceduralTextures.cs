@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using Hushbox.Engine.Rendering;
 using Raylib_cs;
 
@@ -289,14 +288,11 @@ internal sealed class ProceduralTextures : IDisposable
     /// <summary>A chain that stops short of one pixel must say where it ends, or the texture samples as black.</summary>
     private static void LastLevel(Texture2D texture, int level)
     {
-        const int texture2D = 0x0DE1, maxLevel = 0x813D;
+        const int maxLevel = 0x813D;
         Rlgl.EnableTexture(texture.Id);
-        glTexParameteri(texture2D, maxLevel, level);
+        GlCalls.TexParameteri(GlCalls.Texture2D, maxLevel, level);
         Rlgl.DisableTexture();
     }
-
-    [DllImport("libGL.so.1")]
-    private static extern void glTexParameteri(int target, int name, int value);
 
     /// <summary>Pixels in an image of this side followed by each half-size level, <paramref name="levels"/> in all.</summary>
     internal static int ChainLength(int side, int levels)

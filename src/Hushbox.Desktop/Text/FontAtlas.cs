@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Hushbox.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Text;
@@ -219,25 +219,25 @@ internal sealed class FontAtlas : IGlyphSource, IDisposable
 }
 
 /// <summary>Makes a one-channel texture read as white with that channel as alpha, for the font atlas.</summary>
-internal static unsafe partial class CoverageSwizzle
+internal static class CoverageSwizzle
 {
-    private const int Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
+    private const int SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
 
     public static bool Available { get; } = Probe();
 
-    public static void Apply(uint texture)
+    public static unsafe void Apply(uint texture)
     {
         int* mask = stackalloc int[] { One, One, One, Red };
-        BindTexture(Texture2D, texture);
-        TexParameteriv(Texture2D, SwizzleRgba, mask);
-        BindTexture(Texture2D, 0);
+        GlCalls.BindTexture(GlCalls.Texture2D, texture);
+        GlCalls.TexParameteriv(GlCalls.Texture2D, SwizzleRgba, mask);
+        GlCalls.BindTexture(GlCalls.Texture2D, 0);
     }
 
     private static bool Probe()
     {
         try
         {
-            BindTexture(Texture2D, 0);
+            GlCalls.BindTexture(GlCalls.Texture2D, 0);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -245,10 +245,4 @@ internal static unsafe partial class CoverageSwizzle
             return false;
         }
     }
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
-    private static partial void BindTexture(int target, uint texture);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
-    private static partial void TexParameteriv(int target, int name, int* values);
 }

@@ -1,0 +1,24 @@
+using System.Runtime.InteropServices;
+
+namespace Hushbox.Desktop.Rendering;
+
+/// <summary>The few OpenGL calls raylib does not wrap, made on the window's context.</summary>
+internal static partial class GlCalls
+{
+    private const string Gl = "libGL.so.1";
+
+    public const int Texture2D = 0x0DE1;
+
+    /// <summary>Sends what has been drawn so far on to be rasterised, without waiting for it.</summary>
+    [LibraryImport(Gl, EntryPoint = "glFlush")]
+    public static partial void Flush();
+
+    [LibraryImport(Gl, EntryPoint = "glBindTexture")]
+    public static partial void BindTexture(int target, uint texture);
+
+    [LibraryImport(Gl, EntryPoint = "glTexParameteri")]
+    public static partial void TexParameteri(int target, int name, int value);
+
+    [LibraryImport(Gl, EntryPoint = "glTexParameteriv")]
+    public static unsafe partial void TexParameteriv(int target, int name, int* values);
+}
