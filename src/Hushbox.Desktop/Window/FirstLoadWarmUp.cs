@@ -1,8 +1,5 @@
 using System.Diagnostics;
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Hushbox.Desktop.Rendering;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
@@ -15,9 +12,10 @@ namespace Hushbox.Desktop.Window;
 /// Pays a first level load's one-time costs ahead, so that choosing a level waits only for the level itself.
 /// It starts with the program: a worker thread does the level work that shares nothing (sounds, maps, geometry,
 /// navigation) while the main thread makes the world and opens the window. Before menus it also does the static
-/// merge and compiles the game's code, and once the menus are up the drawing thread draws that level once out of
-/// sight, which readies the meshes and the shaders' first use. The JIT and the sound cache are process-wide, so
-/// the real load finds them done.
+/// merge, and once the menus are up the drawing thread draws that level once out of sight, which readies the meshes
+/// and the shaders' first use. The code that ran and the sound cache are process-wide, so the real load finds them
+/// ready. (The game's own code is compiled ahead of time in a release build; compiling the rest of it here as well
+/// saved the first load 1 ms and cost 5 MiB.)
 /// </summary>
 internal sealed class FirstLoadWarmUp
 {
@@ -65,16 +63,7 @@ internal sealed class FirstLoadWarmUp
             var level = LevelWarmUp.Run();
             StaticGeometry.Merge(level.Renderers.Renderers, MeshData.For);
             AddCamera(level);
-            // A natively compiled program has nothing left to compile.
-            if (RuntimeFeature.IsDynamicCodeSupported)
-            {
-                var methods = PrepareCode();
-                log.Log($"Warm-up: a level built and {methods} methods compiled ahead in {clock.ElapsedMilliseconds} ms.");
-            }
-            else
-            {
-                log.Log($"Warm-up: a level built ahead in {clock.ElapsedMilliseconds} ms.");
-            }
+            log.Log($"Warm-up: a level built ahead in {clock.ElapsedMilliseconds} ms.");
             return level;
         }
         catch (Exception e)
@@ -109,41 +98,5 @@ internal sealed class FirstLoadWarmUp
         var eye = level.CreateObject("WarmUpEye");
         eye.Transform.Position = (level.Find(ObjectNames.Spawn)?.Transform.Position ?? Vector3.Zero) + new Vector3(0, 1.6f, 0);
         eye.AddComponent(new Camera());
-    }
-
-    /// <summary>
-    /// Compiles every non-generic method of the game's own assemblies, so that no first call of the level's
-    /// code waits for the JIT on the drawing thread. Generic instantiations are left to the level work above.
-    /// </summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only where code is compiled at run time, with the assemblies whole.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only where code is compiled at run time, with the assemblies whole.")]
-    private static int PrepareCode()
-    {
-        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
-        var count = 0;
-        foreach (var assembly in new[] { typeof(World).Assembly, typeof(LevelWarmUp).Assembly, typeof(FirstLoadWarmUp).Assembly })
-            foreach (var type in assembly.GetTypes())
-            {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(declared))
-                    if (!method.IsAbstract && !method.ContainsGenericParameters && Prepare(method)) count++;
-                foreach (var constructor in type.GetConstructors(declared & ~BindingFlags.Static))
-                    if (Prepare(constructor)) count++;
-            }
-        return count;
-    }
-
-    private static bool Prepare(MethodBase method)
-    {
-        if ((method.MethodImplementationFlags & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) return false;
-        try
-        {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            return true;
-        }
-        catch (ArgumentException)
-        {
-            return false; // nothing to compile (a method without a body of its own)
-        }
     }
 }
