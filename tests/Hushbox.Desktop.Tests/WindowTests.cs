@@ -28,6 +28,20 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [Fact]
+    public void With_a_fixed_frame_time_two_runs_of_a_level_save_the_same_frame()
+    {
+        byte[] Shot(string run)
+        {
+            var home = Path.Combine(_home, run);
+            var shot = Path.Combine(home, "shot.png");
+            var result = ProgramProcess.RunGame(_display, home, "--scene", "Game0", "--seed", "5", "--frame-time", "0.0166667", "--frames", "200", "--screenshot", shot);
+            Assert.True(result.ExitCode == 0, result.Stderr);
+            return File.ReadAllBytes(shot);
+        }
+        Assert.Equal(Shot("first"), Shot("second"));
+    }
+
+    [Fact]
     public void The_remembered_window_size_is_used_and_a_damaged_file_gives_the_default()
     {
         var folder = Path.Combine(_home, "state", "hushbox");
