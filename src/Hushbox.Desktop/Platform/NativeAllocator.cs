@@ -23,6 +23,24 @@ internal static partial class NativeAllocator
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // not glibc: its own arenas
     }
 
+    /// <summary>
+    /// Hands freed pages back to the system. The software renderer builds each frame's triangle lists on the heap
+    /// and frees them after; glibc returns only what lies at the heap's top, so the rest stays resident (some 5 MiB
+    /// after half a minute in a level). A pass takes a fraction of a millisecond.
+    /// </summary>
+    public static void ReturnFreePages()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int parameter, int value);
 }

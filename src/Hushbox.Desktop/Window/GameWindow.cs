@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Hushbox.Desktop.Audio;
 using Hushbox.Desktop.Input;
+using Hushbox.Desktop.Platform;
 using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
 using Hushbox.Desktop.Ui;
@@ -39,6 +40,10 @@ internal sealed class GameWindow : IDisposable
     private bool _firstFrameDrawn;
     private readonly FirstLoadWarmUp? _warmUp;
     private volatile bool _stopRequested;
+
+    /// <summary>Seconds of frames between returns of the C heap's freed pages (see <see cref="NativeAllocator.ReturnFreePages"/>).</summary>
+    private const float HeapTrimSeconds = 5f;
+    private float _sinceHeapTrim;
     private readonly PosixSignalRegistration[] _signals;
 
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
@@ -203,6 +208,12 @@ internal sealed class GameWindow : IDisposable
             _windowedHeight = height;
         }
         _firstFrameDrawn = true;
+        _sinceHeapTrim += deltaSeconds;
+        if (_sinceHeapTrim >= HeapTrimSeconds)
+        {
+            _sinceHeapTrim = 0f;
+            NativeAllocator.ReturnFreePages();
+        }
     }
 
     public void Dispose()
