@@ -13,7 +13,7 @@ public sealed class CommandLine
     public const string CheckDisplayOption = "--check-display";
 
     /// <summary>The range of --frame-time, in seconds.</summary>
-    public const float MinFrameTime = 0.001f, MaxFrameTime = 0.1f;
+    private const float MinFrameTime = 0.001f, MaxFrameTime = 0.1f;
 
     private static readonly Option<bool> HelpOption = Flag("--help", "show this help and exit", "-h");
     private static readonly Option<bool> VersionOption = Flag("--version", "print the version and exit");

@@ -40,11 +40,11 @@ internal sealed class GameWindow : IDisposable
     private bool _firstFrameDrawn;
     private readonly FirstLoadWarmUp? _warmUp;
     private volatile bool _stopRequested;
+    private readonly PosixSignalRegistration[] _signals;
 
     /// <summary>Seconds of frames between returns of the C heap's freed pages (see <see cref="NativeAllocator.ReturnFreePages"/>).</summary>
     private const float HeapTrimSeconds = 5f;
     private float _sinceHeapTrim;
-    private readonly PosixSignalRegistration[] _signals;
 
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
     public const float DefaultRenderScale = 0.5f;
