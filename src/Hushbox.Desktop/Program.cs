@@ -92,12 +92,14 @@ public static class Program
         };
         var choices = new GameChoices
         {
-            Device = options.Device ?? DesktopDevice,
+            // The pilot plays with the desktop controls, whatever device was asked for.
+            Device = options.Autoplay ? DesktopDevice : options.Device ?? DesktopDevice,
             Language = options.Language,
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
             DataFolder = dataFolder,
-            AdNetwork = ChooseAdNetwork(options, log, out adsChoice),
+            AdNetwork = ChooseAdNetwork(options, log, out adsChoice, out var adUnits),
+            AdUnits = adUnits,
             Diagnostics = true,
             DebugLog = options.DebugLog,
             ConfigFolder = GameStartup.DefaultConfigFolder,
@@ -111,18 +113,19 @@ public static class Program
         world.Time.TargetFrameRate = 60;
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);
-        Hushbox.Game.Content.LineupScene.Register(world);
+        LineupScene.Register(world);
         return world;
     }
 
     /// <summary>The settings file's network, with the command line's choices over it.</summary>
     /// <summary>The advertising network of the settings and the command line; <paramref name="choice"/> says which, for the log.</summary>
-    private static Engine.Ads.IAdNetwork ChooseAdNetwork(CommandLine options, AppLog log, out string choice)
+    private static Engine.Ads.IAdNetwork ChooseAdNetwork(CommandLine options, AppLog log, out string choice, out AdUnitIds units)
     {
         var settings = AdSettings.Load(AdSettings.DefaultFile(), log.Warning);
         if (options.AdServer is { } server) settings = settings with { Server = server };
         if (options.AdFillRate is { } fill) settings = settings with { FillRate = fill };
-        var network = settings.Apply(log.Warning);
+        var network = settings.CreateNetwork(log.Warning);
+        units = new AdUnitIds(settings.Banner, settings.Interstitial, settings.Rewarded);
         choice = settings.Server is { } address ? $"Ads: adverts from the ad server at {address}." : "Ads: the built-in house adverts.";
         return network;
     }
@@ -136,7 +139,6 @@ public static class Program
     {
         var level = requested is not null && SceneNames.Levels.Contains(requested) ? requested : Autoplay.DefaultLevel;
         if (requested is not null && requested != level) world.Log.Warning($"--autoplay plays a level; '{requested}' is none, so it plays {level}.");
-        ObjectsGL._Device = DesktopDevice;
         var pilot = Autoplay.Begin(world);
         world.LoadSceneNow(level);
         return pilot;

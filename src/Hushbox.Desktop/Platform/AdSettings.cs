@@ -3,7 +3,6 @@ using Hushbox.Engine.Ads;
 using Hushbox.Engine.Services;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Startup;
-using Hushbox.Game.State;
 
 namespace Hushbox.Desktop.Platform;
 
@@ -91,12 +90,9 @@ internal sealed record AdSettings
     public static bool TryFillRate(string? text, out double rate) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out rate) && rate is >= 0 and <= 1;
 
-    /// <summary>Puts the ad unit identifiers into the shared state and makes the network: the server if one is set, else the built-in one.</summary>
-    public IAdNetwork Apply(Action<string> warn)
+    /// <summary>The network: the server if one is set, else the built-in one.</summary>
+    public IAdNetwork CreateNetwork(Action<string> warn)
     {
-        if (Banner is not null) ObjectsGL._Banner = Banner;
-        if (Interstitial is not null) ObjectsGL._Inter = Interstitial;
-        if (Rewarded is not null) ObjectsGL._Reward = Rewarded;
         if (Server is not null) return new HttpAdNetwork(Server, warn: warn);
         return new BuiltInAdNetwork(HouseAds.All, Environment.TickCount) { FillRate = FillRate ?? 1.0 };
     }

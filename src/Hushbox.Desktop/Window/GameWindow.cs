@@ -8,7 +8,6 @@ using Hushbox.Desktop.Ui;
 using Hushbox.Engine;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Window;

@@ -1,3 +1,6 @@
+// The one shared generator: seeded by the world, so the seed decides every draw.
+#pragma warning disable RS0030 // an allowed wrapper of System.Random
+
 namespace Hushbox.Engine;
 
 /// <summary>The one uniform random generator the whole game shares. The program seeds it from the clock; tests fix it.</summary>

@@ -360,7 +360,9 @@ public sealed class PersistentStore
 
     private static IEnumerable<string> AsideNames()
     {
+#pragma warning disable RS0030 // the wall clock names a set-aside file for a person; it decides nothing in play
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         for (var attempt = 0; attempt < 100; attempt++)
             yield return CorruptPrefix + stamp + (attempt == 0 ? "" : "-" + attempt.ToString("D2", CultureInfo.InvariantCulture));
     }

@@ -29,7 +29,12 @@ public sealed class DynamicLogDisplay : Behaviour
     private readonly StringBuilder _lines = new(MaxCharacters + 256);
 
     /// <summary>Where the time comes from; the local clock unless a test fixes it.</summary>
-    public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> Clock { get; set; } = LocalClock;
+
+    // The allowed wrapper of the local clock: a log line's time of day, for a person; it decides nothing in play.
+#pragma warning disable RS0030
+    private static DateTime LocalClock() => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>Whether the box is drawn; messages are kept either way.</summary>
     public static bool Shown { get; set; } = true;
@@ -108,7 +113,7 @@ public sealed class DynamicLogDisplay : Behaviour
     public static void ResetProcessState()
     {
         Instance = null;
-        Clock = () => DateTime.Now;
+        Clock = LocalClock;
         Shown = true;
     }
 }

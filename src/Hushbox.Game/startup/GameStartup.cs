@@ -4,7 +4,6 @@ using Hushbox.Engine.Storage;
 using Hushbox.Game.Content;
 using Hushbox.Game.Gamepad;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Startup;
@@ -41,9 +40,15 @@ public sealed record GameChoices
     /// <summary>Shows the on-screen log from the start (its key shows it later otherwise).</summary>
     public bool DebugLog { get; init; }
 
+    /// <summary>The ad unit identifiers of the settings; one not given keeps the build's own.</summary>
+    public AdUnitIds AdUnits { get; init; } = new(null, null, null);
+
     /// <summary>Where adverts come from; the built-in house adverts when not given.</summary>
     public Engine.Ads.IAdNetwork? AdNetwork { get; init; }
 }
+
+/// <summary>The three ad unit identifiers (banner, interstitial, rewarded); null keeps the build's default.</summary>
+public sealed record AdUnitIds(string? Banner, string? Interstitial, string? Rewarded);
 
 /// <summary>Starts the game: the one place where the program's choices become the world and the shared state.</summary>
 public static class GameStartup
@@ -71,6 +76,9 @@ public static class GameStartup
         else OptionsState.BrightnessUnchecked = choices.ConfigFolder is not null;
         if (choices.Language is not null) ObjectsGL.SelectLanguage = choices.Language;
         if (choices.DebugAds) ObjectsGL._DebugAdsTalvora = true;
+        if (choices.AdUnits.Banner is { } banner) ObjectsGL._Banner = banner;
+        if (choices.AdUnits.Interstitial is { } interstitial) ObjectsGL._Inter = interstitial;
+        if (choices.AdUnits.Rewarded is { } rewarded) ObjectsGL._Reward = rewarded;
 
         var store = OpenStore(choices, log);
         PersistedKeys.Declare(store);

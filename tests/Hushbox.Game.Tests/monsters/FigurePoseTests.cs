@@ -3,7 +3,6 @@ using Hushbox.Engine;
 using Hushbox.Engine.Animation;
 using Hushbox.Engine.Rendering;
 using Hushbox.Game.Bots;
-using Hushbox.Game.Content;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 using Hushbox.Testing;

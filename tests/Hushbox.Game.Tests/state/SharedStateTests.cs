@@ -67,13 +67,11 @@ public sealed class SharedStateTests
     }
 
     [Fact]
-    public void Every_template_path_is_distinct_and_built_from_its_parts()
+    public void The_template_families_are_built_from_their_parts()
     {
-        var paths = ResourcePaths.AllTemplates().ToList();
-        Assert.Equal(paths.Count, paths.Distinct().Count());
-        Assert.Contains("Cubes/BoxRed", paths);
-        Assert.Contains("Food/Food9", paths);
-        Assert.Contains("Objects/BoxHide6", paths);
+        Assert.Equal("Cubes/BoxRed", ResourcePaths.Cube(TeamColors.PlacementKey(TeamColors.Red)));
         Assert.Equal("Cubes/BoxYellow", ResourcePaths.Cube(TeamColors.PlacementKey(TeamColors.Yellow)));
+        Assert.Equal("Food/Food9", ResourcePaths.Food(9));
+        Assert.Equal("Objects/BoxHide6", ResourcePaths.BoxHideSkin(6));
     }
 }

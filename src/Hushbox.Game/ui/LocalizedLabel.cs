@@ -1,7 +1,7 @@
 using Hushbox.Engine;
 using Hushbox.Engine.UI;
 
-namespace Hushbox.Game.FrontEnd;
+namespace Hushbox.Game.Ui;
 
 /// <summary>A scene text whose content is read on creation, after the string table of its scene is filled.</summary>
 public sealed class LocalizedLabel : Behaviour

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level.Map;
 
-namespace Hushbox.Game.Tests.Content;
+namespace Hushbox.Game.Tests.Level;
 
 public sealed class LevelFileTests : IDisposable
 {

@@ -2,12 +2,14 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
+using Hushbox.Game.Level.Map;
+using Hushbox.Game.Level.Props;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Content.Levels;
+namespace Hushbox.Game.Level;
 
 /// <summary>Turns a level map into scene objects: floor, walls, props, the tagged points and the finish zone.</summary>
-internal static class LevelBuilder
+public static class LevelBuilder
 {
     public const float FloorThickness = 0.5f;
     public const string FinishZoneName = "FinishZone";
@@ -48,13 +50,12 @@ internal static class LevelBuilder
                 if (LevelMap.IsProp(kind)) PropPlacement.Place(world, root, map, row, column);
                 else Place(world, root, kind, map.CellCenter(row, column));
             }
-        StillMonsters.Build(world, root, map);
         return root;
     }
 
     /// <summary>
-    /// One cell's piece. Still monsters and their dead points are placed together once every cell is known; the
-    /// teammates' start cells are read by the bots' own wiring.
+    /// One cell's piece. Still monsters and their dead points are the monsters' part of the level, and the teammates'
+    /// start cells the bots'.
     /// </summary>
     private static void Place(Engine.World world, GameObject root, CellKind kind, Vector3 at)
     {
@@ -97,7 +98,7 @@ internal static class LevelBuilder
             Size = new Vector3(FinishZoneSize, FinishZoneHeight, FinishZoneSize),
             Center = new Vector3(0, FinishZoneHeight / 2, 0),
         });
-        Models.Part(zone, "Mark", PrimitiveShape.Box, new Vector3(0, 0.01f, 0), new Vector3(FinishZoneSize, 0.02f, FinishZoneSize), FinishColor.WithAlpha(150), 0.35f)
+        Shapes.Part(zone, "Mark", PrimitiveShape.Box, new Vector3(0, 0.01f, 0), new Vector3(FinishZoneSize, 0.02f, FinishZoneSize), FinishColor.WithAlpha(150), 0.35f)
             .GetComponent<MeshRenderer>()!.IsStatic = true;
     }
 
@@ -168,7 +169,7 @@ internal static class LevelBuilder
 }
 
 /// <summary>A rectangle on the ground plane: what a run of merged map cells covers.</summary>
-internal readonly record struct GroundRect(float MinX, float MinZ, float MaxX, float MaxZ)
+public readonly record struct GroundRect(float MinX, float MinZ, float MaxX, float MaxZ)
 {
     public Vector2 Center => new((MinX + MaxX) / 2, (MinZ + MaxZ) / 2);
     public Vector2 Size => new(MaxX - MinX, MaxZ - MinZ);

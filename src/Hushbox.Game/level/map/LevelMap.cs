@@ -3,7 +3,7 @@ using System.Numerics;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.Services;
 
-namespace Hushbox.Game.Content.Levels;
+namespace Hushbox.Game.Level.Map;
 
 /// <summary>What a cell of a level map holds.</summary>
 public enum CellKind

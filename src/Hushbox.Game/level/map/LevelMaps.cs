@@ -1,7 +1,7 @@
 using System.Reflection;
 using Hushbox.Engine;
 
-namespace Hushbox.Game.Content.Levels;
+namespace Hushbox.Game.Level.Map;
 
 /// <summary>Where a level's map comes from: the file beside the program when a designer has put one there, else the copy built in.</summary>
 public static class LevelMaps

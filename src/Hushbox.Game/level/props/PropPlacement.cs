@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hushbox.Engine;
+using Hushbox.Game.Level.Map;
 
-namespace Hushbox.Game.Content.Levels;
+namespace Hushbox.Game.Level.Props;
 
 /// <summary>
 /// Sets a prop on its cell: turned along a run of its kind or with its back to the wall beside it, and pushed

@@ -3,9 +3,8 @@ using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Localization;
-using Hushbox.Game.Ui;
 
-namespace Hushbox.Game.FrontEnd;
+namespace Hushbox.Game.Ui;
 
 /// <summary>The pieces the menus and panels are made of, in the levels' dark look: near-black, bone text, blood-red buttons.</summary>
 internal static class MenuKit
@@ -27,12 +26,7 @@ internal static class MenuKit
     public static bool RightToLeft(World world) => LanguageChoice.Choose(world.App.DeviceLanguage) == "Arabic";
 
     /// <summary>The string table and the caption list, first in every screen: the screens read them on creation.</summary>
-    public static void Texts(World world)
-    {
-        var texts = world.CreateObject("Translation");
-        texts.AddComponent(new Perevod());
-        texts.AddComponent(new TranslateLib());
-    }
+    public static void Texts(World world) => Translation.Create(world);
 
     public static GameObject Canvas(World world, string name, int sortOrder = MenuSortOrder)
     {

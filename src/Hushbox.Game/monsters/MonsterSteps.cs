@@ -1,8 +1,9 @@
 using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Audio;
+using Hushbox.Game.Captions;
 
-namespace Hushbox.Game.Hearing;
+namespace Hushbox.Game.Monsters;
 
 /// <summary>
 /// A monster's footsteps, one each stride it walks, heard from where it is: panned, fading with distance and
@@ -31,7 +32,7 @@ public sealed class MonsterSteps : Behaviour
         steps.Transform.LocalPosition = new Vector3(0, SourceHeight, 0);
         var source = steps.AddComponent(new AudioSource { Spatial = true, Volume = 0.9f });
         // The steps are synthesised with the monster, not in the frame of its first stride.
-        monster.AddComponent(new MonsterSteps { _source = source, _clips = HearingSounds.MonsterSteps });
+        monster.AddComponent(new MonsterSteps { _source = source, _clips = MonsterSounds.Steps });
     }
 
     protected override void Start() => _last = Transform.Position;

@@ -4,13 +4,14 @@ using Hushbox.Engine.Animation;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.Rendering;
 using Hushbox.Game.Bots;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.Monsters;
-using Hushbox.Game.Pause;
+using Hushbox.Game.Options;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Content;
+namespace Hushbox.Desktop.Gallery;
 
 /// <summary>
 /// A scene for judging the figures as a player meets them: a level corridor in the game's own light, the three monster
@@ -84,9 +85,9 @@ public static class LineupScene
 
         (Rgba Skin, MonsterBuild Build)[] monsters =
         [
-            (MonstersModule.BlueSkin, MonsterBuild.Tall),
-            (MonstersModule.OrangeSkin, MonsterBuild.Bulky),
-            (MonstersModule.GreenSkin, MonsterBuild.Hunched),
+            (MonsterModel.BlueSkin, MonsterBuild.Tall),
+            (MonsterModel.OrangeSkin, MonsterBuild.Bulky),
+            (MonsterModel.GreenSkin, MonsterBuild.Hunched),
         ];
         for (var i = 0; i < monsters.Length; i++)
         {

@@ -1,8 +1,7 @@
 using Hushbox.Engine;
-using Hushbox.Game.Options;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Pause;
+namespace Hushbox.Game.Options;
 
 /// <summary>The options in force and where they are saved; set at start, changed by the options screen.</summary>
 [ProcessWideState]
@@ -31,7 +30,7 @@ public static class OptionsState
     {
         ObjectsGL.SelectLanguage = Current.Language;
         world.Time.VSyncCount = Current.VerticalSync ? 1 : 0;
-        Hearing.AudioMix.Apply(world.Audio, Current);
+        AudioMix.Apply(world.Audio, Current);
         if (OptionsFile.Save(Folder, Current, world.Log.Warning)) world.Log.Log("Options saved: " + OptionsFile.Summary(Current) + ".");
         Changed?.Invoke(Current);
     }

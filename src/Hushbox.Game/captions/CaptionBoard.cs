@@ -1,10 +1,9 @@
 using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Hearing;
+namespace Hushbox.Game.Captions;
 
 /// <summary>The sounds that warn, as captions say them.</summary>
 public enum CaptionKind { MonsterNear, StepsBehind, Chase }

@@ -2,10 +2,9 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
-using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 
-namespace Hushbox.Game.Content;
+namespace Hushbox.Game.Monsters;
 
 public enum MonsterBuild { Tall, Bulky, Hunched }
 
@@ -15,8 +14,13 @@ public enum MonsterBuild { Tall, Bulky, Hunched }
 /// stands out in silhouette: the tall one a thin pole with arms below its knees, the bulky one a slab of chest with a
 /// low head, the hunched one folded forward with its knuckles near the floor and a ridge of spine on its back.
 /// </summary>
-internal static class MonsterModel
+public static class MonsterModel
 {
+    /// <summary>The three chasing monsters' skins.</summary>
+    public static readonly Rgba BlueSkin = new(60, 90, 210);
+    public static readonly Rgba OrangeSkin = new(235, 120, 30);
+    public static readonly Rgba GreenSkin = new(70, 170, 60);
+
     // Deep red, so the glow saturates to red and not to orange; the hot core is what reads as a light.
     private static readonly Rgba EyeColor = new(255, 26, 10);
     private static readonly Rgba EyeCore = new(255, 200, 150);
@@ -102,18 +106,18 @@ internal static class MonsterModel
         Capsule(leg, "Thigh", new Vector3(0, -p.Thigh / 2, 0), p.LegThickness, p.Thigh + p.LegThickness, color);
         var shin = Joint(leg, shinName, new Vector3(0, -p.Thigh, 0), Pitch(p.KneeBend));
         Capsule(shin, "Shin", new Vector3(0, -p.Shin / 2, 0), p.LegThickness * 0.75f, p.Shin + p.LegThickness * 0.6f, color);
-        var foot = Models.Part(shin, "Foot", PrimitiveShape.Sphere, new Vector3(0, -p.Shin, 0.07f),
+        var foot = Shapes.Part(shin, "Foot", PrimitiveShape.Sphere, new Vector3(0, -p.Shin, 0.07f),
             new Vector3(p.LegThickness * 0.9f, 0.08f, p.LegThickness + 0.2f), color);
         foot.Transform.LocalRotation = Pitch(-p.KneeBend * 0.5f);
     }
 
     private static void Torso(GameObject body, Proportions p, Rgba skin, Rgba limbs)
     {
-        Models.Part(body, "Pelvis", PrimitiveShape.Sphere, new Vector3(0, 0.02f, 0),
+        Shapes.Part(body, "Pelvis", PrimitiveShape.Sphere, new Vector3(0, 0.02f, 0),
             new Vector3(p.HipWidth * 2 + p.LegThickness, p.LegThickness * 1.4f, p.ChestDepth * 0.8f), limbs);
         // A narrow belly under a wide chest: the waist is what makes the figure gaunt.
         Capsule(body, "Waist", new Vector3(0, p.Waist * 0.5f, 0), p.ChestWidth * 0.45f, p.Waist + 0.1f, limbs, null, p.ChestDepth * 0.55f);
-        Models.Part(body, "Chest", PrimitiveShape.Sphere, new Vector3(0, p.Waist + p.Chest * 0.45f, 0),
+        Shapes.Part(body, "Chest", PrimitiveShape.Sphere, new Vector3(0, p.Waist + p.Chest * 0.45f, 0),
             new Vector3(p.ChestWidth, p.Chest * 1.05f, p.ChestDepth), skin, 0.04f);
         // The shoulders as one rounded bar, so the arms grow out of the chest rather than float beside it.
         Capsule(body, "Shoulders", new Vector3(0, p.Waist + p.Chest * 0.84f, -p.ChestDepth * 0.05f), p.ArmThickness * 1.35f,
@@ -124,7 +128,7 @@ internal static class MonsterModel
                     p.ChestWidth * (0.62f - i * 0.05f), Shade(skin, 0.45f), Rotations.AngleAxis(90, Vector3.UnitZ));
         if (p.Spine)
             for (var i = 0; i < 4; i++)
-                Models.Part(body, "Spine", PrimitiveShape.Sphere, new Vector3(0, p.Waist * 0.4f + i * p.Chest * 0.3f, -p.ChestDepth * 0.48f),
+                Shapes.Part(body, "Spine", PrimitiveShape.Sphere, new Vector3(0, p.Waist * 0.4f + i * p.Chest * 0.3f, -p.ChestDepth * 0.48f),
                     new Vector3(0.1f, 0.12f, 0.12f), Shade(skin, 0.8f));
     }
 
@@ -136,7 +140,7 @@ internal static class MonsterModel
         Capsule(arm, "UpperArm", new Vector3(0, -p.UpperArm / 2, 0), p.ArmThickness, p.UpperArm + p.ArmThickness, color);
         var forearm = Joint(arm, forearmName, new Vector3(0, -p.UpperArm, 0), Pitch(-p.ElbowBend));
         Capsule(forearm, "Forearm", new Vector3(0, -p.Forearm / 2, 0), p.ArmThickness * 0.8f, p.Forearm + p.ArmThickness * 0.6f, color);
-        Models.Part(forearm, "Hand", PrimitiveShape.Sphere, new Vector3(0, -p.Forearm - 0.05f, 0.01f),
+        Shapes.Part(forearm, "Hand", PrimitiveShape.Sphere, new Vector3(0, -p.Forearm - 0.05f, 0.01f),
             new Vector3(p.ArmThickness * 1.1f, 0.17f, p.ArmThickness * 0.7f), color);
         for (var f = -1; f <= 1; f++)
         {
@@ -150,40 +154,40 @@ internal static class MonsterModel
     {
         var shadow = Shade(skin, 0.55f);
         // A long, narrow skull: a high cranium over a face that tapers to the jaw.
-        Models.Part(head, "Skull", PrimitiveShape.Sphere, new Vector3(0, s * 0.56f, -s * 0.04f), new Vector3(s * 0.74f, s * 1.1f, s * 0.9f), skin, 0.04f);
+        Shapes.Part(head, "Skull", PrimitiveShape.Sphere, new Vector3(0, s * 0.56f, -s * 0.04f), new Vector3(s * 0.74f, s * 1.1f, s * 0.9f), skin, 0.04f);
         // Hollow cheeks, and a brow that juts over the sunken sockets in a scowl.
         for (var side = -1; side <= 1; side += 2)
         {
-            Models.Part(head, "Cheek", PrimitiveShape.Sphere, new Vector3(side * s * 0.22f, s * 0.32f, s * 0.26f),
+            Shapes.Part(head, "Cheek", PrimitiveShape.Sphere, new Vector3(side * s * 0.22f, s * 0.32f, s * 0.26f),
                 new Vector3(s * 0.14f, s * 0.24f, s * 0.12f), shadow);
-            Models.Part(head, "Socket", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.55f, s * 0.33f),
+            Shapes.Part(head, "Socket", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.55f, s * 0.33f),
                 new Vector3(s * 0.26f, s * 0.21f, s * 0.14f), Socket);
-            Models.Part(head, side < 0 ? "EyeL" : "EyeR", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.38f),
+            Shapes.Part(head, side < 0 ? "EyeL" : "EyeR", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.38f),
                 new Vector3(s * 0.12f, s * 0.075f, s * 0.05f), EyeColor, 2.5f);
-            Models.Part(head, "EyeCore", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.405f),
+            Shapes.Part(head, "EyeCore", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.405f),
                 new Vector3(s * 0.045f, s * 0.035f, s * 0.02f), EyeCore, 1.5f);
-            Models.Part(head, "Halo", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.43f), new Vector3(s * 0.4f, s * 0.3f, s * 0.05f),
+            Shapes.Part(head, "Halo", PrimitiveShape.Sphere, new Vector3(side * s * 0.15f, s * 0.54f, s * 0.43f), new Vector3(s * 0.4f, s * 0.3f, s * 0.05f),
                 Halo, 3f);
             Capsule(head, "Brow", new Vector3(side * s * 0.15f, s * 0.67f, s * 0.36f), s * 0.11f, s * 0.34f, skin,
                 Rotations.AngleAxis(-side * 74f, Vector3.UnitZ), emission: 0.03f);
         }
-        Models.Part(head, "Nose", PrimitiveShape.Sphere, new Vector3(0, s * 0.4f, s * 0.4f), new Vector3(s * 0.08f, s * 0.1f, s * 0.05f), Socket);
+        Shapes.Part(head, "Nose", PrimitiveShape.Sphere, new Vector3(0, s * 0.4f, s * 0.4f), new Vector3(s * 0.08f, s * 0.1f, s * 0.05f), Socket);
         // A dark, faintly red mouth behind a row of teeth; the lower teeth ride on the jaw.
-        Models.Part(head, "Mouth", PrimitiveShape.Sphere, new Vector3(0, s * 0.22f, s * 0.3f), new Vector3(s * 0.38f, s * 0.15f, s * 0.14f), Throat, 0.4f);
+        Shapes.Part(head, "Mouth", PrimitiveShape.Sphere, new Vector3(0, s * 0.22f, s * 0.3f), new Vector3(s * 0.38f, s * 0.15f, s * 0.14f), Throat, 0.4f);
         for (var i = 0; i < 4; i++)
-            Models.Part(head, "Tooth", PrimitiveShape.Box, new Vector3((i - 1.5f) * s * 0.075f, s * 0.245f, s * 0.355f),
+            Shapes.Part(head, "Tooth", PrimitiveShape.Box, new Vector3((i - 1.5f) * s * 0.075f, s * 0.245f, s * 0.355f),
                 new Vector3(s * 0.045f, s * 0.09f, s * 0.03f), Bone, 0.05f);
         var jaw = Joint(head, MonsterRig.JawName, new Vector3(0, s * 0.26f, s * 0.02f), Pitch(8f));
-        Models.Part(jaw, "Chin", PrimitiveShape.Sphere, new Vector3(0, -s * 0.08f, s * 0.16f), new Vector3(s * 0.46f, s * 0.22f, s * 0.44f), skin, 0.03f);
+        Shapes.Part(jaw, "Chin", PrimitiveShape.Sphere, new Vector3(0, -s * 0.08f, s * 0.16f), new Vector3(s * 0.46f, s * 0.22f, s * 0.44f), skin, 0.03f);
         for (var i = 0; i < 3; i++)
-            Models.Part(jaw, "Tooth", PrimitiveShape.Box, new Vector3((i - 1f) * s * 0.085f, 0f, s * 0.36f),
+            Shapes.Part(jaw, "Tooth", PrimitiveShape.Box, new Vector3((i - 1f) * s * 0.085f, 0f, s * 0.36f),
                 new Vector3(s * 0.045f, s * 0.08f, s * 0.03f), Bone, 0.05f);
     }
 
     /// <summary>A rounded limb or bar: a capsule of the given thickness and overall length along its own up axis.</summary>
     private static void Capsule(GameObject parent, string name, Vector3 at, float thickness, float length, Rgba color,
         Quaternion? rotation = null, float? depth = null, float emission = 0f) =>
-        Models.Part(parent, name, PrimitiveShape.Capsule, at, new Vector3(thickness, length, depth ?? thickness), color, emission, rotation);
+        Shapes.Part(parent, name, PrimitiveShape.Capsule, at, new Vector3(thickness, length, depth ?? thickness), color, emission, rotation);
 
     private static GameObject Joint(GameObject parent, string name, Vector3 position, Quaternion rotation)
     {

@@ -1,9 +1,10 @@
 using Hushbox.Engine.Physics;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 
-namespace Hushbox.Game.Tests.Content;
+namespace Hushbox.Game.Tests.Level;
 
 public sealed class LevelContentTests
 {

@@ -1,6 +1,6 @@
 using Hushbox.Engine.Storage;
 
-namespace Hushbox.Game.Content.Levels;
+namespace Hushbox.Game.Level.Map;
 
 /// <summary>A level map a designer put beside the program: read only if it is a regular file of sensible size, parses and can be played.</summary>
 public static class LevelFile

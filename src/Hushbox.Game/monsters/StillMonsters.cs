@@ -2,9 +2,9 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
-using Hushbox.Game.Monsters;
+using Hushbox.Game.Level.Map;
 
-namespace Hushbox.Game.Content.Levels;
+namespace Hushbox.Game.Monsters;
 
 /// <summary>
 /// The monsters that never move: each stands on its cell facing the open floor, and every dead point of the map
@@ -61,7 +61,7 @@ internal static class StillMonsters
     {
         var point = world.CreateObject("DeadPoint", root.Transform);
         point.Transform.Position = at;
-        Models.Part(point, "Stain", PrimitiveShape.Cylinder, new Vector3(0, 0.012f, 0), new Vector3(1.6f, 0.01f, 1.4f), Stain)
+        Shapes.Part(point, "Stain", PrimitiveShape.Cylinder, new Vector3(0, 0.012f, 0), new Vector3(1.6f, 0.01f, 1.4f), Stain)
             .GetComponent<MeshRenderer>()!.IsStatic = true;
         return point;
     }

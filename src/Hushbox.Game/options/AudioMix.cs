@@ -1,7 +1,6 @@
 using Hushbox.Engine.Audio;
-using Hushbox.Game.Options;
 
-namespace Hushbox.Game.Hearing;
+namespace Hushbox.Game.Options;
 
 /// <summary>The options' volumes, in percent, as the audio system's gains.</summary>
 public static class AudioMix

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
-using Hushbox.Game.Content;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level;
+using Hushbox.Game.Level.Map;
+using Hushbox.Game.Level.Props;
 using Hushbox.Testing;
 
-namespace Hushbox.Game.Tests.Content;
+namespace Hushbox.Game.Tests.Level;
 
 public sealed class PropTests
 {

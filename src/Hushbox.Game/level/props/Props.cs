@@ -2,9 +2,9 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level.Map;
 
-namespace Hushbox.Game.Content;
+namespace Hushbox.Game.Level.Props;
 
 /// <summary>How a prop stands on its cell.</summary>
 internal enum PropStand

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Hushbox.Game.Content.Levels;
+namespace Hushbox.Game.Level.Map;
 
 /// <summary>What a map must hold to be played: it may parse and still leave the player nowhere to go.</summary>
 public static class LevelCheck
