@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hushbox.Engine.Ads;
 using Hushbox.Engine.Services;
+using Hushbox.Engine.Storage;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Startup;
 using Hushbox.Game.State;
@@ -15,6 +16,9 @@ namespace Hushbox.Desktop.Platform;
 internal sealed record AdSettings
 {
     public const string FileName = "ads.txt";
+
+    /// <summary>A settings file is a few lines; anything larger is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     public Uri? Server { get; init; }
     public double? FillRate { get; init; }
@@ -31,16 +35,16 @@ internal sealed record AdSettings
         return root is null ? null : Path.Combine(root, GameStartup.DataFolderName, FileName);
     }
 
-    /// <summary>The file's settings; a missing file gives none, and a line that does not read is reported and skipped.</summary>
+    /// <summary>
+    /// The file's settings; a missing file gives none, and a line that does not read is reported and skipped.
+    /// Only a small regular file is read: a FIFO, a device or a huge file is reported and the defaults used.
+    /// </summary>
     public static AdSettings Load(string? path, Action<string> warn)
     {
-        if (path is null || !File.Exists(path)) return new AdSettings();
-        try { return Parse(File.ReadAllText(path), warn); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warn($"Ads: {path} could not be read ({e.Message}); the defaults are used.");
-            return new AdSettings();
-        }
+        if (path is null) return new AdSettings();
+        if (RegularFile.ReadText(path, MaxFileBytes, out var problem) is { } text) return Parse(text, warn);
+        if (problem is not null) warn($"Ads: {path} {problem}; the defaults are used.");
+        return new AdSettings();
     }
 
     public static AdSettings Parse(string text, Action<string> warn)
