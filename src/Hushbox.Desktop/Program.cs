@@ -44,7 +44,7 @@ public static class Program
         var display = DisplayCheck.Start();
         StartTimes.Mark("runtime");
         var dataFolder = GameStartup.DefaultDataFolder;
-        using var instance = SaveGuard.LockDataFolder(dataFolder, out var running);
+        using var instance = SaveGuard.LockDataFolder(dataFolder, out var running, out var savingOff);
         if (running is not null)
         {
             Console.Error.WriteLine(running);
@@ -54,7 +54,7 @@ public static class Program
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
         // The first level's one-time work runs beside the world's making and the window's opening.
         var warmUp = FirstLoadWarmUp.Start(log, levelFirst: StartsInLevel(options));
-        var world = CreateWorld(options, dataFolder, log, out var gameScenes, out var adsChoice);
+        var world = CreateWorld(options, dataFolder, savingOff, log, out var gameScenes, out var adsChoice);
         StartTimes.Mark("world");
         // The scenes are known once the game has registered them, still before any window or frame.
         if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
@@ -81,7 +81,7 @@ public static class Program
         return window.Run(frames, options.Screenshot, options.FrameTime);
     }
 
-    private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)
+    private static World CreateWorld(CommandLine options, string? dataFolder, string? savingOff, AppLog log, out int gameScenes, out string adsChoice)
     {
         var app = new AppServices
         {
@@ -97,6 +97,7 @@ public static class Program
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
             DataFolder = dataFolder,
+            SavingOff = savingOff,
             AdNetwork = ChooseAdNetwork(options, log, out adsChoice),
             Diagnostics = true,
             DebugLog = options.DebugLog,
