@@ -416,22 +416,7 @@ public sealed class PersistentStore
         return null;
     }
 
-    private void RemoveStaleTempFiles()
-    {
-        try
-        {
-            if (!Directory.Exists(_folder))
-                return;
-            // Left by a write that was killed before its rename; they never hold anything the real file lacks.
-            // One whose writer still runs is in flight, not left.
-            foreach (var temp in Directory.EnumerateFiles(_folder, FileName + ".*" + AtomicFile.TempSuffix))
-                if (!AtomicFile.WriterIsAlive(temp))
-                    AtomicFile.TryDelete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    private void RemoveStaleTempFiles() => AtomicFile.RemoveStaleTemps(_folder!, FileName);
 
     private static IEnumerable<string> Shorten(List<string> problems) =>
         problems.Count <= 4 ? problems : problems.Take(3).Append($"{problems.Count - 3} more problems");

@@ -25,6 +25,7 @@ public static class OptionsFile
         ArgumentNullException.ThrowIfNull(warn);
         var options = new GameOptions();
         if (folder is null) return options;
+        AtomicFile.RemoveStaleTemps(folder, FileName);
         var path = Path.Combine(folder, FileName);
         if (!Path.Exists(path)) return options;
         if (RegularFile.ReadText(path, MaxFileBytes, out var problem) is not { } text)

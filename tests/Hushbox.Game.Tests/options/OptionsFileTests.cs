@@ -127,4 +127,21 @@ public sealed class OptionsFileTests : IDisposable
         Assert.Equal("Portuguese", options.Language);
         Assert.Null(OptionsFile.Read(Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(written)).Replace("\n", "\r\n", StringComparison.Ordinal), options));
     }
+
+    [Fact]
+    public void A_start_removes_the_temp_files_of_killed_saves_and_keeps_one_in_flight()
+    {
+        Directory.CreateDirectory(_folder);
+        // No process has this number (beyond the kernel's largest); the other is this test's own, so still writing.
+        var dead = FilePath + ".2147483646." + Guid.NewGuid().ToString("N") + ".tmp";
+        var live = FilePath + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllText(dead, "invert_y = true\n");
+        File.WriteAllText(live, "invert_y = true\n");
+
+        OptionsFile.Load(_folder, _warnings.Add);
+
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(live));
+        Assert.Empty(_warnings);
+    }
 }
