@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using Hushbox.Desktop.Rendering;
+using Hushbox.Engine.Services;
 using Hushbox.Game.Localization;
 
 namespace Hushbox.Desktop;
@@ -178,33 +179,8 @@ public sealed class CommandLine
     }
 
     /// <summary>The option closest in spelling to a mistyped one, if it is close enough to be meant.</summary>
-    private static string? Suggest(string token)
-    {
-        if (!token.StartsWith('-')) return null;
-        string? best = null;
-        var bestDistance = int.MaxValue;
-        foreach (var option in All)
-        {
-            var distance = Distance(token, option.Name);
-            if (distance < bestDistance) (best, bestDistance) = (option.Name, distance);
-        }
-        return bestDistance <= Math.Max(2, token.Length / 4) ? best : null;
-    }
-
-    private static int Distance(string a, string b)
-    {
-        var previous = new int[b.Length + 1];
-        var current = new int[b.Length + 1];
-        for (var j = 0; j <= b.Length; j++) previous[j] = j;
-        for (var i = 1; i <= a.Length; i++)
-        {
-            current[0] = i;
-            for (var j = 1; j <= b.Length; j++)
-                current[j] = Math.Min(Math.Min(current[j - 1], previous[j]) + 1, previous[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
-            (previous, current) = (current, previous);
-        }
-        return previous[b.Length];
-    }
+    private static string? Suggest(string token) =>
+        token.StartsWith('-') ? Spelling.Nearest(token, All.Select(o => o.Name)) : null;
 
     /// <summary>--fullscreen and --windowed: the last one given wins.</summary>
     private static bool? LastMode(ParseResult result)
