@@ -47,10 +47,23 @@ internal sealed record AdSettings
         return new AdSettings();
     }
 
+    /// <summary>The lines of a damaged file told one by one; the rest are counted in one more warning.</summary>
+    public const int MaxLineWarnings = 5;
+
     public static AdSettings Parse(string text, Action<string> warn)
     {
         var settings = new AdSettings();
+        if (text.Contains('\0', StringComparison.Ordinal))
+        {
+            warn("Ads settings: the file is not text (it holds NUL bytes); the defaults are used.");
+            return settings;
+        }
         var lineNumber = 0;
+        var badLines = 0;
+        void Bad(string message)
+        {
+            if (++badLines <= MaxLineWarnings) warn(message);
+        }
         foreach (var raw in text.Split('\n'))
         {
             lineNumber++;
@@ -59,7 +72,7 @@ internal sealed record AdSettings
             var equals = line.IndexOf('=');
             if (equals <= 0)
             {
-                warn($"Ads settings, line {lineNumber}: expected key = value.");
+                Bad($"Ads settings, line {lineNumber}: '{TextExcerpt.Of(line)}' is not key = value.");
                 continue;
             }
             var key = line[..equals].Trim();
@@ -82,10 +95,11 @@ internal sealed record AdSettings
                     settings = settings with { Rewarded = value };
                     break;
                 default:
-                    warn($"Ads settings, line {lineNumber}: '{WebAddress.Printable(key)}' is not a setting or its value does not read.");
+                    Bad($"Ads settings, line {lineNumber}: '{TextExcerpt.Of(key)}' is not a setting or its value does not read.");
                     break;
             }
         }
+        if (badLines > MaxLineWarnings) warn($"Ads settings: {badLines - MaxLineWarnings} more lines do not read.");
         return settings;
     }
 

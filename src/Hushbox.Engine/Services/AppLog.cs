@@ -78,8 +78,10 @@ public sealed class AppLog
         Write(new LogMessage($"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? "", LogKind.Exception));
     }
 
+    /// <summary>Every message passes here: its text is bounded and escaped once, for the ring, the mirror and the listeners alike.</summary>
     public void Write(LogMessage message)
     {
+        message = message with { Text = TextExcerpt.ForLog(message.Text) };
         lock (_lock)
         {
             _ring[_next] = message;

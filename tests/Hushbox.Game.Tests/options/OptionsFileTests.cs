@@ -158,4 +158,16 @@ public sealed class OptionsFileTests : IDisposable
         Assert.True(File.Exists(live));
         Assert.Empty(_warnings);
     }
+
+    [Fact]
+    public void A_table_written_twice_after_a_large_one_gives_a_short_warning_and_keeps_both_halves()
+    {
+        var large = string.Concat(Enumerable.Range(0, 3000).Select(i => $"# note {i}\n"));
+        var options = LoadText("[keys]\nforward = \"z\"\n" + large + "[keys]\nback = \"q\"\n");
+
+        var warning = Assert.Single(_warnings);
+        Assert.True(warning.Length < 400, $"{warning.Length} characters");
+        Assert.Contains("line 3003 does not read", warning, StringComparison.Ordinal);
+        Assert.Equal((KeyCode.Z, KeyCode.Q), (options.Keys[GameAction.Forward], options.Keys[GameAction.Back]));
+    }
 }
