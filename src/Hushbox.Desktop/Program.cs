@@ -35,7 +35,7 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Hushbox {AppInfo.Version}");
+            Console.WriteLine(AppInfo.Describe());
             return 0;
         }
 
