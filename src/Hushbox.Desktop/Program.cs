@@ -4,6 +4,7 @@ using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
+using Hushbox.Engine.Storage;
 using Hushbox.Game.Autoplay;
 using Hushbox.Game.Startup;
 using Hushbox.Game.State;
@@ -52,6 +53,9 @@ public static class Program
         }
 
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        using var logFile = LogFile.Open(StoreFolder.State(GameStartup.DataFolderName), out var logProblem);
+        if (logFile is not null) log.AddSink(logFile.Write);
+        if (logProblem is not null) log.Warning(logProblem);
         // The first level's one-time work runs beside the world's making and the window's opening.
         var warmUp = FirstLoadWarmUp.Start(log, levelFirst: StartsInLevel(options));
         var world = CreateWorld(options, dataFolder, savingOff, log, out var gameScenes, out var adsChoice);
@@ -70,6 +74,8 @@ public static class Program
         StartTimes.Mark("display check");
         using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
         if (window is null) return 1;
+        logFile?.Begin(LogFile.Header(args, GlCalls.RendererAndVersion(), Hushbox.Game.Options.OptionsFile.Summary(Hushbox.Game.Pause.OptionsState.Current)));
+        if (logFile is not null) world.Log.Log($"Log: this run's log is kept in {logFile.FilePath}.");
         world.Log.Log(adsChoice);
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
