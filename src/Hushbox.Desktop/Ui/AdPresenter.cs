@@ -4,6 +4,8 @@ using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
 using Hushbox.Engine;
 using Hushbox.Engine.Ads;
+using Hushbox.Engine.Services;
+using Hushbox.Engine.Storage;
 using Hushbox.Engine.UI;
 using Raylib_cs;
 
@@ -140,7 +142,8 @@ internal sealed class AdPresenter : IDisposable
         {
             if (_layouts.Count > 64) _layouts.Clear(); // window sizes come and go
             glyphs = new List<PlacedGlyph>();
-            TextLayout.Build(_fonts, text, new TextStyle(em, TextAlignment.UpperLeft, HorizontalOverflow.Wrap, VerticalOverflow.Overflow), width, em * 4, glyphs);
+            // At most four lines: an advert's text never runs over the rest of the poster.
+            TextLayout.Build(_fonts, text, new TextStyle(em, TextAlignment.UpperLeft, HorizontalOverflow.Wrap, VerticalOverflow.Truncate), width, em * 4, glyphs);
             _layouts[key] = glyphs;
         }
         var fonts = _fonts.Fonts;
@@ -157,13 +160,20 @@ internal sealed class AdPresenter : IDisposable
         if (creative.Image is not { Length: > 0 } bytes) return null;
         if (_images.TryGetValue(creative, out var cached)) return cached;
         Texture2D? texture = null;
+        // The header is read before the decoder sees the bytes: a small file can claim a picture of gigabytes.
+        if (CheckedImage.PngProblem(bytes) is { } problem)
+        {
+            _warn($"Ads: the picture of advert '{TextExcerpt.Of(creative.Id)}' {problem}; the poster is shown without it.");
+            _images[creative] = null;
+            return null;
+        }
         var image = Raylib.LoadImageFromMemory(".png", bytes);
         if (image.Width > 0 && image.Height > 0)
         {
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
         }
-        else _warn($"Ads: the picture of advert '{creative.Id}' is not a PNG that loads; the poster is shown without it.");
+        else _warn($"Ads: the picture of advert '{TextExcerpt.Of(creative.Id)}' is not a PNG that loads; the poster is shown without it.");
         _images[creative] = texture;
         return texture;
     }

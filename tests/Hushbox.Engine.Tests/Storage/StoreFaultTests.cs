@@ -176,16 +176,73 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void A_second_game_cannot_take_the_data_folder_until_the_first_lets_go()
     {
-        using (var first = InstanceLock.TryAcquire(_folder.Path, out var none))
+        using (var first = InstanceLock.TryAcquire(_folder.Path, out var access, out var none))
         {
             Assert.NotNull(first);
-            Assert.Null(none);
-            Assert.Null(InstanceLock.TryAcquire(_folder.Path, out var problem));
+            Assert.Equal((FolderAccess.Locked, null), (access, none));
+            Assert.Null(InstanceLock.TryAcquire(_folder.Path, out var second, out var problem));
+            Assert.Equal(FolderAccess.Running, second);
             Assert.Contains("already running", problem, StringComparison.Ordinal);
         }
-        using var again = InstanceLock.TryAcquire(_folder.Path, out var after);
+        using var again = InstanceLock.TryAcquire(_folder.Path, out var after, out _);
         Assert.NotNull(again);
-        Assert.Null(after);
+        Assert.Equal(FolderAccess.Locked, after);
+    }
+
+    public static TheoryData<string, FolderAccess, string> OddLocks() => new()
+    {
+        { "fifo", FolderAccess.NotRegular, "not a regular file" },
+        { "/dev/null", FolderAccess.NotRegular, "not a regular file" },
+        { "/dev/zero", FolderAccess.NotRegular, "not a regular file" },
+        { "nowhere", FolderAccess.NotRegular, "not a regular file" },
+        { "folder", FolderAccess.NotRegular, "not a regular file" },
+        { "under a file", FolderAccess.Unwritable, "cannot be made" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddLocks))]
+    public async Task A_lock_that_cannot_be_made_is_told_from_a_running_game(string kind, FolderAccess expected, string problem)
+    {
+        var folder = _folder.Path;
+        var path = Path.Combine(folder, InstanceLock.FileName);
+        Directory.CreateDirectory(folder);
+        switch (kind)
+        {
+            case "fifo": MakeOddFile("fifo", path); break;
+            case "nowhere": File.CreateSymbolicLink(path, Path.Combine(folder, "gone", "instance.lock")); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "under a file":
+                File.WriteAllText(_folder.File("file"), "");
+                folder = Path.Combine(_folder.File("file"), "hushbox");
+                break;
+            default: File.CreateSymbolicLink(path, kind); break;
+        }
+
+        var (held, access, message) = await Task.Run(() => (InstanceLock.TryAcquire(folder, out var a, out var m), a, m)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Null(held);
+        Assert.Equal(expected, access);
+        Assert.Contains(problem, message, StringComparison.Ordinal);
+        Assert.Contains("without saving", message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_read_only_store_reads_the_saved_values_and_writes_nothing()
+    {
+        var saved = NewStore();
+        saved.SetInt("Coins", 7);
+        saved.Flush();
+        File.WriteAllText(Main, File.ReadAllText(Main) + "Junk\tint\tx\n");
+        var before = File.ReadAllText(Main);
+        _warnings.Clear();
+
+        var store = PersistentStore.ReadOnly(_folder.Path, _warnings.Add);
+        Assert.Equal(7, store.GetInt("Coins"));
+        store.SetInt("Coins", 8);
+        Assert.False(store.Flush());
+        Assert.Equal(before, File.ReadAllText(Main)); // not even repaired
+        Assert.Equal([PersistentStore.FileName], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Contains("saving is off", Assert.Single(_warnings), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -133,7 +133,10 @@ public sealed class PauseTests
             Assert.Equal(KeyCode.W, OptionsState.Current.Keys[GameAction.Forward]);
             Assert.NotNull(game.World.FindFirst<OptionsScreen>());
 
-            var saved = OptionsFile.Load(folder, _ => Assert.Fail("the saved file should read cleanly"));
+            // The file reads back whole; only the clash is told, as it is on the screen.
+            var warnings = new List<string>();
+            var saved = OptionsFile.Load(folder, warnings.Add);
+            Assert.Contains("\"r\" is bound to use and hide", Assert.Single(warnings));
             Assert.True(saved.InvertY);
             Assert.Equal(KeyCode.R, saved.Keys[GameAction.Use]);
 
