@@ -76,8 +76,10 @@ public sealed class DiagnosticsTests
     public void The_box_keeps_whole_messages_and_always_shows_the_newest(string text, int count)
     {
         using var game = WithLogDisplays(1);
-        for (var i = 0; i < count - 1; i++) game.World.Log.Warning(text);
-        game.World.Log.Warning(text + " newest");
+        // Straight to the box: the log itself cuts a message long before the box's size.
+        var display = DynamicLogDisplay.Instance!;
+        for (var i = 0; i < count - 1; i++) display.AddLog("Warning ___ " + text);
+        display.AddLog("Warning ___ " + text + " newest");
 
         var box = Box(game);
         var newest = text + " newest\n";
