@@ -285,6 +285,25 @@ public sealed class AdsTests
         Assert.Equal(1, Overlays(game, "Load"));
     }
 
+    public static TheoryData<string, Func<Behaviour>, int> OverlayTimers() => new()
+    {
+        // overlay, its timer, the frame (of 1/64 s) that closes it: the first at which its time is 0 or less
+        { AdOverlay.LoadName, () => new DestroyAD(), 4 * 64 },
+        { AdOverlay.RewardNoName, () => new DestroyADsimple(), 3 * 64 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlayTimers))]
+    public void An_overlay_closes_itself_on_the_frame_its_time_runs_out(string name, Func<Behaviour> timer, int closingFrame)
+    {
+        using var game = new GameHarness();
+        game.LoadFixture(w => AdOverlay.Build(w, name, "text", timer()));
+        game.Step(closingFrame - 1);
+        Assert.Equal(1, Overlays(game, name));
+        game.Step();
+        Assert.Equal(0, Overlays(game, name));
+    }
+
     [Theory]
     [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, true)]
     [InlineData(NetworkReachability.NotReachable, false)]
