@@ -168,6 +168,13 @@ public sealed class ShopTests
         Assert.Equal("Need to buy this item", game.First<Game.Hud.Message>()._Text!.Text);
         shop._SelectBox(new PanelShopItem { _Index = 7 });
         Assert.Equal(3, ObjectsGL._ShopBoxSelect);
+
+        // Box 1 is owned from the start: it can be selected back.
+        shop._SelectBox(Item(shop, 1));
+        Assert.Equal(1, ObjectsGL._ShopBoxSelect);
+        Assert.True(shop._SelectImage.Transform.IsChildOf(first.Transform));
+        shop._SelectBox(new PanelShopItem { _Index = 0 });
+        Assert.Equal(1, ObjectsGL._ShopBoxSelect);
     }
 
     [Fact]
@@ -177,11 +184,13 @@ public sealed class ShopTests
         ObjectsGL._CoinsAll = 42;
         var shop = Open(game);
         Assert.Equal("42", shop._TextCoins!.Text);
-        Assert.Equal("Speed 25%", shop._TextDesc4!.Text);
-        Assert.All(new[] { shop._TextBuy1, shop._TextBuy6 }, t => Assert.Equal("Buy", t!.Text));
-        var prices = game.World.FindAll<PanelShopItem>().Select(i => i._Price).ToArray();
-        Assert.Equal(FrontEndModule.BoxPrices, prices);
-        Assert.True(prices[1] <= 12 && prices[5] > 3 * 12, "box 2 after one round, box 6 after several");
+        Assert.Equal(["Speed 10%", "Speed 15%", "Speed 20%", "Speed 25%", "Speed 30%", "Speed 35%"],
+            new[] { shop._TextDesc1, shop._TextDesc2, shop._TextDesc3, shop._TextDesc4, shop._TextDesc5, shop._TextDesc6 }.Select(t => t!.Text));
+        Assert.All(new[] { shop._TextBuy1, shop._TextBuy2, shop._TextBuy3, shop._TextBuy4, shop._TextBuy5, shop._TextBuy6 }, t => Assert.Equal("Buy", t!.Text));
+        // Each item's box and price, in the panel's order: box 2 after a round's coins, box 6 after several.
+        var items = new List<PanelShopItem>();
+        shop.GameObject.GetComponentsInChildren(items);
+        Assert.Equal([(1, 0), (2, 10), (3, 20), (4, 35), (5, 50), (6, 75)], items.Select(i => (i._Index, i._Price)));
     }
 
     [Fact]
