@@ -93,6 +93,48 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public void Internet_lost_before_a_rewarded_call_shows_nothing_and_builds_no_overlay()
+    {
+        var (game, facade) = Scene(banner: false, inter: false);
+        using var _ = game;
+        game.AdNetwork.Fill(AdFormat.Rewarded);
+        game.Step();
+        Assert.True(Adapter(facade)._GetStateRewardAD());
+        game.Reachability = NetworkReachability.NotReachable;
+        facade._ShowReward();
+        game.RunFor(1);
+        Assert.False(talvoraAD._StateInternet);
+        Assert.Null(game.World.Ads.Presented);
+        Assert.Equal(0, Overlays(game, "Load") + Overlays(game, "RewardNO"));
+    }
+
+    [Fact]
+    public void An_interstitial_that_fails_to_show_is_replaced_and_the_next_call_shows_the_new_one()
+    {
+        var (game, facade) = Scene(banner: false);
+        using var _ = game;
+        game.AdNetwork.Fill(AdFormat.Interstitial);
+        game.AdNetwork.Fill(AdFormat.Rewarded);
+        game.Step();
+        var failing = Adapter(facade).interstitial!;
+        // Another advert covers the screen, so this one's show fails.
+        var covering = Adapter(facade).rewardedAd!;
+        covering.Show();
+        Adapter(facade)._ShowInterstitial();
+        game.Step();
+        Assert.Null(Adapter(facade).interstitial);
+        Assert.Equal(2, game.AdNetwork.CountRequests(AdFormat.Interstitial));
+
+        covering.Close();
+        game.AdNetwork.Fill(AdFormat.Interstitial);
+        game.Step();
+        facade._ShowInter();
+        game.RunPast(talvoraAD.ShowDelay);
+        var shown = Assert.IsType<InterstitialAd>(game.World.Ads.Presented);
+        Assert.NotSame(failing, shown);
+    }
+
+    [Fact]
     public void Two_calls_within_one_overlay_build_one_overlay_but_each_asks_the_provider_to_show()
     {
         var (game, facade) = Scene(banner: false, reward: false);
