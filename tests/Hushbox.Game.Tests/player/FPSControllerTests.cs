@@ -92,6 +92,27 @@ public sealed class FPSControllerTests
     }
 
     [Fact]
+    public void A_key_held_when_the_game_goes_to_the_background_is_up_when_it_returns()
+    {
+        using var game = Fixture("desktop");
+        game.Step();
+        var player = Player(game);
+        game.PressKey(KeyCode.W).Step(10);
+        Assert.Equal(1, player.StateW);
+
+        // The window loses the keyboard with W still down: no release ever arrives from the system.
+        game.World.SetApplicationPaused(true);
+        game.Step();
+        game.World.SetApplicationPaused(false);
+        game.Step();
+        Assert.False(game.World.Input.GetKey(KeyCode.W));
+        Assert.Equal(0, player.StateW);
+        var back = player.Transform.Position;
+        game.Step(20);
+        Assert.Equal(back, player.Transform.Position);
+    }
+
+    [Fact]
     public void The_pull_keeps_the_player_on_the_ground_and_footsteps_follow_the_distance()
     {
         using var game = Fixture("desktop", spawnHeight: 2f);
