@@ -109,6 +109,14 @@ public sealed class HidingTests
         Assert.False(firstBox.IsDestroyed); // still on the player; only the icon takes it away
         Assert.Equal(1, room.Icon._State);
 
+        // A death camera comes and goes: the slit stays away.
+        var other = room.World.CreateObject("OtherCamera");
+        other.AddComponent(new Camera());
+        room.Game.Step();
+        room.World.Destroy(other);
+        room.Game.Step(2);
+        Assert.False(room.World.Objects.Single(o => o.Name == "HiddenView").ActiveSelf);
+
         room.Game.TapUi(room.Game.Find("IcoHide"));
         Assert.False(ObjectsGL._PlayerHide);
         Assert.True(firstBox.IsDestroyed);
