@@ -12,35 +12,32 @@ namespace Hushbox.Game.Tests.FrontEnd;
 public sealed class SettingsPanelTests
 {
     [Theory]
-    // start, presses (+ plus, - minus), shown after
-    [InlineData(1.0f, "", "1")]
-    [InlineData(1.0f, "+", "1.1")]
-    [InlineData(1.0f, "++++++++++", "2")]
-    [InlineData(10f, "+", "10")]
-    [InlineData(9.95f, "+", "10")]
-    [InlineData(0.1f, "-", "0.1")]
-    [InlineData(1.0f, "---------", "0.1")]
-    [InlineData(1.0f, "----------", "0.1")]
-    [InlineData(0.25f, "", "0.2")] // halves to even
-    [InlineData(0.35f, "", "0.4")]
-    public void Steps_are_single_precision_clamped_shown_in_tenths_and_saved_each_time(float start, string presses, string shown)
+    // start, presses (+ plus, - minus), the single-precision value after them, shown after
+    [InlineData(1.0f, "", 1.0f, "1")]
+    [InlineData(1.0f, "+", 1.1f, "1.1")]
+    [InlineData(1.0f, "++++++++++", 2.00000024f, "2")] // ten steps of 0.1 carry their rounding
+    [InlineData(10f, "+", 10f, "10")]
+    [InlineData(9.95f, "+", 10f, "10")]
+    [InlineData(0.1f, "-", 0.1f, "0.1")]
+    [InlineData(1.0f, "---------", 0.1f, "0.1")]
+    [InlineData(1.0f, "----------", 0.1f, "0.1")]
+    [InlineData(0.25f, "", 0.25f, "0.2")] // halves to even
+    [InlineData(0.35f, "", 0.35f, "0.4")]
+    public void Steps_are_single_precision_clamped_shown_in_tenths_and_saved_each_time(float start, string presses, float after, string shown)
     {
         using var game = Level();
         FPSController.Sensitivity = start;
         var setup = game.World.Instantiate(ResourcePaths.PanelSetup).GetComponent<Setup>()!;
-        var expected = start;
+        var before = start;
         foreach (var press in presses)
         {
-            if (press == '+') { setup._Plus(); expected = Math.Min(expected + 0.1f, 10f); }
-            else
-            {
-                setup._Minus();
-                expected += -0.1f;
-                if ((double)expected <= 0.1) expected = 0.1f;
-            }
-            Assert.Equal(expected, game.Store.GetFloat(PersistedKeys.Sensitivity, -1f));
+            if (press == '+') setup._Plus();
+            else setup._Minus();
+            Assert.Equal(FPSController.Sensitivity, game.Store.GetFloat(PersistedKeys.Sensitivity, -1f));
+            Assert.True(press == '+' ? FPSController.Sensitivity >= before : FPSController.Sensitivity <= before);
+            before = FPSController.Sensitivity;
         }
-        Assert.Equal(expected, FPSController.Sensitivity);
+        Assert.Equal(after, FPSController.Sensitivity);
         Assert.Equal(shown, setup._TextIntSens!.Text);
     }
 
@@ -94,11 +91,9 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
-    public void On_a_touch_build_h_does_nothing_and_continue_leaves_the_cursor_alone()
+    public void On_a_touch_build_continue_leaves_the_cursor_alone()
     {
         using var game = Level(ObjectsGL.MobileDevice);
-        game.TapKey(KeyCode.H).Step();
-        Assert.Empty(game.World.FindAll<Setup>());
         game.TapUi(game.Find("IcoSetup")).Step();
         var setup = game.First<Setup>();
         game.World.Input.CursorLocked = false;

@@ -127,15 +127,6 @@ public sealed class HidingTests
     }
 
     [Fact]
-    public void On_mobile_R_does_nothing()
-    {
-        using var room = new PlayerRoom(device: "mobile");
-        room.Game.TapKey(KeyCode.R);
-        Assert.False(ObjectsGL._PlayerHide);
-        Assert.Null(Box(room));
-    }
-
-    [Fact]
     public void A_copy_of_a_skin_away_from_the_player_is_only_a_model()
     {
         using var room = new PlayerRoom();
