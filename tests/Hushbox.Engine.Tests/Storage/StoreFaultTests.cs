@@ -50,6 +50,65 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Single(_warnings); // the damage is reported, not taken for a fresh install
     }
 
+    /// <summary>The first write of the file itself fails, as on a disk that is full for a moment.</summary>
+    private static void FailFirstWrite(PersistentStore store)
+    {
+        var failed = false;
+        store.BeforeFileWrite = at =>
+        {
+            if (at != "main" || failed) return;
+            failed = true;
+            throw new IOException("No space left on device");
+        };
+    }
+
+    [Theory]
+    [InlineData("a damaged file")]
+    [InlineData("a missing file with a backup")]
+    [InlineData("a value a late rule refuses")]
+    public void A_repair_that_could_not_be_written_is_written_by_the_next_flush(string start)
+    {
+        var store = NewStore();
+        switch (start)
+        {
+            case "a damaged file":
+                WriteDamagedFile();
+                store = NewStore();
+                FailFirstWrite(store);
+                store.Load();
+                Assert.Contains("Junk", File.ReadAllText(Main));
+                break;
+            case "a missing file with a backup":
+                store.SetInt("Coins", 41);
+                store.SetInt("ShopBox2", 1);
+                store.Flush();
+                store.SetInt("Coins", 42);
+                store.Flush(); // the backup keeps the first file
+                File.Delete(Main);
+                store = NewStore();
+                FailFirstWrite(store);
+                store.Load();
+                Assert.False(File.Exists(Main));
+                break;
+            case "a value a late rule refuses":
+                store.SetInt("Coins", 41);
+                store.SetInt("ShopBox2", 1);
+                store.SetInt("Lives", 500);
+                store.Flush();
+                store = NewStore();
+                store.Load();
+                store.Declare("Lives", StoreValueKind.Int, 0, 5);
+                break;
+        }
+
+        Assert.True(store.Flush());
+        var text = File.ReadAllText(Main);
+        Assert.DoesNotContain("Junk", text);
+        Assert.DoesNotContain("Lives", text);
+        var next = NewStore();
+        Assert.Equal((41, 1), (next.GetInt("Coins"), next.GetInt("ShopBox2")));
+    }
+
     [Fact]
     public void A_start_that_finds_only_a_set_aside_file_takes_its_good_entries()
     {

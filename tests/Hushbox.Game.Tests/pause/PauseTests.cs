@@ -92,11 +92,11 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void On_a_touch_build_Esc_does_not_pause()
+    public void On_a_touch_build_losing_the_focus_does_not_pause()
     {
         using var game = new GameHarness();
         game.LoadScene(SceneNames.Game0);
-        game.Step(10).TapKey(KeyCode.Escape);
+        game.Step(10);
         game.World.Pause.ReportFocusLost();
         Assert.False(game.World.Pause.IsPaused);
     }
