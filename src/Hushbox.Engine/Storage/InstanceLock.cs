@@ -103,8 +103,7 @@ public sealed class InstanceLock : IDisposable
 
     private static string? Holder(string path)
     {
-        var bytes = RegularFile.Read(path, 64, out _);
-        if (bytes is null) return null;
+        if (Posix.ReadHead(path, 16) is not { } bytes) return null;
         var text = Encoding.ASCII.GetString(bytes).Trim();
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid.ToString(CultureInfo.InvariantCulture) : null;
     }
