@@ -67,8 +67,8 @@ public sealed class InstanceLock : IDisposable
             // Unbuffered, so that a write that fails (a full disk) fails here and not again when the file is closed.
             file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             file.SetLength(0);
+            // The number is for a person looking at the file; the lock itself needs no disk sync.
             file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            file.Flush(flushToDisk: true);
             access = FolderAccess.Locked;
             return new InstanceLock(file);
         }
@@ -103,8 +103,7 @@ public sealed class InstanceLock : IDisposable
 
     private static string? Holder(string path)
     {
-        var bytes = RegularFile.Read(path, 64, out _);
-        if (bytes is null) return null;
+        if (Posix.ReadHead(path, 16) is not { } bytes) return null;
         var text = Encoding.ASCII.GetString(bytes).Trim();
         return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid.ToString(CultureInfo.InvariantCulture) : null;
     }

@@ -50,6 +50,27 @@ internal static class Posix
         };
     }
 
+    /// <summary>
+    /// The first bytes of a file, read without the shared lock .NET takes on every open: a file another process holds
+    /// locked (a running game's instance lock) can be read this way. Null when it cannot be opened or read.
+    /// </summary>
+    public static byte[]? ReadHead(string path, int count)
+    {
+        const int ReadOnlyNoFollow = 0x20000; // O_RDONLY | O_NOFOLLOW
+        var fd = open(path, ReadOnlyNoFollow);
+        if (fd < 0) return null;
+        try
+        {
+            var buffer = new byte[count];
+            var n = read(fd, buffer, count);
+            return n < 0 ? null : buffer.AsSpan(0, (int)n).ToArray();
+        }
+        finally
+        {
+            _ = close(fd);
+        }
+    }
+
     /// <summary>The home folder of the account running the game, from the user database, or null.</summary>
     public static string? AccountHome()
     {
@@ -62,6 +83,15 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)]
     private static extern int statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
+
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)]
+    private static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern nint read(int fd, [Out] byte[] buffer, nint count);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
 
     [DllImport("libc")]
     private static extern uint getuid();

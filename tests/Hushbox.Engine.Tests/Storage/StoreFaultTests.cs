@@ -241,7 +241,7 @@ public sealed class StoreFaultTests : IDisposable
             Assert.Equal((FolderAccess.Locked, null), (access, none));
             Assert.Null(InstanceLock.TryAcquire(_folder.Path, out var second, out var problem));
             Assert.Equal(FolderAccess.Running, second);
-            Assert.Contains("already running", problem, StringComparison.Ordinal);
+            Assert.Contains($"already running with the data folder {_folder.Path} (process {Environment.ProcessId})", problem, StringComparison.Ordinal);
         }
         using var again = InstanceLock.TryAcquire(_folder.Path, out var after, out _);
         Assert.NotNull(again);
