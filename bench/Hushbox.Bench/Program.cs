@@ -21,6 +21,12 @@ public static class Program
             CrowdScaleReport.Run(args.Length > 1 && int.TryParse(args[1], out var turns) ? turns : 60);
             return;
         }
+        if (args.Length > 0 && args[0] == "adload")
+        {
+            AdServerLoadReport.Run(args.Length > 1 && int.TryParse(args[1], out var seconds) ? Math.Clamp(seconds, 1, 120) : 10,
+                requestLog: args.Contains("--request-log"));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

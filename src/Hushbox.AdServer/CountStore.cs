@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -21,12 +22,20 @@ public sealed class CountStore : IAsyncDisposable
     private readonly NpgsqlDataSource? _postgres;
     private readonly bool _sqlite;
 
+    /// <summary>Rows in one impression INSERT at most.</summary>
+    private const int MaxBatch = 256;
+
+    private readonly Channel<PendingImpression> _impressions = Channel.CreateUnbounded<PendingImpression>();
+    private readonly Task[] _writers;
+
     private CountStore(Func<DbConnection> connect, NpgsqlDataSource? postgres, string description)
     {
         _connect = connect;
         _postgres = postgres;
         _sqlite = postgres is null;
         Description = description;
+        // SQLite writes one transaction at a time whatever we do; PostgreSQL takes several side by side.
+        _writers = Enumerable.Range(0, _sqlite ? 1 : 2).Select(_ => Task.Run(WriteImpressions)).ToArray();
     }
 
     /// <summary>"SQLite at …" or "PostgreSQL at host/database", for the log (never the password).</summary>
@@ -85,13 +94,63 @@ public sealed class CountStore : IAsyncDisposable
     ];
 
     /// <summary>True when the impression is counted now; false when its token was counted before.</summary>
+    /// <remarks>
+    /// Impressions that arrive together are written together: one INSERT of many rows in one transaction, each
+    /// answer given once that transaction is committed. Under load that is a few commits where there would be
+    /// one per impression, and the database's write lock (SQLite's is one for the file) is taken that much less.
+    /// </remarks>
     public async Task<bool> CountImpressionAsync(string tokenId, string advertId, DateTimeOffset servedAt, DateTimeOffset now, CancellationToken cancel)
     {
-        await using var connection = await OpenAsync(cancel);
-        await using var command = Command(connection,
-            "INSERT INTO impressions (token_id, advert_id, served_at, counted_at) VALUES (@token, @advert, @served, @now) ON CONFLICT (token_id) DO NOTHING",
-            ("token", tokenId), ("advert", advertId), ("served", servedAt.ToUnixTimeMilliseconds()), ("now", now.ToUnixTimeMilliseconds()));
-        return await command.ExecuteNonQueryAsync(cancel) == 1;
+        var pending = new PendingImpression(tokenId, advertId, servedAt.ToUnixTimeMilliseconds(), now.ToUnixTimeMilliseconds());
+        if (!_impressions.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(CountStore));
+        return await pending.Counted.Task.WaitAsync(cancel);
+    }
+
+    private sealed record PendingImpression(string TokenId, string AdvertId, long ServedAt, long Now)
+    {
+        public TaskCompletionSource<bool> Counted { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    private async Task WriteImpressions()
+    {
+        var batch = new List<PendingImpression>(MaxBatch);
+        var reader = _impressions.Reader;
+        while (await reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var pending)) batch.Add(pending);
+            if (batch.Count == 0) continue;
+            try
+            {
+                var counted = await InsertImpressions(batch);
+                foreach (var pending in batch) pending.Counted.TrySetResult(counted.Remove(pending.TokenId));
+            }
+            catch (Exception e)
+            {
+                foreach (var pending in batch) pending.Counted.TrySetException(e);
+            }
+        }
+    }
+
+    /// <summary>Inserts the rows whose tokens are new; the ids of those inserted (a token twice in the batch is inserted once).</summary>
+    private async Task<HashSet<string>> InsertImpressions(List<PendingImpression> batch)
+    {
+        await using var connection = await OpenAsync(CancellationToken.None);
+        await using var command = connection.CreateCommand();
+        var sql = new System.Text.StringBuilder("INSERT INTO impressions (token_id, advert_id, served_at, counted_at) VALUES ");
+        for (var i = 0; i < batch.Count; i++)
+        {
+            sql.Append(i == 0 ? "" : ", ").Append(System.Globalization.CultureInfo.InvariantCulture, $"(@t{i}, @a{i}, @s{i}, @n{i})");
+            Add(command, $"t{i}", batch[i].TokenId);
+            Add(command, $"a{i}", batch[i].AdvertId);
+            Add(command, $"s{i}", batch[i].ServedAt);
+            Add(command, $"n{i}", batch[i].Now);
+        }
+        command.CommandText = sql.Append(" ON CONFLICT (token_id) DO NOTHING RETURNING token_id").ToString();
+        var inserted = new HashSet<string>(StringComparer.Ordinal);
+        await using var reader = await command.ExecuteReaderAsync();
+        while (await reader.ReadAsync()) inserted.Add(reader.GetString(0));
+        return inserted;
     }
 
     /// <summary>Counts a click on a counted impression of the advert, at most once and no later than <paramref name="window"/> after it.</summary>
@@ -157,6 +216,8 @@ public sealed class CountStore : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        _impressions.Writer.TryComplete();
+        await Task.WhenAll(_writers);
         if (_postgres is not null) await _postgres.DisposeAsync();
         else SqliteConnection.ClearAllPools();
     }
@@ -180,14 +241,16 @@ public sealed class CountStore : IAsyncDisposable
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-        {
-            var parameter = command.CreateParameter();
-            parameter.ParameterName = name;
-            parameter.Value = value;
-            command.Parameters.Add(parameter);
-        }
+        foreach (var (name, value) in parameters) Add(command, name, value);
         return command;
+    }
+
+    private static void Add(DbCommand command, string name, object value)
+    {
+        var parameter = command.CreateParameter();
+        parameter.ParameterName = name;
+        parameter.Value = value;
+        command.Parameters.Add(parameter);
     }
 
     private static async Task Execute(DbConnection connection, string sql, CancellationToken cancel, DbTransaction? transaction = null)

@@ -81,6 +81,18 @@ public sealed class ImpressionTokenTests
     }
 
     [Fact]
+    public async Task One_token_posted_many_times_at_once_counts_once()
+    {
+        await using var server = await AdServerFixture.Start(new() { ["night"] = Night });
+        var data = (await server.Client.Advert()).Impression;
+        var other = (await server.Client.Advert()).Impression;
+        var statuses = await Task.WhenAll(Enumerable.Range(0, 40).Select(i => server.Client.Report("impression", "night", i % 2 == 0 ? data : other)));
+        Assert.Equal(2, statuses.Count(s => s == HttpStatusCode.NoContent));
+        Assert.Equal(38, statuses.Count(s => s == HttpStatusCode.Conflict));
+        Assert.Equal((2, 0), await server.Client.Counts("night"));
+    }
+
+    [Fact]
     public async Task A_client_over_its_rate_is_answered_429_and_counted()
     {
         await using var server = await AdServerFixture.Start(new() { ["night"] = Night },

@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Hushbox.Engine.Ads;
+using Npgsql;
+
+namespace Hushbox.Bench;
+
+/// <summary>
+/// The ad server under load on loopback, as separate processes: 32 connections each ask for an advert and post
+/// its impression, for a bounded time, with SQLite, with PostgreSQL and one instance, and with PostgreSQL and two
+/// instances (served by one, counted by the other). Prints requests and served adverts a second, p50/p99 latency,
+/// errors, and whether the database counted exactly the impressions that were answered 204. Run with
+/// <c>-- adload [seconds]</c>; the PostgreSQL runs need HUSHBOX_TEST_POSTGRES (.ci/postgres.sh prints one).
+/// </summary>
+public static class AdServerLoadReport
+{
+    private const int Connections = 32;
+    private const string Key = "bench-token-key-0123456789-abcdefghijkl";
+    private const string OperatorKey = "bench-operator-key-0123";
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
+    public static void Run(int seconds, bool requestLog)
+    {
+        var postgres = Environment.GetEnvironmentVariable("HUSHBOX_TEST_POSTGRES") is { Length: > 0 } text ? text : null;
+        Console.WriteLine($"{Connections} connections, {seconds} s each after {WarmUp.TotalSeconds:0} s of warm-up; request log {(requestLog ? "on" : "off")}");
+        Console.WriteLine("database     instances  requests/s  adverts/s  p50 ms  p99 ms  errors  answered 204  counted  exact");
+        Measure("SQLite", 1, null, seconds, requestLog);
+        if (postgres is null)
+        {
+            Console.WriteLine("(no PostgreSQL: set HUSHBOX_TEST_POSTGRES for its runs)");
+            return;
+        }
+        Measure("PostgreSQL", 1, postgres, seconds, requestLog);
+        Measure("PostgreSQL", 2, postgres, seconds, requestLog);
+    }
+
+    private static void Measure(string database, int instances, string? postgres, int seconds, bool requestLog)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "hushbox-adload-" + Guid.NewGuid().ToString("N"));
+        var adverts = Path.Combine(root, "adverts");
+        Directory.CreateDirectory(adverts);
+        File.WriteAllText(Path.Combine(adverts, "night.json"), """{ "format": "interstitial", "title": "Night Shift", "body": "Can you last?" }""");
+        File.WriteAllText(Path.Combine(adverts, "old-house.json"), """{ "format": "interstitial", "title": "The Old House" }""");
+        var schema = postgres is null ? null : "adload_" + Guid.NewGuid().ToString("N");
+        if (schema is not null) Sql(postgres!, $"CREATE SCHEMA {schema}");
+        var environment = new Dictionary<string, string?>
+        {
+            ["AdServer__AdvertFolder"] = adverts,
+            ["AdServer__DataFolder"] = Path.Combine(root, "data"),
+            ["AdServer__TokenKey"] = Key,
+            ["AdServer__OperatorKey"] = OperatorKey,
+            ["AdServer__RequestsPerSecond"] = "0",
+            ["ASPNETCORE_URLS"] = "http://127.0.0.1:0",
+            ["ASPNETCORE_ENVIRONMENT"] = null,
+            ["Logging__LogLevel__Default"] = "Warning",
+            ["Logging__LogLevel__Hushbox.AdServer.Requests"] = requestLog ? "Information" : "Warning",
+            ["ConnectionStrings__PostgreSQL"] = schema is null ? null : new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString(),
+        };
+        var servers = Enumerable.Range(0, instances).Select(_ => Server.Start(environment)).ToArray();
+        try
+        {
+            using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
+            using var client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) };
+            var warm = Load(client, servers, WarmUp);
+            var run = Load(client, servers, TimeSpan.FromSeconds(seconds));
+            var counted = Counted(client, servers[^1].Address);
+            var answered = warm.Counted + run.Counted;
+            var latencies = run.Latencies;
+            latencies.Sort();
+            Console.WriteLine($"{database,-12} {instances,9} {run.Requests / run.Seconds,11:F0} {run.Counted / run.Seconds,10:F0} " +
+                $"{Percentile(latencies, 0.50),7:F2} {Percentile(latencies, 0.99),7:F2} {warm.Errors + run.Errors,7} {answered,13} {counted,8}  {(counted == answered ? "yes" : "NO")}");
+        }
+        finally
+        {
+            foreach (var server in servers) server.Dispose();
+            if (schema is not null) Sql(postgres!, $"DROP SCHEMA {schema} CASCADE");
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private sealed record Outcome(long Requests, long Counted, long Errors, double Seconds, List<double> Latencies);
+
+    /// <summary>Each connection in turn asks one instance for an advert and posts its impression to the next (as a balancer would), until the time is up.</summary>
+    private static Outcome Load(HttpClient client, Server[] servers, TimeSpan duration)
+    {
+        var perWorker = new (long Requests, long Counted, long Errors, List<double> Latencies)[Connections];
+        var clock = Stopwatch.StartNew();
+        Task.WhenAll(Enumerable.Range(0, Connections).Select(worker => Task.Run(async () =>
+        {
+            var latencies = new List<double>(1 << 16);
+            long requests = 0, counted = 0, errors = 0;
+            var round = worker;
+            while (clock.Elapsed < duration)
+            {
+                var serving = servers[round % servers.Length].Address;
+                var counting = servers[(round + 1) % servers.Length].Address;
+                round++;
+                try
+                {
+                    var started = Stopwatch.GetTimestamp();
+                    using var answer = await client.GetAsync(new Uri(serving, "ad?format=interstitial&unit=bench"));
+                    var json = await answer.Content.ReadAsStringAsync();
+                    latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    requests++;
+                    if (answer.StatusCode != HttpStatusCode.OK) { errors++; continue; }
+                    var advert = JsonSerializer.Deserialize(json, AdAnswerJson.Default.AdAnswer)!;
+                    started = Stopwatch.GetTimestamp();
+                    using var body = new StringContent(advert.Impression!, Encoding.UTF8, "application/json");
+                    using var posted = await client.PostAsync(new Uri(counting, $"impression/{advert.Id}"), body);
+                    latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    requests++;
+                    if (posted.StatusCode == HttpStatusCode.NoContent) counted++;
+                    else errors++;
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
+                {
+                    errors++;
+                }
+            }
+            perWorker[worker] = (requests, counted, errors, latencies);
+        }))).GetAwaiter().GetResult();
+        var seconds = clock.Elapsed.TotalSeconds;
+        return new Outcome(perWorker.Sum(w => w.Requests), perWorker.Sum(w => w.Counted), perWorker.Sum(w => w.Errors), seconds,
+            perWorker.SelectMany(w => w.Latencies).ToList());
+    }
+
+    private static long Counted(HttpClient client, Uri server)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(server, "stats"));
+        request.Headers.Add("X-Operator-Key", OperatorKey);
+        using var response = client.Send(request);
+        using var stats = JsonDocument.Parse(response.Content.ReadAsStream());
+        return stats.RootElement.GetProperty("adverts").EnumerateObject().Sum(a => a.Value.GetProperty("impressions").GetInt64());
+    }
+
+    private static double Percentile(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];
+
+    private static void Sql(string connectionString, string sql)
+    {
+        using var connection = new NpgsqlConnection(connectionString);
+        connection.Open();
+        using var command = new NpgsqlCommand(sql, connection);
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>One server process, started and waited for until it listens.</summary>
+    private sealed class Server : IDisposable
+    {
+        private const string Ready = "Hushbox ad server on ";
+        private readonly Process _process;
+
+        private Server(Process process, Uri address)
+        {
+            _process = process;
+            Address = address;
+        }
+
+        public Uri Address { get; }
+
+        public static Server Start(Dictionary<string, string?> environment)
+        {
+            var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hushbox.AdServer.dll"));
+            foreach (var (key, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(key);
+                else start.Environment[key] = value;
+            }
+            var process = Process.Start(start)!;
+            var address = new TaskCompletionSource<Uri>();
+            process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line && line.StartsWith(Ready, StringComparison.Ordinal)) address.TrySetResult(new Uri(line[Ready.Length..].Split(' ')[0]));
+            };
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is { } line) Console.Error.WriteLine($"  server: {line}");
+            };
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+            if (!address.Task.Wait(TimeSpan.FromSeconds(60)))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new InvalidOperationException("the ad server did not start");
+            }
+            return new Server(process, address.Task.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+            _process.Dispose();
+        }
+    }
+}
