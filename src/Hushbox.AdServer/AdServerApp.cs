@@ -45,7 +45,7 @@ public static class AdServerApp
         clock ??= TimeProvider.System;
 
         var tokenKey = TokenKey(options, builder.Environment, out var keyIsForThisRun);
-        var operatorKey = options.OperatorKey is { Length: > 0 } key ? Encoding.UTF8.GetBytes(key) : null;
+        var operatorKey = Secret(options.OperatorKey, options.OperatorKeyFile, "operator key") is { } key ? Encoding.UTF8.GetBytes(key) : null;
         if (operatorKey is { Length: < 16 }) throw new AdServerStartException("the operator key must be at least 16 characters");
         var folder = Path.GetFullPath(options.AdvertFolder is { Length: > 0 } f ? f : Path.Combine(AppContext.BaseDirectory, "adverts"));
         var store = OpenStore(builder.Configuration, options);
@@ -103,6 +103,7 @@ public static class AdServerApp
             app.UseForwardedHeaders(forwarded);
         }
         app.Use(RequestLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Hushbox.AdServer.Requests")));
+        app.Use(DatabaseTrouble(log));
         app.UseRateLimiter();
 
         var tokens = new ImpressionTokens(tokenKey);
@@ -174,13 +175,8 @@ public static class AdServerApp
     private static byte[] TokenKey(AdServerOptions options, IHostEnvironment environment, out bool forThisRun)
     {
         forThisRun = false;
-        var text = options.TokenKey;
-        if (string.IsNullOrEmpty(text) && options.TokenKeyFile is { Length: > 0 } file)
-        {
-            text = Hushbox.Engine.Storage.RegularFile.ReadText(file, 4096, out var problem)?.Trim()
-                ?? throw new AdServerStartException($"the token key file {file} {problem ?? "is missing"}");
-        }
-        if (string.IsNullOrEmpty(text))
+        var text = Secret(options.TokenKey, options.TokenKeyFile, "token key");
+        if (text is null)
         {
             if (!environment.IsDevelopment())
                 throw new AdServerStartException("no token key: set AdServer__TokenKey (32 characters or more) or AdServer__TokenKeyFile; " +
@@ -191,6 +187,16 @@ public static class AdServerApp
         var key = Encoding.UTF8.GetBytes(text);
         if (key.Length < ImpressionTokens.MinKeyBytes) throw new AdServerStartException($"the token key must be at least {ImpressionTokens.MinKeyBytes} characters");
         return key;
+    }
+
+    /// <summary>A key given itself, or else read from the file named; null when neither is given.</summary>
+    private static string? Secret(string? value, string? file, string what)
+    {
+        if (value is { Length: > 0 }) return value;
+        if (file is not { Length: > 0 }) return null;
+        var text = Hushbox.Engine.Storage.RegularFile.ReadText(file, 4096, out var problem)?.Trim()
+            ?? throw new AdServerStartException($"the {what} file {file} {problem ?? "is missing"}");
+        return text.Length > 0 ? text : throw new AdServerStartException($"the {what} file {file} is empty");
     }
 
     private static CountStore OpenStore(IConfiguration configuration, AdServerOptions options)
@@ -224,6 +230,18 @@ public static class AdServerApp
         if (log.IsEnabled(LogLevel.Information))
             log.LogInformation("{Method} {Path} {Status} {Milliseconds:0.0} ms", context.Request.Method, context.Request.Path.Value,
                 context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    };
+
+    /// <summary>A database that stops answering is a 503 and one warning line, not a stack trace per request.</summary>
+    private static Func<HttpContext, RequestDelegate, Task> DatabaseTrouble(ILogger log) => async (context, next) =>
+    {
+        try { await next(context); }
+        catch (System.Data.Common.DbException e) when (!context.Response.HasStarted)
+        {
+            log.LogWarning("{Method} {Path}: the counts' database did not answer ({Reason}).", context.Request.Method, context.Request.Path.Value,
+                e.Message.TrimEnd('.'));
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+        }
     };
 
     private static bool IsOperator(HttpContext context, byte[]? key)

@@ -20,6 +20,9 @@ public sealed class AdServerOptions
     /// <summary>The key an operator sends in the X-Operator-Key header for /stats (16 characters or more).</summary>
     public string? OperatorKey { get; set; }
 
+    /// <summary>A file holding the operator key; read when <see cref="OperatorKey"/> is not set.</summary>
+    public string? OperatorKeyFile { get; set; }
+
     /// <summary>How long after serving an advert its impression still counts.</summary>
     public TimeSpan ImpressionWindow { get; set; } = TimeSpan.FromHours(1);
 

@@ -106,6 +106,11 @@ public sealed class PostgresTests : IDisposable
             }
             Assert.Equal(HttpStatusCode.OK, await client.Status("health"));
             Assert.Equal(HttpStatusCode.ServiceUnavailable, await client.Status("health/ready"));
+            // An impression it cannot count is 503, with one warning line rather than a stack trace.
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, await client.Report("impression", "night", (await client.Advert()).Impression));
+            third.Kill();
+            Assert.Contains("POST /impression/night: the counts' database did not answer", third.Stdout);
+            Assert.DoesNotContain("   at ", third.Stdout);
         }
     }
 }

@@ -40,6 +40,12 @@ public sealed class ServiceTests : IDisposable
             Assert.Contains("POST /impression/night 403", server.Stdout);
         }
 
+        // Started again, this time with its keys in files (as systemd's credentials give them).
+        File.WriteAllText(Path.Combine(_folders.Root, "token-key"), TestKeys.Token + "\n");
+        File.WriteAllText(Path.Combine(_folders.Root, "operator-key"), TestKeys.Operator + "\n");
+        environment["AdServer__TokenKey"] = environment["AdServer__OperatorKey"] = null;
+        environment["AdServer__TokenKeyFile"] = Path.Combine(_folders.Root, "token-key");
+        environment["AdServer__OperatorKeyFile"] = Path.Combine(_folders.Root, "operator-key");
         var (again, addressAgain) = await ServerProcess.Start(environment);
         using (again)
         using (var client = new AdServerClient(addressAgain))
@@ -58,12 +64,14 @@ public sealed class ServiceTests : IDisposable
         var environment = ServerProcess.Environment(_folders);
         var withoutKey = new Dictionary<string, string?>(environment) { ["AdServer__TokenKey"] = null };
         var shortKey = new Dictionary<string, string?>(environment) { ["AdServer__TokenKey"] = "short" };
+        var missingKeyFile = new Dictionary<string, string?>(withoutKey) { ["AdServer__TokenKeyFile"] = Path.Combine(_folders.Root, "no-such-key") };
         var badDatabase = new Dictionary<string, string?>(environment) { ["ConnectionStrings__PostgreSQL"] = "Host=127.0.0.1;Port=1;Timeout=2" };
         (Dictionary<string, string?> Environment, string[] Args, string Says)[] cases =
         [
             (environment, ["--urls", $"http://127.0.0.1:{port}"], $"cannot listen on http://127.0.0.1:{port}: the address is already in use"),
             (withoutKey, [], "no token key"),
             (shortKey, [], "the token key must be at least 32 characters"),
+            (missingKeyFile, [], "the token key file"),
             (badDatabase, [], "the counts' database (PostgreSQL at 127.0.0.1:1/) cannot be used"),
             (environment, ["--delay-ms", "soon"], "--delay-ms needs a whole number"),
         ];
