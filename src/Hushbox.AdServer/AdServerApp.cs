@@ -2,10 +2,8 @@ using System.Diagnostics;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Threading.RateLimiting;
-using Hushbox.Engine.Ads;
 using Microsoft.AspNetCore.Diagnostics.HealthChecks;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Diagnostics.HealthChecks;
@@ -23,7 +21,7 @@ public static class AdServerApp
     public const string OperatorKeyHeader = "X-Operator-Key";
     public const string PostgresConnection = "PostgreSQL";
     public const int MaxReportBytes = 4096;
-    private const string ClientsPolicy = "clients";
+    internal const string ClientsPolicy = "clients";
 
     /// <summary>
     /// The server, configured from appsettings.json beside the program, the environment, <paramref name="args"/> in
@@ -54,7 +52,7 @@ public static class AdServerApp
         builder.Services.AddSingleton(clock);
         builder.Services.AddHealthChecks().AddCheck("database", new DatabaseCheck(store), tags: ["ready"]);
         builder.Services.AddOpenApi();
-        var rateLimited = new StrongBox<long>();
+        var rateLimited = new System.Runtime.CompilerServices.StrongBox<long>();
         builder.Services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -106,54 +104,9 @@ public static class AdServerApp
         app.Use(DatabaseTrouble(log));
         app.UseRateLimiter();
 
-        var tokens = new ImpressionTokens(tokenKey);
-        app.MapGet("/ad", async (string? format, string? unit, HttpContext context) =>
-        {
-            if (options.AnswerDelayMs > 0) await Task.Delay(options.AnswerDelayMs, context.RequestAborted);
-            if (format is null || !AdvertCatalogue.Formats.Contains(format)) return Results.BadRequest("format must be banner, interstitial or rewarded");
-            if (shelf.Current.Next(format) is not { } advert) return Results.NoContent();
-            var json = JsonSerializer.Serialize(Answer(advert, unit, tokens.Issue(advert.Id, clock.GetUtcNow())), AdAnswerJson.Default.AdAnswer);
-            return Results.Text(options.Garble ? json[..(json.Length / 2)] : json, "application/json");
-        }).RequireRateLimiting(ClientsPolicy).WithSummary("An advert of a format, with its impression token").Produces<AdAnswer>().Produces(204).Produces(400);
-
-        app.MapGet("/images/{id}", (string id) =>
-            shelf.Current.Find(id) is { Image: { } image } ? Results.Bytes(image, "image/png") : Results.NotFound())
-            .RequireRateLimiting(ClientsPolicy).WithSummary("An advert's picture (PNG)").Produces(200, contentType: "image/png").Produces(404);
-
-        app.MapPost("/impression/{id}", async (string id, HttpContext context) =>
-        {
-            var check = await CheckReport(context, id, tokens, clock, options.ImpressionWindow);
-            if (check.Verdict != TokenVerdict.Valid) return await Refuse(store, "impression", check.Verdict, context.RequestAborted);
-            if (await store.CountImpressionAsync(check.Id, id, check.ServedAt, clock.GetUtcNow(), context.RequestAborted)) return Results.NoContent();
-            return await Refuse(store, "impression", "replayed", StatusCodes.Status409Conflict, context.RequestAborted);
-        }).RequireRateLimiting(ClientsPolicy).WithSummary("Counts an impression once per token; the body is the advert's impression data")
-            .Accepts<string>("application/json").Produces(204).ProducesProblem(403).ProducesProblem(409).ProducesProblem(410);
-
-        app.MapPost("/click/{id}", async (string id, HttpContext context) =>
-        {
-            // A click may come as long after the serving as its impression and its own window allow.
-            var check = await CheckReport(context, id, tokens, clock, options.ImpressionWindow + options.ClickWindow);
-            if (check.Verdict != TokenVerdict.Valid) return await Refuse(store, "click", check.Verdict, context.RequestAborted);
-            return await store.CountClickAsync(check.Id, id, clock.GetUtcNow(), options.ClickWindow, context.RequestAborted) switch
-            {
-                ClickOutcome.Counted => Results.NoContent(),
-                ClickOutcome.Replayed => await Refuse(store, "click", "replayed", StatusCodes.Status409Conflict, context.RequestAborted),
-                ClickOutcome.NoImpression => await Refuse(store, "click", "no-impression", StatusCodes.Status409Conflict, context.RequestAborted),
-                _ => await Refuse(store, "click", "expired", StatusCodes.Status410Gone, context.RequestAborted),
-            };
-        }).RequireRateLimiting(ClientsPolicy).WithSummary("Counts a click on a counted impression, once, within the click window")
-            .Accepts<string>("application/json").Produces(204).ProducesProblem(403).ProducesProblem(409).ProducesProblem(410);
-
-        app.MapGet("/stats", async (HttpContext context) =>
-        {
-            if (!IsOperator(context, operatorKey)) return Results.Problem($"send the operator key in {OperatorKeyHeader}", statusCode: 401);
-            var counts = await store.ReadCountsAsync(context.RequestAborted);
-            var adverts = new SortedDictionary<string, AdvertCounts>(counts.Adverts.ToDictionary(), StringComparer.Ordinal);
-            foreach (var advert in shelf.Current.All) adverts.TryAdd(advert.Id, new AdvertCounts(0, 0));
-            var stats = new StatsAnswer(adverts, counts.Refused, Interlocked.Read(ref rateLimited.Value));
-            return Results.Text(JsonSerializer.Serialize(stats, AdServerJson.Default.StatsAnswer), "application/json");
-        }).WithSummary("Counts per advert and refused posts (operator only)").Produces<StatsAnswer>().ProducesProblem(401);
-
+        var served = new ServedAdverts(options, shelf, store, new ImpressionTokens(tokenKey), clock, new AdServerMetrics());
+        app.Lifetime.ApplicationStopped.Register(served.Metrics.Dispose);
+        AdServerEndpoints.Map(app, served, operatorKey, () => Interlocked.Read(ref rateLimited.Value));
         app.MapHealthChecks("/health", new HealthCheckOptions { Predicate = _ => false });
         app.MapHealthChecks("/health/ready", new HealthCheckOptions { Predicate = check => check.Tags.Contains("ready") });
         app.MapOpenApi();
@@ -244,64 +197,12 @@ public static class AdServerApp
         }
     };
 
-    private static bool IsOperator(HttpContext context, byte[]? key)
-    {
-        if (key is null || context.Request.Headers[OperatorKeyHeader] is not [{ } sent]) return false;
-        var given = Encoding.UTF8.GetBytes(sent);
-        // Compared in constant time: the answer's timing tells nothing about the key.
-        return given.Length == key.Length && CryptographicOperations.FixedTimeEquals(given, key);
-    }
-
-    /// <summary>The token of a report's body (the impression data the advert was served with), checked for the advert.</summary>
-    private static async Task<TokenCheck> CheckReport(HttpContext context, string advertId, ImpressionTokens tokens, TimeProvider clock, TimeSpan lifetime)
-    {
-        var body = new byte[MaxReportBytes + 1];
-        var length = 0;
-        int read;
-        while (length < body.Length && (read = await context.Request.Body.ReadAsync(body.AsMemory(length), context.RequestAborted)) > 0) length += read;
-        if (length > MaxReportBytes) return TokenCheck.Refused(TokenVerdict.Forged);
-        string? token;
-        try { token = JsonSerializer.Deserialize(body.AsSpan(0, length), AdServerJson.Default.ImpressionReport)?.Token; }
-        catch (JsonException) { token = null; }
-        return tokens.Check(token, advertId, clock.GetUtcNow(), lifetime);
-    }
-
-    private static Task<IResult> Refuse(CountStore store, string kind, TokenVerdict verdict, CancellationToken cancel) => verdict == TokenVerdict.Expired
-        ? Refuse(store, kind, "expired", StatusCodes.Status410Gone, cancel)
-        : Refuse(store, kind, "forged", StatusCodes.Status403Forbidden, cancel);
-
-    private static async Task<IResult> Refuse(CountStore store, string kind, string reason, int status, CancellationToken cancel)
-    {
-        await store.CountRefusalAsync(kind, reason, cancel);
-        return Results.Problem($"the {kind} is not counted: {reason}", statusCode: status);
-    }
-
-    private static AdAnswer Answer(Advert advert, string? unit, string token) => new()
-    {
-        Id = advert.Id,
-        Format = advert.File.Format,
-        Title = advert.File.Title ?? "",
-        Body = advert.File.Body ?? "",
-        Background = advert.File.Background,
-        Image = advert.Image is null ? null : "images/" + Uri.EscapeDataString(advert.Id),
-        Click = advert.File.Click,
-        RewardAmount = advert.File.RewardAmount,
-        RewardType = advert.File.RewardType ?? "",
-        // The game hands this back as the body of its impression and click posts.
-        Impression = JsonSerializer.Serialize(new ImpressionReport("hushbox-ad-server", advert.Id, unit is { Length: <= 100 } ? unit : "", token),
-            AdServerJson.Default.ImpressionReport),
-    };
-
     private sealed class DatabaseCheck(CountStore store) : IHealthCheck
     {
         public async Task<HealthCheckResult> CheckHealthAsync(HealthCheckContext context, CancellationToken cancellationToken = default) =>
             await store.IsReachableAsync(cancellationToken) ? HealthCheckResult.Healthy() : HealthCheckResult.Unhealthy("the counts' database does not answer");
     }
 
-    private sealed class StrongBox<T>
-    {
-        public T Value = default!;
-    }
 }
 
 /// <summary>The impression data of a served advert, as the game posts it back.</summary>
