@@ -9,10 +9,12 @@ namespace Hushbox.Bench;
 
 /// <summary>
 /// The ad server under load on loopback, as separate processes: 32 connections each ask for an advert and post
-/// its impression, for a bounded time, with SQLite, with PostgreSQL and one instance, and with PostgreSQL and two
-/// instances (served by one, counted by the other). Prints requests and served adverts a second, p50/p99 latency,
-/// errors, and whether the database counted exactly the impressions that were answered 204. Run with
-/// <c>-- adload [seconds]</c>; the PostgreSQL runs need HUSHBOX_TEST_POSTGRES (.ci/postgres.sh prints one).
+/// its impression, with SQLite, with PostgreSQL and one instance, and with PostgreSQL and two instances (served
+/// by one, counted by the other). The three take turns, a few seconds each, so that a machine busy with other
+/// work slows them alike; the report gives the median turn's requests and adverts a second, p50/p99 latency of
+/// the advert requests and of the impression posts over all turns, errors, and whether the database counted
+/// exactly the impressions that were answered 204. Run with <c>-- adload [seconds a turn] [turns]</c>; the
+/// PostgreSQL runs need HUSHBOX_TEST_POSTGRES (.ci/postgres.sh prints one).
 /// </summary>
 public static class AdServerLoadReport
 {
@@ -21,75 +23,92 @@ public static class AdServerLoadReport
     private const string OperatorKey = "bench-operator-key-0123";
     private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
 
-    public static void Run(int seconds, bool requestLog)
+    private sealed record Setup(string Database, Server[] Servers, List<Outcome> Turns)
     {
-        var postgres = Environment.GetEnvironmentVariable("HUSHBOX_TEST_POSTGRES") is { Length: > 0 } text ? text : null;
-        Console.WriteLine($"{Connections} connections, {seconds} s each after {WarmUp.TotalSeconds:0} s of warm-up; request log {(requestLog ? "on" : "off")}");
-        Console.WriteLine("database     instances  requests/s  adverts/s  p50 ms  p99 ms  errors  answered 204  counted  exact");
-        Measure("SQLite", 1, null, seconds, requestLog);
-        if (postgres is null)
-        {
-            Console.WriteLine("(no PostgreSQL: set HUSHBOX_TEST_POSTGRES for its runs)");
-            return;
-        }
-        Measure("PostgreSQL", 1, postgres, seconds, requestLog);
-        Measure("PostgreSQL", 2, postgres, seconds, requestLog);
+        public long Answered;
     }
 
-    private static void Measure(string database, int instances, string? postgres, int seconds, bool requestLog)
+    public static void Run(int seconds, int turns, bool requestLog)
     {
+        var postgres = System.Environment.GetEnvironmentVariable("HUSHBOX_TEST_POSTGRES") is { Length: > 0 } text ? text : null;
         var root = Path.Combine(Path.GetTempPath(), "hushbox-adload-" + Guid.NewGuid().ToString("N"));
         var adverts = Path.Combine(root, "adverts");
         Directory.CreateDirectory(adverts);
         File.WriteAllText(Path.Combine(adverts, "night.json"), """{ "format": "interstitial", "title": "Night Shift", "body": "Can you last?" }""");
         File.WriteAllText(Path.Combine(adverts, "old-house.json"), """{ "format": "interstitial", "title": "The Old House" }""");
-        var schema = postgres is null ? null : "adload_" + Guid.NewGuid().ToString("N");
-        if (schema is not null) Sql(postgres!, $"CREATE SCHEMA {schema}");
-        var environment = new Dictionary<string, string?>
-        {
-            ["AdServer__AdvertFolder"] = adverts,
-            ["AdServer__DataFolder"] = Path.Combine(root, "data"),
-            ["AdServer__TokenKey"] = Key,
-            ["AdServer__OperatorKey"] = OperatorKey,
-            ["AdServer__RequestsPerSecond"] = "0",
-            ["ASPNETCORE_URLS"] = "http://127.0.0.1:0",
-            ["ASPNETCORE_ENVIRONMENT"] = null,
-            ["Logging__LogLevel__Default"] = "Warning",
-            ["Logging__LogLevel__Hushbox.AdServer.Requests"] = requestLog ? "Information" : "Warning",
-            ["ConnectionStrings__PostgreSQL"] = schema is null ? null : new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString(),
-        };
-        var servers = Enumerable.Range(0, instances).Select(_ => Server.Start(environment)).ToArray();
+        var schemas = new List<string>();
+        var setups = new List<Setup>();
         try
         {
+            setups.Add(new Setup("SQLite", [Server.Start(ServerEnvironment(adverts, Path.Combine(root, "data"), null, requestLog))], []));
+            if (postgres is not null)
+                foreach (var instances in new[] { 1, 2 })
+                {
+                    var schema = "adload_" + Guid.NewGuid().ToString("N");
+                    Sql(postgres, $"CREATE SCHEMA {schema}");
+                    schemas.Add(schema);
+                    var environment = ServerEnvironment(adverts, root, new NpgsqlConnectionStringBuilder(postgres) { SearchPath = schema }.ToString(), requestLog);
+                    setups.Add(new Setup("PostgreSQL", Enumerable.Range(0, instances).Select(_ => Server.Start(environment)).ToArray(), []));
+                }
+
             using var handler = new SocketsHttpHandler { MaxConnectionsPerServer = Connections, PooledConnectionLifetime = Timeout.InfiniteTimeSpan };
             using var client = new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(10) };
-            var warm = Load(client, servers, WarmUp);
-            var run = Load(client, servers, TimeSpan.FromSeconds(seconds));
-            var counted = Counted(client, servers[^1].Address);
-            var answered = warm.Counted + run.Counted;
-            var latencies = run.Latencies;
-            latencies.Sort();
-            Console.WriteLine($"{database,-12} {instances,9} {run.Requests / run.Seconds,11:F0} {run.Counted / run.Seconds,10:F0} " +
-                $"{Percentile(latencies, 0.50),7:F2} {Percentile(latencies, 0.99),7:F2} {warm.Errors + run.Errors,7} {answered,13} {counted,8}  {(counted == answered ? "yes" : "NO")}");
+            foreach (var setup in setups) setup.Answered += Load(client, setup.Servers, WarmUp).Counted;
+            for (var turn = 0; turn < turns; turn++)
+                foreach (var setup in setups)
+                {
+                    var outcome = Load(client, setup.Servers, TimeSpan.FromSeconds(seconds));
+                    setup.Turns.Add(outcome);
+                    setup.Answered += outcome.Counted;
+                }
+
+            Console.WriteLine($"{Connections} connections; {turns} turns of {seconds} s each, after {WarmUp.TotalSeconds:0} s of warm-up; request log {(requestLog ? "on" : "off")}");
+            Console.WriteLine("database     instances  requests/s  adverts/s  /ad p50  p99 ms  impression p50  p99 ms  errors  answered 204  counted  exact");
+            foreach (var setup in setups)
+            {
+                var median = setup.Turns.OrderBy(t => t.Counted / t.Seconds).ElementAt(setup.Turns.Count / 2);
+                var ads = setup.Turns.SelectMany(t => t.AdLatencies).Order().ToList();
+                var impressions = setup.Turns.SelectMany(t => t.ImpressionLatencies).Order().ToList();
+                var counted = Counted(client, setup.Servers[^1].Address);
+                Console.WriteLine($"{setup.Database,-12} {setup.Servers.Length,9} {median.Requests / median.Seconds,11:F0} {median.Counted / median.Seconds,10:F0} " +
+                    $"{Percentile(ads, 0.50),8:F2} {Percentile(ads, 0.99),7:F2} {Percentile(impressions, 0.50),15:F2} {Percentile(impressions, 0.99),7:F2} " +
+                    $"{setup.Turns.Sum(t => t.Errors),7} {setup.Answered,13} {counted,8}  {(counted == setup.Answered ? "yes" : "NO")}");
+            }
+            if (postgres is null) Console.WriteLine("(no PostgreSQL: set HUSHBOX_TEST_POSTGRES for its runs)");
         }
         finally
         {
-            foreach (var server in servers) server.Dispose();
-            if (schema is not null) Sql(postgres!, $"DROP SCHEMA {schema} CASCADE");
+            foreach (var server in setups.SelectMany(s => s.Servers)) server.Dispose();
+            foreach (var schema in schemas) Sql(postgres!, $"DROP SCHEMA {schema} CASCADE");
             Directory.Delete(root, recursive: true);
         }
     }
 
-    private sealed record Outcome(long Requests, long Counted, long Errors, double Seconds, List<double> Latencies);
+    private static Dictionary<string, string?> ServerEnvironment(string adverts, string data, string? postgres, bool requestLog) => new()
+    {
+        ["AdServer__AdvertFolder"] = adverts,
+        ["AdServer__DataFolder"] = data,
+        ["AdServer__TokenKey"] = Key,
+        ["AdServer__OperatorKey"] = OperatorKey,
+        ["AdServer__RequestsPerSecond"] = "0",
+        ["ASPNETCORE_URLS"] = "http://127.0.0.1:0",
+        ["ASPNETCORE_ENVIRONMENT"] = null,
+        ["Logging__LogLevel__Default"] = "Warning",
+        ["Logging__LogLevel__Hushbox.AdServer.Requests"] = requestLog ? "Information" : "Warning",
+        ["ConnectionStrings__PostgreSQL"] = postgres,
+        ["AdServer__ImpressionWriters"] = System.Environment.GetEnvironmentVariable("AdServer__ImpressionWriters"),
+    };
+
+    private sealed record Outcome(long Requests, long Counted, long Errors, double Seconds, List<double> AdLatencies, List<double> ImpressionLatencies);
 
     /// <summary>Each connection in turn asks one instance for an advert and posts its impression to the next (as a balancer would), until the time is up.</summary>
     private static Outcome Load(HttpClient client, Server[] servers, TimeSpan duration)
     {
-        var perWorker = new (long Requests, long Counted, long Errors, List<double> Latencies)[Connections];
+        var perWorker = new (long Requests, long Counted, long Errors, List<double> Ads, List<double> Impressions)[Connections];
         var clock = Stopwatch.StartNew();
         Task.WhenAll(Enumerable.Range(0, Connections).Select(worker => Task.Run(async () =>
         {
-            var latencies = new List<double>(1 << 16);
+            List<double> ads = new(1 << 16), impressions = new(1 << 16);
             long requests = 0, counted = 0, errors = 0;
             var round = worker;
             while (clock.Elapsed < duration)
@@ -102,14 +121,14 @@ public static class AdServerLoadReport
                     var started = Stopwatch.GetTimestamp();
                     using var answer = await client.GetAsync(new Uri(serving, "ad?format=interstitial&unit=bench"));
                     var json = await answer.Content.ReadAsStringAsync();
-                    latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    ads.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                     requests++;
                     if (answer.StatusCode != HttpStatusCode.OK) { errors++; continue; }
                     var advert = JsonSerializer.Deserialize(json, AdAnswerJson.Default.AdAnswer)!;
                     started = Stopwatch.GetTimestamp();
                     using var body = new StringContent(advert.Impression!, Encoding.UTF8, "application/json");
                     using var posted = await client.PostAsync(new Uri(counting, $"impression/{advert.Id}"), body);
-                    latencies.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                    impressions.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                     requests++;
                     if (posted.StatusCode == HttpStatusCode.NoContent) counted++;
                     else errors++;
@@ -119,11 +138,11 @@ public static class AdServerLoadReport
                     errors++;
                 }
             }
-            perWorker[worker] = (requests, counted, errors, latencies);
+            perWorker[worker] = (requests, counted, errors, ads, impressions);
         }))).GetAwaiter().GetResult();
         var seconds = clock.Elapsed.TotalSeconds;
         return new Outcome(perWorker.Sum(w => w.Requests), perWorker.Sum(w => w.Counted), perWorker.Sum(w => w.Errors), seconds,
-            perWorker.SelectMany(w => w.Latencies).ToList());
+            perWorker.SelectMany(w => w.Ads).ToList(), perWorker.SelectMany(w => w.Impressions).ToList());
     }
 
     private static long Counted(HttpClient client, Uri server)

@@ -156,7 +156,7 @@ public static class AdServerApp
     {
         if (configuration.GetConnectionString(PostgresConnection) is { Length: > 0 } postgres)
         {
-            try { return CountStore.Postgres(postgres); }
+            try { return CountStore.Postgres(postgres, options.ImpressionWriters); }
             catch (ArgumentException e) { throw new AdServerStartException($"the PostgreSQL connection string does not read: {e.Message.TrimEnd('.')}", e); }
         }
         var data = options.DataFolder is { Length: > 0 } d ? Path.GetFullPath(d) : DefaultDataFolder();

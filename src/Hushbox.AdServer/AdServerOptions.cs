@@ -29,6 +29,9 @@ public sealed class AdServerOptions
     /// <summary>How long after its impression a click still counts.</summary>
     public TimeSpan ClickWindow { get; set; } = TimeSpan.FromMinutes(30);
 
+    /// <summary>With PostgreSQL, how many batches of impressions each instance may be committing at once.</summary>
+    public int ImpressionWriters { get; set; } = 2;
+
     /// <summary>Requests a second each client may make on average; 0 for no limit.</summary>
     public int RequestsPerSecond { get; set; } = 10;
 

@@ -28,30 +28,31 @@ public sealed class CountStore : IAsyncDisposable
     private readonly Channel<PendingImpression> _impressions = Channel.CreateUnbounded<PendingImpression>();
     private readonly Task[] _writers;
 
-    private CountStore(Func<DbConnection> connect, NpgsqlDataSource? postgres, string description)
+    private CountStore(Func<DbConnection> connect, NpgsqlDataSource? postgres, string description, int writers)
     {
         _connect = connect;
         _postgres = postgres;
         _sqlite = postgres is null;
         Description = description;
-        // SQLite writes one transaction at a time whatever we do; PostgreSQL takes several side by side.
-        _writers = Enumerable.Range(0, _sqlite ? 1 : 2).Select(_ => Task.Run(WriteImpressions)).ToArray();
+        _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(WriteImpressions)).ToArray();
     }
 
     /// <summary>"SQLite at …" or "PostgreSQL at host/database", for the log (never the password).</summary>
     public string Description { get; }
 
+    /// <summary>SQLite writes one transaction at a time whatever we do: one writer.</summary>
     public static CountStore Sqlite(string file)
     {
         var text = new SqliteConnectionStringBuilder { DataSource = file, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = true, DefaultTimeout = 30 }.ToString();
-        return new CountStore(() => new SqliteConnection(text), null, $"SQLite at {file}");
+        return new CountStore(() => new SqliteConnection(text), null, $"SQLite at {file}", writers: 1);
     }
 
-    public static CountStore Postgres(string connectionString)
+    /// <summary>PostgreSQL commits several transactions side by side: <paramref name="writers"/> batches may be in flight at once.</summary>
+    public static CountStore Postgres(string connectionString, int writers = 2)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
         var source = NpgsqlDataSource.Create(builder);
-        return new CountStore(source.CreateConnection, source, $"PostgreSQL at {builder.Host}:{builder.Port}/{builder.Database}");
+        return new CountStore(source.CreateConnection, source, $"PostgreSQL at {builder.Host}:{builder.Port}/{builder.Database}", Math.Clamp(writers, 1, 32));
     }
 
     /// <summary>Creates the tables, or brings an older schema up to this server's; refuses a newer one.</summary>
