@@ -39,7 +39,8 @@ public static class AdServerApp
         });
         if (settings is not null) builder.Configuration.AddInMemoryCollection(settings);
         if (!HasAddress(builder.Configuration)) builder.WebHost.UseUrls(DefaultUrl);
-        var options = builder.Configuration.GetSection(AdServerOptions.Section).Get<AdServerOptions>() ?? new AdServerOptions();
+        var options = ReadOptions(builder.Configuration);
+        var proxies = TrustedProxies(options);
         clock ??= TimeProvider.System;
 
         var tokenKey = TokenKey(options, builder.Environment, out var keyIsForThisRun);
@@ -88,16 +89,13 @@ public static class AdServerApp
         app.Lifetime.ApplicationStopping.Register(shelf.Dispose);
         log.LogInformation("Serving {Count} adverts from {Folder}; counts in {Store}.", shelf.Current.All.Count, folder, store.Description);
 
-        if (options.TrustedProxies.Length > 0)
+        if (proxies.Count > 0)
         {
+            // Only a listed balancer may say who the client is; anyone else's X-Forwarded-For is ignored.
             var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor };
             forwarded.KnownIPNetworks.Clear();
             forwarded.KnownProxies.Clear();
-            foreach (var proxy in options.TrustedProxies)
-            {
-                if (!IPAddress.TryParse(proxy, out var address)) throw new AdServerStartException($"the trusted proxy '{proxy}' is not an IP address");
-                forwarded.KnownProxies.Add(address);
-            }
+            foreach (var proxy in proxies) forwarded.KnownProxies.Add(proxy);
             app.UseForwardedHeaders(forwarded);
         }
         app.Use(RequestLog(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Hushbox.AdServer.Requests")));
@@ -124,6 +122,26 @@ public static class AdServerApp
     private static bool HasAddress(IConfiguration configuration) =>
         !string.IsNullOrEmpty(configuration["urls"]) || !string.IsNullOrEmpty(configuration["http_ports"]) || !string.IsNullOrEmpty(configuration["https_ports"])
         || configuration.GetSection("Kestrel:Endpoints").Exists();
+
+    private static AdServerOptions ReadOptions(IConfiguration configuration)
+    {
+        AdServerOptions options;
+        try { options = configuration.GetSection(AdServerOptions.Section).Get<AdServerOptions>() ?? new AdServerOptions(); }
+        catch (InvalidOperationException e)
+        {
+            // The binder's message names the setting and its value.
+            throw new AdServerStartException($"a setting does not read: {e.Message.TrimEnd('.')}", e);
+        }
+        if (options.ImpressionWindow <= TimeSpan.Zero || options.ClickWindow <= TimeSpan.Zero)
+            throw new AdServerStartException("AdServer:ImpressionWindow and AdServer:ClickWindow must be longer than nothing");
+        if (options.RequestsPerSecond < 0 || options.RequestBurst < 0) throw new AdServerStartException("AdServer:RequestsPerSecond and AdServer:RequestBurst cannot be negative");
+        return options;
+    }
+
+    private static List<IPAddress> TrustedProxies(AdServerOptions options) =>
+        options.TrustedProxies.Select(proxy => IPAddress.TryParse(proxy, out var address)
+            ? address
+            : throw new AdServerStartException($"the trusted proxy '{proxy}' is not an IP address")).ToList();
 
     private static byte[] TokenKey(AdServerOptions options, IHostEnvironment environment, out bool forThisRun)
     {

@@ -74,6 +74,8 @@ public sealed class ServiceTests : IDisposable
             (missingKeyFile, [], "the token key file"),
             (badDatabase, [], "the counts' database (PostgreSQL at 127.0.0.1:1/) cannot be used"),
             (environment, ["--delay-ms", "soon"], "--delay-ms needs a whole number"),
+            (new(environment) { ["AdServer__ClickWindow"] = "half an hour" }, [], "a setting does not read"),
+            (new(environment) { ["AdServer__TrustedProxies__0"] = "balancer" }, [], "the trusted proxy 'balancer' is not an IP address"),
         ];
         foreach (var (env, args, says) in cases)
         {
