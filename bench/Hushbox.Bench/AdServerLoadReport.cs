@@ -26,6 +26,10 @@ public static class AdServerLoadReport
     private sealed record Setup(string Database, Server[] Servers, List<Outcome> Turns)
     {
         public long Answered;
+
+        /// <summary>Processor time the server processes spent in the turns, and the adverts counted in them.</summary>
+        public TimeSpan ServerTime;
+        public long TurnAdverts;
     }
 
     public static void Run(int seconds, int turns, bool requestLog)
@@ -57,13 +61,16 @@ public static class AdServerLoadReport
             for (var turn = 0; turn < turns; turn++)
                 foreach (var setup in setups)
                 {
+                    var before = setup.Servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.ProcessorTime);
                     var outcome = Load(client, setup.Servers, TimeSpan.FromSeconds(seconds));
+                    setup.ServerTime += setup.Servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.ProcessorTime) - before;
+                    setup.TurnAdverts += outcome.Counted;
                     setup.Turns.Add(outcome);
                     setup.Answered += outcome.Counted;
                 }
 
             Console.WriteLine($"{Connections} connections; {turns} turns of {seconds} s each, after {WarmUp.TotalSeconds:0} s of warm-up; request log {(requestLog ? "on" : "off")}");
-            Console.WriteLine("database     instances  requests/s  adverts/s  /ad p50  p99 ms  impression p50  p99 ms  errors  answered 204  counted  exact");
+            Console.WriteLine("database     instances  requests/s  adverts/s  /ad p50  p99 ms  impression p50  p99 ms  server CPU µs/advert  errors  answered 204  counted  exact");
             foreach (var setup in setups)
             {
                 var median = setup.Turns.OrderBy(t => t.Counted / t.Seconds).ElementAt(setup.Turns.Count / 2);
@@ -72,6 +79,7 @@ public static class AdServerLoadReport
                 var counted = Counted(client, setup.Servers[^1].Address);
                 Console.WriteLine($"{setup.Database,-12} {setup.Servers.Length,9} {median.Requests / median.Seconds,11:F0} {median.Counted / median.Seconds,10:F0} " +
                     $"{Percentile(ads, 0.50),8:F2} {Percentile(ads, 0.99),7:F2} {Percentile(impressions, 0.50),15:F2} {Percentile(impressions, 0.99),7:F2} " +
+                    $"{setup.ServerTime.TotalMicroseconds / Math.Max(1, setup.TurnAdverts),21:F0} " +
                     $"{setup.Turns.Sum(t => t.Errors),7} {setup.Answered,13} {counted,8}  {(counted == setup.Answered ? "yes" : "NO")}");
             }
             if (postgres is null) Console.WriteLine("(no PostgreSQL: set HUSHBOX_TEST_POSTGRES for its runs)");
@@ -177,6 +185,15 @@ public static class AdServerLoadReport
         }
 
         public Uri Address { get; }
+
+        public TimeSpan ProcessorTime
+        {
+            get
+            {
+                _process.Refresh();
+                return _process.TotalProcessorTime;
+            }
+        }
 
         public static Server Start(Dictionary<string, string?> environment)
         {
