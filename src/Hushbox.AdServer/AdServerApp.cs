@@ -39,6 +39,8 @@ public static class AdServerApp
         });
         if (settings is not null) builder.Configuration.AddInMemoryCollection(settings);
         if (!HasAddress(builder.Configuration)) builder.WebHost.UseUrls(DefaultUrl);
+        // https addresses take their certificate from Kestrel's settings (Kestrel:Certificates:Default).
+        builder.WebHost.UseKestrelHttpsConfiguration();
         var options = ReadOptions(builder.Configuration);
         var proxies = TrustedProxies(options);
         clock ??= TimeProvider.System;

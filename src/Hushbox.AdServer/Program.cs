@@ -29,9 +29,10 @@ catch (Exception e) when (e is IOException { InnerException: AddressInUseExcepti
     Console.Error.WriteLine($"Hushbox.AdServer: cannot listen on {AdServerApp.ConfiguredAddresses(app)}: the address is already in use (another server there? --urls or ASPNETCORE_URLS picks another).");
     return 2;
 }
-catch (IOException e)
+catch (Exception e) when (e is IOException or InvalidOperationException or SocketException)
 {
-    Console.Error.WriteLine($"Hushbox.AdServer: cannot listen: {e.Message}");
+    // A privileged port, an address of another machine, https without a certificate.
+    Console.Error.WriteLine($"Hushbox.AdServer: cannot listen on {AdServerApp.ConfiguredAddresses(app)}: {e.Message.Split('\n')[0].Trim()}");
     return 2;
 }
 Console.WriteLine($"Hushbox ad server on {AdServerApp.Address(app)} (Ctrl+C stops it).");

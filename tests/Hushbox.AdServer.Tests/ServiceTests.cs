@@ -69,6 +69,8 @@ public sealed class ServiceTests : IDisposable
         (Dictionary<string, string?> Environment, string[] Args, string Says)[] cases =
         [
             (environment, ["--urls", $"http://127.0.0.1:{port}"], $"cannot listen on http://127.0.0.1:{port}: the address is already in use"),
+            // No certificate in the settings, and a home without a development certificate.
+            (new(environment) { ["HOME"] = _folders.Root }, ["--urls", "https://127.0.0.1:0"], "cannot listen on https://127.0.0.1:0: Unable to configure HTTPS endpoint"),
             (withoutKey, [], "no token key"),
             (shortKey, [], "the token key must be at least 32 characters"),
             (missingKeyFile, [], "the token key file"),
