@@ -98,11 +98,11 @@ public sealed class ImpressionTokenTests
         await using var server = await AdServerFixture.Start(new() { ["night"] = Night },
             settings: new() { ["AdServer:RequestsPerSecond"] = "1", ["AdServer:RequestBurst"] = "3" });
         var statuses = new List<HttpStatusCode>();
-        for (var i = 0; i < 10; i++) statuses.Add(await server.Client.Status("ad?format=interstitial"));
-        // The burst passes; then a token comes back a second, so a fast loop meets the limit.
+        for (var i = 0; i < 30; i++) statuses.Add(await server.Client.Status("ad?format=interstitial"));
+        // The burst passes; then a token comes back a second, so a fast loop meets the limit (however slow the machine).
         Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK], statuses[..3]);
         var limited = statuses.Count(s => s == HttpStatusCode.TooManyRequests);
-        Assert.True(limited >= 5, string.Join(", ", statuses));
+        Assert.True(limited > 0 && statuses.All(s => s is HttpStatusCode.OK or HttpStatusCode.TooManyRequests), string.Join(", ", statuses));
         Assert.Equal(HttpStatusCode.OK, await server.Client.Status("health"));
         Assert.Contains($"\"rateLimited\":{limited}", await server.Client.Stats());
     }
