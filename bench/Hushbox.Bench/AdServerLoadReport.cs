@@ -28,7 +28,7 @@ public static class AdServerLoadReport
         public long Answered;
 
         /// <summary>Processor time the server processes spent in the turns, and the adverts counted in them.</summary>
-        public TimeSpan ServerTime;
+        public TimeSpan ServerTime, DatabaseTime;
         public long TurnAdverts;
     }
 
@@ -62,15 +62,17 @@ public static class AdServerLoadReport
                 foreach (var setup in setups)
                 {
                     var before = setup.Servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.ProcessorTime);
+                    var databaseBefore = PostgresProcessorTime();
                     var outcome = Load(client, setup.Servers, TimeSpan.FromSeconds(seconds));
                     setup.ServerTime += setup.Servers.Aggregate(TimeSpan.Zero, (sum, server) => sum + server.ProcessorTime) - before;
+                    setup.DatabaseTime += PostgresProcessorTime() - databaseBefore;
                     setup.TurnAdverts += outcome.Counted;
                     setup.Turns.Add(outcome);
                     setup.Answered += outcome.Counted;
                 }
 
             Console.WriteLine($"{Connections} connections; {turns} turns of {seconds} s each, after {WarmUp.TotalSeconds:0} s of warm-up; request log {(requestLog ? "on" : "off")}");
-            Console.WriteLine("database     instances  requests/s  adverts/s  /ad p50  p99 ms  impression p50  p99 ms  server CPU µs/advert  errors  answered 204  counted  exact");
+            Console.WriteLine("database     instances  requests/s  adverts/s  /ad p50  p99 ms  impression p50  p99 ms  server CPU µs/advert  PostgreSQL CPU  errors  answered 204  counted  exact");
             foreach (var setup in setups)
             {
                 var median = setup.Turns.OrderBy(t => t.Counted / t.Seconds).ElementAt(setup.Turns.Count / 2);
@@ -80,6 +82,7 @@ public static class AdServerLoadReport
                 Console.WriteLine($"{setup.Database,-12} {setup.Servers.Length,9} {median.Requests / median.Seconds,11:F0} {median.Counted / median.Seconds,10:F0} " +
                     $"{Percentile(ads, 0.50),8:F2} {Percentile(ads, 0.99),7:F2} {Percentile(impressions, 0.50),15:F2} {Percentile(impressions, 0.99),7:F2} " +
                     $"{setup.ServerTime.TotalMicroseconds / Math.Max(1, setup.TurnAdverts),21:F0} " +
+                    $"{(setup.Database == "PostgreSQL" ? (setup.DatabaseTime.TotalMicroseconds / Math.Max(1, setup.TurnAdverts)).ToString("F0", System.Globalization.CultureInfo.InvariantCulture) : "-"),15} " +
                     $"{setup.Turns.Sum(t => t.Errors),7} {setup.Answered,13} {counted,8}  {(counted == setup.Answered ? "yes" : "NO")}");
             }
             if (postgres is null) Console.WriteLine("(no PostgreSQL: set HUSHBOX_TEST_POSTGRES for its runs)");
@@ -160,6 +163,27 @@ public static class AdServerLoadReport
         using var response = client.Send(request);
         using var stats = JsonDocument.Parse(response.Content.ReadAsStream());
         return stats.RootElement.GetProperty("adverts").EnumerateObject().Sum(a => a.Value.GetProperty("impressions").GetInt64());
+    }
+
+    /// <summary>The processor time of every PostgreSQL process of this machine (the bench's only user of it), from /proc.</summary>
+    private static TimeSpan PostgresProcessorTime()
+    {
+        long ticks = 0;
+        foreach (var folder in Directory.EnumerateDirectories("/proc"))
+        {
+            try
+            {
+                var stat = File.ReadAllText(Path.Combine(folder, "stat"));
+                var close = stat.LastIndexOf(')');
+                if (close < 0 || !stat.AsSpan(0, close).EndsWith("(postgres", StringComparison.Ordinal)) continue;
+                var fields = stat[(close + 2)..].Split(' ');
+                ticks += long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        // The kernel counts in clock ticks of 1/100 s.
+        return TimeSpan.FromMilliseconds(ticks * 10);
     }
 
     private static double Percentile(List<double> sorted, double p) => sorted.Count == 0 ? 0 : sorted[Math.Min(sorted.Count - 1, (int)(p * sorted.Count))];

@@ -138,16 +138,30 @@ public sealed class CountStore : IAsyncDisposable
     {
         await using var connection = await OpenAsync(CancellationToken.None);
         await using var command = connection.CreateCommand();
-        var sql = new System.Text.StringBuilder("INSERT INTO impressions (token_id, advert_id, served_at, counted_at) VALUES ");
-        for (var i = 0; i < batch.Count; i++)
+        if (_sqlite)
         {
-            sql.Append(i == 0 ? "" : ", ").Append(System.Globalization.CultureInfo.InvariantCulture, $"(@t{i}, @a{i}, @s{i}, @n{i})");
-            Add(command, $"t{i}", batch[i].TokenId);
-            Add(command, $"a{i}", batch[i].AdvertId);
-            Add(command, $"s{i}", batch[i].ServedAt);
-            Add(command, $"n{i}", batch[i].Now);
+            var sql = new System.Text.StringBuilder("INSERT INTO impressions (token_id, advert_id, served_at, counted_at) VALUES ");
+            for (var i = 0; i < batch.Count; i++)
+            {
+                sql.Append(i == 0 ? "" : ", ").Append(System.Globalization.CultureInfo.InvariantCulture, $"(@t{i}, @a{i}, @s{i}, @n{i})");
+                Add(command, $"t{i}", batch[i].TokenId);
+                Add(command, $"a{i}", batch[i].AdvertId);
+                Add(command, $"s{i}", batch[i].ServedAt);
+                Add(command, $"n{i}", batch[i].Now);
+            }
+            command.CommandText = sql.Append(" ON CONFLICT (token_id) DO NOTHING RETURNING token_id").ToString();
         }
-        command.CommandText = sql.Append(" ON CONFLICT (token_id) DO NOTHING RETURNING token_id").ToString();
+        else
+        {
+            // One statement whatever the batch's size, so PostgreSQL plans it once per connection.
+            command.CommandText = "INSERT INTO impressions (token_id, advert_id, served_at, counted_at) SELECT * FROM unnest(@t, @a, @s, @n) " +
+                "ON CONFLICT (token_id) DO NOTHING RETURNING token_id";
+            Add(command, "t", batch.Select(p => p.TokenId).ToArray());
+            Add(command, "a", batch.Select(p => p.AdvertId).ToArray());
+            Add(command, "s", batch.Select(p => p.ServedAt).ToArray());
+            Add(command, "n", batch.Select(p => p.Now).ToArray());
+            await command.PrepareAsync();
+        }
         var inserted = new HashSet<string>(StringComparer.Ordinal);
         await using var reader = await command.ExecuteReaderAsync();
         while (await reader.ReadAsync()) inserted.Add(reader.GetString(0));
