@@ -107,6 +107,25 @@ public sealed class ImpressionTokenTests
         Assert.Contains($"\"rateLimited\":{limited}", await server.Client.Stats());
     }
 
+    [Fact]
+    public async Task Behind_a_trusted_balancer_each_forwarded_client_has_its_own_rate()
+    {
+        await using var server = await AdServerFixture.Start(new() { ["night"] = Night },
+            settings: new() { ["AdServer:RequestsPerSecond"] = "1", ["AdServer:RequestBurst"] = "2", ["AdServer:TrustedProxies:0"] = "127.0.0.1" });
+        using var client = new HttpClient { BaseAddress = server.Address };
+        async Task<HttpStatusCode> Ask(string player)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, "ad?format=interstitial");
+            request.Headers.Add("X-Forwarded-For", player);
+            using var response = await client.SendAsync(request);
+            return response.StatusCode;
+        }
+        var first = new List<HttpStatusCode>();
+        for (var i = 0; i < 20; i++) first.Add(await Ask("203.0.113.1"));
+        Assert.Contains(HttpStatusCode.TooManyRequests, first);
+        Assert.Equal(HttpStatusCode.OK, await Ask("203.0.113.2"));
+    }
+
     private static string WithToken(string data, Func<string, string> change)
     {
         var report = JsonSerializer.Deserialize(data, AdServerJsonForTests.Default.ImpressionReport)!;
