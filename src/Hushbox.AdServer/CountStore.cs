@@ -14,7 +14,8 @@ public sealed record CountsReport(IReadOnlyDictionary<string, AdvertCounts> Adve
 
 /// <summary>
 /// Impressions and clicks in a database: one row per counted impression, keyed by its token's id, so a token counts
-/// once whichever instance sees it; a click marks its impression's row. Every change is one statement.
+/// once whichever instance sees it; a click marks its impression's row. Every change is one statement (a batch of
+/// impressions is one INSERT), never a read and a write of a count in the process.
 /// </summary>
 public sealed class CountStore : IAsyncDisposable
 {
