@@ -65,6 +65,15 @@ public sealed class ServiceTests : IDisposable
         var withoutKey = new Dictionary<string, string?>(environment) { ["AdServer__TokenKey"] = null };
         var shortKey = new Dictionary<string, string?>(environment) { ["AdServer__TokenKey"] = "short" };
         var missingKeyFile = new Dictionary<string, string?>(withoutKey) { ["AdServer__TokenKeyFile"] = Path.Combine(_folders.Root, "no-such-key") };
+        using var newer = new TempFolders();
+        using (var database = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(newer.Data, "counts.db")};Pooling=false"))
+        {
+            database.Open();
+            using var command = database.CreateCommand();
+            command.CommandText = "CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (99)";
+            command.ExecuteNonQuery();
+        }
+        var newerDatabase = new Dictionary<string, string?>(environment) { ["AdServer__DataFolder"] = newer.Data };
         var badDatabase = new Dictionary<string, string?>(environment) { ["ConnectionStrings__PostgreSQL"] = "Host=127.0.0.1;Port=1;Timeout=2" };
         (Dictionary<string, string?> Environment, string[] Args, string Says)[] cases =
         [
@@ -75,6 +84,7 @@ public sealed class ServiceTests : IDisposable
             (shortKey, [], "the token key must be at least 32 characters"),
             (missingKeyFile, [], "the token key file"),
             (badDatabase, [], "the counts' database (PostgreSQL at 127.0.0.1:1/) cannot be used"),
+            (newerDatabase, [], "the database's schema is version 99, newer than this server's 1"),
             (environment, ["--delay-ms", "soon"], "--delay-ms needs a whole number"),
             (new(environment) { ["AdServer__ClickWindow"] = "half an hour" }, [], "a setting does not read"),
             (new(environment) { ["AdServer__TrustedProxies__0"] = "balancer" }, [], "the trusted proxy 'balancer' is not an IP address"),
