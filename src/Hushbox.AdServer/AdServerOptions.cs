@@ -23,8 +23,11 @@ public sealed class AdServerOptions
     /// <summary>A file holding the operator key; read when <see cref="OperatorKey"/> is not set.</summary>
     public string? OperatorKeyFile { get; set; }
 
-    /// <summary>How long after serving an advert its impression still counts.</summary>
-    public TimeSpan ImpressionWindow { get; set; } = TimeSpan.FromHours(1);
+    /// <summary>
+    /// How long after serving an advert its impression still counts. The game keeps an interstitial loaded until the
+    /// next death or level, which may be hours away; a token counts once however long it lives.
+    /// </summary>
+    public TimeSpan ImpressionWindow { get; set; } = TimeSpan.FromHours(24);
 
     /// <summary>How long after its impression a click still counts.</summary>
     public TimeSpan ClickWindow { get; set; } = TimeSpan.FromMinutes(30);
