@@ -23,7 +23,15 @@ public class HttpAdLoadBenchmark
         _folder = Path.Combine(Path.GetTempPath(), "hushbox-bench-adverts-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         File.WriteAllText(Path.Combine(_folder, "night-shift.json"), """{ "format": "interstitial", "title": "Night Shift", "body": "Can you last?" }""");
-        _server = AdServerApp.Build(new AdServerOptions { AdvertFolder = _folder, Url = "http://127.0.0.1:0" });
+        _server = AdServerApp.Build(new Dictionary<string, string?>
+        {
+            ["urls"] = "http://127.0.0.1:0",
+            ["AdServer:AdvertFolder"] = _folder,
+            ["AdServer:DataFolder"] = Path.Combine(_folder, "data"),
+            ["AdServer:TokenKey"] = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(33)),
+            ["AdServer:RequestsPerSecond"] = "0",
+            ["Logging:LogLevel:Default"] = "Warning",
+        });
         _server.StartAsync().GetAwaiter().GetResult();
         _engine = new EngineHarness();
         _network = new HttpAdNetwork(AdServerApp.Address(_server));

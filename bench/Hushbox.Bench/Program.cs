@@ -21,6 +21,12 @@ public static class Program
             CrowdScaleReport.Run(args.Length > 1 && int.TryParse(args[1], out var turns) ? turns : 60);
             return;
         }
+        if (args.Length > 0 && args[0] == "adload")
+        {
+            AdServerLoadReport.Run(args.Length > 1 && int.TryParse(args[1], out var seconds) ? Math.Clamp(seconds, 1, 60) : 5,
+                args.Length > 2 && int.TryParse(args[2], out var turns) ? Math.Clamp(turns, 1, 20) : 3, requestLog: args.Contains("--request-log"));
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -1,45 +1,40 @@
-using System.Globalization;
+using System.Net.Sockets;
 using Hushbox.AdServer;
+using Microsoft.AspNetCore.Connections;
 
-const string usage = """
-    Usage: Hushbox.AdServer [--adverts FOLDER] [--url URL] [--delay-ms N] [--garble]
-
-      --adverts FOLDER   the folder of advert files (*.json); default: the adverts folder beside the program
-      --url URL          where to listen; default http://127.0.0.1:5080
-      --delay-ms N       wait N milliseconds before every advert answer (to see a slow server)
-      --garble           cut every advert answer short (to see a broken server)
-    """;
-
-var options = new AdServerOptions { AdvertFolder = Path.Combine(AppContext.BaseDirectory, "adverts") };
-for (var i = 0; i < args.Length; i++)
+var commandLine = AdServerCommandLine.Parse(args, out var error);
+if (commandLine is null)
 {
-    string? Value() => i + 1 < args.Length ? args[++i] : null;
-    switch (args[i])
-    {
-        case "--adverts" when Value() is { } folder:
-            options = options with { AdvertFolder = Path.GetFullPath(folder) };
-            break;
-        case "--url" when Value() is { } url:
-            options = options with { Url = url };
-            break;
-        case "--delay-ms" when int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var ms) && ms >= 0:
-            options = options with { AnswerDelay = TimeSpan.FromMilliseconds(ms) };
-            break;
-        case "--garble":
-            options = options with { Garble = true };
-            break;
-        case "--help" or "-h":
-            Console.WriteLine(usage);
-            return 0;
-        default:
-            Console.Error.WriteLine($"Hushbox.AdServer: '{args[i]}' is not an option or lacks its value.");
-            Console.Error.WriteLine(usage);
-            return 2;
-    }
+    Console.Error.WriteLine($"Hushbox.AdServer: {error}.");
+    Console.Error.WriteLine(AdServerCommandLine.Usage);
+    return 2;
+}
+if (commandLine.ShowHelp)
+{
+    Console.WriteLine(AdServerCommandLine.Usage);
+    return 0;
 }
 
-var app = AdServerApp.Build(options);
-await app.StartAsync();
+WebApplication app;
+try { app = AdServerApp.Build(commandLine.Settings, environment: commandLine.Environment); }
+catch (AdServerStartException e)
+{
+    Console.Error.WriteLine($"Hushbox.AdServer: {e.Message}.");
+    return 2;
+}
+
+try { await app.StartAsync(); }
+catch (Exception e) when (e is IOException { InnerException: AddressInUseException } or AddressInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+{
+    Console.Error.WriteLine($"Hushbox.AdServer: cannot listen on {AdServerApp.ConfiguredAddresses(app)}: the address is already in use (another server there? --urls or ASPNETCORE_URLS picks another).");
+    return 2;
+}
+catch (Exception e) when (e is IOException or InvalidOperationException or SocketException)
+{
+    // A privileged port, an address of another machine, https without a certificate.
+    Console.Error.WriteLine($"Hushbox.AdServer: cannot listen on {AdServerApp.ConfiguredAddresses(app)}: {e.Message.Split('\n')[0].Trim()}");
+    return 2;
+}
 Console.WriteLine($"Hushbox ad server on {AdServerApp.Address(app)} (Ctrl+C stops it).");
 await app.WaitForShutdownAsync();
 return 0;

@@ -8,9 +8,6 @@ public sealed class HttpAdNetworkTests
     private const string Plain = """{ "format": "interstitial", "title": "Plain" }""";
     private const string Rewarded = """{ "format": "rewarded", "title": "Gift", "rewardAmount": 10, "rewardType": "coins" }""";
 
-    // The smallest PNG: one transparent pixel.
-    private static readonly byte[] Png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=");
-
     private static async Task<(InterstitialAd? Ad, string? Failure)> LoadInterstitial(AdServerFixture server)
     {
         InterstitialAd? loaded = null;
@@ -25,24 +22,25 @@ public sealed class HttpAdNetworkTests
     }
 
     [Fact]
-    public async Task An_advert_from_the_folder_loads_with_its_picture_and_its_impression_and_click_are_counted()
+    public async Task An_advert_from_the_folder_loads_with_its_picture_and_its_impression_and_click_are_counted_once()
     {
-        await using var server = await AdServerFixture.Start(new() { ["night-shift"] = Interstitial, ["gift"] = Rewarded }, files: new() { ["night.png"] = Png });
+        await using var server = await AdServerFixture.Start(new() { ["night-shift"] = Interstitial, ["gift"] = Rewarded }, files: new() { ["night.png"] = TestPng.Pixel });
         var (ad, failure) = await LoadInterstitial(server);
         Assert.Null(failure);
         var creative = ad!.Creative;
         Assert.Equal(("night-shift", "Night Shift", "Can you last?", "https://example.org/night"), (creative.Id, creative.Title, creative.Body, creative.ClickUrl));
-        Assert.Equal(Png, creative.Image);
+        Assert.Equal(TestPng.Pixel, creative.Image);
         Assert.Contains("\"unit\":\"hushbox-interstitial\"", creative.ImpressionData);
+        Assert.Contains("\"token\":", creative.ImpressionData);
 
         ad.Show();
         ad.Click();
         Assert.Equal(["https://example.org/night"], server.Engine.OpenedUrls);
-        var counted = "\"night-shift\":{\"impressions\":1,\"clicks\":1}";
-        var deadline = DateTime.UtcNow + AdServerFixture.MaxWait;
-        string stats;
-        while (!(stats = await server.Stats()).Contains(counted, StringComparison.Ordinal) && DateTime.UtcNow < deadline) await Task.Delay(10);
-        Assert.Contains(counted, stats);
+        Assert.Equal((1, 1), await AdServerFixture.Eventually(() => server.Client.Counts("night-shift"), c => c == (1, 1)));
+
+        // The game's own report again (a retry, a replay) is refused and counts nothing.
+        Assert.Equal(System.Net.HttpStatusCode.Conflict, await server.Client.Report("impression", "night-shift", creative.ImpressionData));
+        Assert.Equal((1, 1), await server.Client.Counts("night-shift"));
     }
 
     [Fact]
@@ -84,5 +82,33 @@ public sealed class HttpAdNetworkTests
         var (none, message) = await LoadInterstitial(gone);
         Assert.Null(none);
         Assert.StartsWith("The ad server could not be reached", message);
+    }
+}
+
+/// <summary>PNG files for advert folders.</summary>
+internal static class TestPng
+{
+    // The smallest PNG: one transparent pixel.
+    public static readonly byte[] Pixel = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAQAAAC1HAwCAAAAC0lEQVR42mNkYAAAAAYAAjCB0C8AAAAASUVORK5CYII=");
+
+    /// <summary>The pixel's file with its header saying another size (its check sum made to match).</summary>
+    public static byte[] Sized(uint width, uint height)
+    {
+        var png = (byte[])Pixel.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(20), height);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(29), Crc(png.AsSpan(12, 17)));
+        return png;
+    }
+
+    private static uint Crc(ReadOnlySpan<byte> bytes)
+    {
+        var c = 0xFFFFFFFFu;
+        foreach (var b in bytes)
+        {
+            c ^= b;
+            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        }
+        return c ^ 0xFFFFFFFFu;
     }
 }

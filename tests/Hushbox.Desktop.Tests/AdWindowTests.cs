@@ -22,7 +22,16 @@ public sealed class AdWindowTests : IClassFixture<XvfbDisplayFixture>, IDisposab
         var adverts = Path.Combine(_home, "adverts");
         Directory.CreateDirectory(adverts);
         File.WriteAllText(Path.Combine(adverts, "boxes.json"), """{ "format": "banner", "title": "The box collection", "background": "#0e2a40" }""");
-        await using var server = AdServerApp.Build(new AdServerOptions { AdvertFolder = adverts, Url = "http://127.0.0.1:0" });
+        const string operatorKey = "window-test-operator-key";
+        await using var server = AdServerApp.Build(new Dictionary<string, string?>
+        {
+            ["urls"] = "http://127.0.0.1:0",
+            ["AdServer:AdvertFolder"] = adverts,
+            ["AdServer:DataFolder"] = Path.Combine(_home, "adserver-data"),
+            ["AdServer:TokenKey"] = "window-test-token-key-0123456789abcdef",
+            ["AdServer:OperatorKey"] = operatorKey,
+            ["Logging:LogLevel:Default"] = "Warning",
+        });
         await server.StartAsync();
         var config = Path.Combine(_home, "config", "hushbox");
         Directory.CreateDirectory(config);
@@ -33,9 +42,11 @@ public sealed class AdWindowTests : IClassFixture<XvfbDisplayFixture>, IDisposab
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.Contains("Ads: adverts from the ad server at", result.Stderr);
         Assert.Contains("##ZUK## bannerHandleAdLoaded event received", result.Stderr);
-        Assert.Contains("\"advert\":\"boxes\"", result.Stderr); // the impression's data came from the server
+        Assert.Contains("\"advert\":\"boxes\"", result.Stderr); // the impression's data came from the server, with its token
+        Assert.Contains("\"token\":", result.Stderr);
 
         using var client = new HttpClient();
+        client.DefaultRequestHeaders.Add(AdServerApp.OperatorKeyHeader, operatorKey);
         var stats = await client.GetStringAsync(new Uri(AdServerApp.Address(server), "stats"));
         Assert.Contains("\"boxes\":{\"impressions\":1,\"clicks\":0}", stats);
         await server.StopAsync();

@@ -21,6 +21,8 @@ public sealed class HttpAdNetwork : IAdNetwork, IDisposable
     private readonly HttpClient _client;
     private readonly Uri _server;
     private readonly Action<string>? _warn;
+    private readonly Lock _reportOrder = new();
+    private Task _lastReport = Task.CompletedTask;
 
     public HttpAdNetwork(Uri server, TimeSpan? timeout = null, Action<string>? warn = null)
     {
@@ -130,18 +132,26 @@ public sealed class HttpAdNetwork : IAdNetwork, IDisposable
     private void Report(string what, AdCreative creative)
     {
         var address = new Uri(_server, $"{what}/{Uri.EscapeDataString(creative.Id)}");
-        _ = Task.Run(async () =>
+        // Reports go out one after another, in the order the game made them: a click posted beside its impression
+        // could reach the server first, and the server counts a click only on a counted impression.
+        lock (_reportOrder) _lastReport = _lastReport.ContinueWith(_ => Post(address, what, creative), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+    }
+
+    private async Task Post(Uri address, string what, AdCreative creative)
+    {
+        try
         {
-            try
-            {
-                using var timeout = new CancellationTokenSource(Timeout);
-                using var response = await _client.PostAsync(address, null, timeout.Token).ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException)
-            {
-                _warn?.Invoke($"Ads: the {what} of '{creative.Id}' was not counted: {e.Message}");
-            }
-        });
+            using var timeout = new CancellationTokenSource(Timeout);
+            // The server's receipt for this advert (its impression data) goes back with the report, as it came.
+            using var body = creative.ImpressionData is { } data ? new StringContent(data, System.Text.Encoding.UTF8, "application/json") : null;
+            using var response = await _client.PostAsync(address, body, timeout.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode) _warn?.Invoke($"Ads: the ad server did not count the {what} of '{creative.Id}' ({(int)response.StatusCode}).");
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
+        {
+            _warn?.Invoke($"Ads: the {what} of '{creative.Id}' was not counted: {e.Message}");
+        }
     }
 
     public static string FormatName(AdFormat format) => format switch
