@@ -257,6 +257,32 @@ internal sealed class ErrorLines
         get { lock (_lock) return string.Join('\n', _lines); }
     }
 
+    private int _read;
+
+    /// <summary>
+    /// Waits (bounded) for the next line after the last one expected that contains <paramref name="text"/>, and
+    /// reads on from there: for following what the program says, one state after another, in order.
+    /// </summary>
+    public void Expect(string text, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? ProgramProcess.Patience);
+        lock (_lock)
+        {
+            while (true)
+            {
+                for (; _read < _lines.Count; _read++)
+                {
+                    if (!_lines[_read].Contains(text, StringComparison.Ordinal)) continue;
+                    _read++;
+                    return;
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_lock, left))
+                    if (DateTime.UtcNow >= deadline) Assert.Fail($"waited in vain for \"{text}\" after line {_read}:\n{string.Join('\n', _lines)}");
+            }
+        }
+    }
+
     /// <summary>True once a line containing <paramref name="text"/> has been written, false after the time is up.</summary>
     public bool WaitFor(string text, TimeSpan timeout) => WaitFor(text, 1, timeout);
 
