@@ -9,6 +9,12 @@ internal static class ProgramProcess
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// A 60th of a second a frame, whatever the frame took (--frame-time): the game's timers then count frames, so a
+    /// busy machine slows a run down without changing what happens in it.
+    /// </summary>
+    public const string FrameTime = "0.0166667";
+
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Hushbox.dll");
 
     /// <summary>

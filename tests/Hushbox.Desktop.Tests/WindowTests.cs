@@ -8,9 +8,6 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     private readonly XvfbDisplay _display;
     private readonly string _home = Path.Combine(Path.GetTempPath(), "hushbox-window-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>A 60th of a second a frame, however long the frame took: the game's timers count frames, not the machine's speed.</summary>
-    private const string FrameTime = "0.0166667";
-
     public WindowTests(XvfbDisplayFixture fixture) => _display = fixture.Display;
 
     public void Dispose()
@@ -37,7 +34,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         {
             var home = Path.Combine(_home, run);
             var shot = Path.Combine(home, "shot.png");
-            var result = ProgramProcess.RunGame(_display, home, "--scene", "Game0", "--seed", "5", "--frame-time", "0.0166667", "--frames", "200", "--screenshot", shot);
+            var result = ProgramProcess.RunGame(_display, home, "--scene", "Game0", "--seed", "5", "--frame-time", ProgramProcess.FrameTime, "--frames", "200", "--screenshot", shot);
             Assert.True(result.ExitCode == 0, result.Stderr);
             return File.ReadAllBytes(shot);
         }
@@ -79,7 +76,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public async Task Escape_does_not_close_the_window_and_closing_it_exits_cleanly()
     {
-        using var game = ProgramProcess.StartGame(["--scene", "Gallery", "--frame-time", FrameTime], ProgramProcess.GameEnvironment(_display, _home));
+        using var game = ProgramProcess.StartGame(["--scene", "Gallery", "--frame-time", ProgramProcess.FrameTime], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
@@ -227,7 +224,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     public void The_keyboard_alone_goes_from_launch_through_the_menus_into_each_level_and_back()
     {
         // No adverts: a shown interstitial waits for its close control, and this test is about the menus.
-        using var game = ProgramProcess.StartGame(["--seed", "3", "--ad-fill", "0", "--frame-time", FrameTime], ProgramProcess.GameEnvironment(_display, _home));
+        using var game = ProgramProcess.StartGame(["--seed", "3", "--ad-fill", "0", "--frame-time", ProgramProcess.FrameTime], ProgramProcess.GameEnvironment(_display, _home));
         var said = new ErrorLines(game);
         _ = game.StandardOutput.ReadToEndAsync(); // a full pipe would stall the game
         try
@@ -286,7 +283,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public void Esc_pauses_a_round_and_an_option_changed_by_keyboard_is_in_force_after_a_restart()
     {
-        using (var game = ProgramProcess.StartGame(["--scene", "Game0", "--frame-time", FrameTime], ProgramProcess.GameEnvironment(_display, _home)))
+        using (var game = ProgramProcess.StartGame(["--scene", "Game0", "--frame-time", ProgramProcess.FrameTime], ProgramProcess.GameEnvironment(_display, _home)))
         {
             var said = new ErrorLines(game);
             try
