@@ -32,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private readonly RaylibAudioOutput? _audio;
     private readonly FrameStats _stats;
     private readonly AdPresenter _ads;
+    private readonly StateReport _states = new();
     private int _windowedWidth, _windowedHeight;
     private bool _active = true;
     private bool _pauseSent;
@@ -176,6 +177,7 @@ internal sealed class GameWindow : IDisposable
         if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
         _world.Step(deltaSeconds); // under a full-screen advert the world is paused: only its menus' pieces step
+        _states.Check(_world, _input.MouseLooks);
         _audio?.Update();
         _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 

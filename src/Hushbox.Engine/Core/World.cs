@@ -365,9 +365,10 @@ public sealed class World
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { Awoken: true } b || !b.IsActiveAndEnabled) continue;
+            var behaviour = components[i] as Behaviour;
+            if (behaviour is not { Awoken: true, IsActiveAndEnabled: true }) continue;
             if (!other.IsActiveAndEnabled) return; // the other side was removed by an earlier callback
-            try { b.RunTriggerEnter(other); }
+            try { behaviour.RunTriggerEnter(other); }
             catch (Exception e) { ReportException(e); }
             if (!target.ActiveInHierarchy) return;
         }
@@ -419,8 +420,9 @@ public sealed class World
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { Awoken: true } b) continue;
-            try { b.RunDestroyed(); }
+            var behaviour = components[i] as Behaviour;
+            if (behaviour is not { Awoken: true }) continue;
+            try { behaviour.RunDestroyed(); }
             catch (Exception e) { ReportException(e); }
         }
         for (var i = 0; i < components.Count; i++)

@@ -32,8 +32,12 @@ public static class RegularFile
             // The file may have grown since it was looked at: read one byte past the cap to know.
             var buffer = new byte[Math.Min(maxBytes + 1L, size + 4096)];
             var read = 0;
-            int n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            while (read < buffer.Length)
+            {
+                var n = stream.Read(buffer, read, buffer.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
             if (read > maxBytes)
             {
                 problem = $"is too large (more than {maxBytes} bytes)";
