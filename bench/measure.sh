@@ -1,78 +1,123 @@
 #!/usr/bin/env bash
-# Start time, peak memory, draw calls and the level's load times of the desktop program, each the median of
-# several runs (the machine may be busy with other work). Runs the real program under Xvfb.
-# The first load is the player's: the render benchmark shows the first scene for 3 s (less than the menus take on
-# the way to a level, time the game uses to get the level ready) and then loads Game0; its draw calls and
-# allocation are of the level in play, past the intro. The memory runs step the game 1/60 s a frame, so that their
-# 300 frames end at the same moment of the level however fast the machine draws.
-#   bench/measure.sh [runs]        (default 5 runs)
+# Where the game stands against the floor: a Raylib-cs window of the same version cleared each frame (bench/Floor),
+# the least any program of ours can cost here. The machine may be busy with other work, so floor and game are run
+# side by side, run by run, and each figure is the median of the runs; the ratios are what to read.
+#   bench/measure.sh [runs]        (default 5 runs; the hitch runs once per level and build)
+# Figures: CPU of an idle menu (% of one core, seconds 3 to 9 of the consent screen and of the main menu), the
+# in-play frame of each level (--bench-render, uncapped) against the floor's uncapped frame and against the
+# game's own empty frame, peak memory over 300 frames of Game0 (English and Japanese; the native program and the
+# `dotnet` build), native start to the first shown frame (consent screen and --scene Game0), the slowest frame from
+# the map screen's button to a minute into each level, and the size of the package published with its runtime.
+# It ends with one line per figure: `floor NAME: RATIO`, then `hitch: MAX ms`.
 set -euo pipefail
 runs=${1:-5}
 root=$(cd "$(dirname "$0")/.." && pwd)
-dotnet build "$root/src/Hushbox.Desktop" -c Release -v quiet -nologo >/dev/null
-program="$root/src/Hushbox.Desktop/bin/Release/net10.0/Hushbox.dll"
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-export HOME="$work/home" XDG_DATA_HOME="$work/data" XDG_STATE_HOME="$work/state"
+export HOME="$work/home" XDG_DATA_HOME="$work/data" XDG_STATE_HOME="$work/state" XDG_CONFIG_HOME="$work/config"
 mkdir -p "$HOME"
 
-game() { xvfb-run -a -s "-screen 0 1280x720x24" "$@"; }
-median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
-
-for language in English Japanese; do
-  : > "$work/rss" ; : > "$work/start"
-  for _ in $(seq "$runs"); do
-    game /usr/bin/time -v dotnet "$program" --scene Game0 --language "$language" --frames 300 --frame-time 0.0166667 > "$work/out" 2>&1 || true
-    grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/rss"
-    grep -o 'first frame drawn [0-9]* ms' "$work/out" | awk '{ print $4 }' >> "$work/start"
-  done
-  echo "Game0 in $language: peak RSS $(median < "$work/rss") MiB, start to first drawn frame $(median < "$work/start") ms"
-  grep -o 'Memory: .*' "$work/out" | sed 's/^/  last run: /'
-done
-grep -o 'Start: .*' "$work/out" | sed 's/^/  last run: /'
-
-: > "$work/first" ; : > "$work/firstframe" ; : > "$work/warm" ; : > "$work/warmframe" ; : > "$work/draws"
-for _ in $(seq "$runs"); do
-  game dotnet "$program" --bench-render > "$work/bench" 2>&1 || true
-  awk '/Game0 first load/ { print $4 > "'"$work/first"'"; print $9 > "'"$work/firstframe"'" }
-       /Game0 warm load/ { print $4 > "'"$work/warm"'"; print $9 > "'"$work/warmframe"'" }
-       /^Game0 .*draw calls/ { print $6 > "'"$work/draws"'" }' "$work/bench"
-  cat "$work/first" >> "$work/first.all"; cat "$work/firstframe" >> "$work/firstframe.all"
-  cat "$work/warm" >> "$work/warm.all"; cat "$work/warmframe" >> "$work/warmframe.all"; cat "$work/draws" >> "$work/draws.all"
-done
-echo "Game0 first load $(median < "$work/first.all") ms, frame after it $(median < "$work/firstframe.all") ms; warm reload $(median < "$work/warm.all") ms, frame after it $(median < "$work/warmframe.all") ms"
-
-echo "Game0 in play: $(median < "$work/draws.all") draw calls"
-grep '^Game0 .*draw calls' "$work/bench" | sed 's/^/  last render benchmark: /'
-grep -v '^Game0\|^\[' "$work/bench" | sed 's/^/  last render benchmark: /'
-# The installed program is published as one native program; beside it the published runtime with assemblies compiled
-# ahead of time (-p:PublishAot=false), which needs no clang to publish.
-published() {
-  local label=$1 folder=$2
-  : > "$work/pfirst.all" ; : > "$work/pframe.all" ; : > "$work/pstart"
-  for _ in $(seq "$runs"); do
-    game "$folder/Hushbox" --bench-render > "$work/bench" 2>&1 || true
-    awk '/Game0 first load/ { print $4 >> "'"$work/pfirst.all"'"; print $9 >> "'"$work/pframe.all"'" }' "$work/bench"
-  done
-  local rss=""
-  for language in English Japanese; do
-    : > "$work/prss"
-    for _ in $(seq "$runs"); do
-      game /usr/bin/time -v "$folder/Hushbox" --scene Game0 --language "$language" --frames 300 --frame-time 0.0166667 > "$work/out" 2>&1 || true
-      grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f\n", $NF / 1024 }' >> "$work/prss"
-      grep -o 'first frame drawn [0-9]* ms' "$work/out" | awk '{ print $4 }' >> "$work/pstart"
-    done
-    rss="$rss, $language $(median < "$work/prss")"
-  done
-  echo "Published, $label: peak RSS in Game0 (MiB)$rss; start to first drawn frame $(median < "$work/pstart") ms;" \
-    "Game0 first load $(median < "$work/pfirst.all") ms, frame after it $(median < "$work/pframe.all") ms; folder $(du -sm "$folder" | cut -f1) MB"
-}
-if command -v clang >/dev/null 2>&1; then
+build() {
+  dotnet build "$root/src/Hushbox.Desktop" -c Release -v quiet -nologo >/dev/null
+  dotnet build "$root/bench/Floor" -c Release -v quiet -nologo >/dev/null
   dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 -o "$work/native" -v quiet -nologo >/dev/null
-  published "native (installed)" "$work/native"
-else
-  echo "Published, native: not measured (publishing it needs clang and zlib1g-dev)"
-fi
-dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 --self-contained -p:PublishAot=false -o "$work/runtime" -v quiet -nologo >/dev/null
-published "runtime with ReadyToRun" "$work/runtime"
-echo "Physics at scale: dotnet run -c Release --project bench/Hushbox.Bench -- --filter '*ChaseScale*' '*Raycast*' (on a busy machine: ... -- crowd)"
+  dotnet publish "$root/bench/Floor" -c Release -r linux-x64 -o "$work/floor-native" -v quiet -nologo >/dev/null
+  dotnet publish "$root/src/Hushbox.Desktop" -c Release -r linux-x64 --self-contained -p:PublishAot=false -o "$work/runtime" -v quiet -nologo >/dev/null
+  dotnet publish "$root/bench/Floor" -c Release -r linux-x64 --self-contained -p:PublishAot=false -o "$work/floor-runtime" -v quiet -nologo >/dev/null
+}
+if ! command -v clang >/dev/null 2>&1; then echo "bench/measure.sh needs clang and zlib1g-dev to publish the native programs" >&2; exit 1; fi
+build
+game_dll="$root/src/Hushbox.Desktop/bin/Release/net10.0/Hushbox.dll"
+floor_dll="$root/bench/Floor/bin/Release/net10.0/Floor.dll"
+game_native="$work/native/Hushbox"
+floor_native="$work/floor-native/Floor"
+
+screen() { xvfb-run -a -s "-screen 0 1280x720x24" "$@"; }
+median() { sort -n | awk '{ v[NR] = $1 } END { if (NR == 0) print "-"; else if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { if (a == "-" || b == "-" || b == 0) print "-"; else printf "%.2f\n", a / b }'; }
+record() { echo "$2" >> "$work/$1"; }
+fig() { median < "$work/$1"; }
+
+# CPU, % of one core, from the 3rd to the 9th second of a program's run (its start left out), all its threads.
+cpu() {
+  screen sh -c '"$@" >/dev/null 2>&1 & pid=$!; sleep 3; a=$(cut -d" " -f14,15 /proc/$pid/stat); sleep 6
+    b=$(cut -d" " -f14,15 /proc/$pid/stat); kill $pid; wait $pid
+    echo "$a $b" | awk -v hz="$(getconf CLK_TCK)" "{ printf \"%.1f\n\", (\$3 + \$4 - \$1 - \$2) / hz / 6 * 100 }"' cpu "$@" 2>/dev/null
+}
+# Peak resident memory (MiB) of a run, and its start to the first shown frame (ms); one line: "rss start".
+peak() {
+  screen /usr/bin/time -v "$@" > "$work/out" 2>&1 || true
+  local rss start
+  rss=$(grep -o 'Maximum resident set size (kbytes): [0-9]*' "$work/out" | awk '{ printf "%.1f", $NF / 1024 }')
+  start=$(grep -o 'first frame drawn [0-9]* ms' "$work/out" | awk '{ print $4 }')
+  echo "${rss:--} ${start:--}"
+}
+
+for run in $(seq "$runs"); do
+  record cpu-floor "$(cpu dotnet "$floor_dll")"
+  record cpu-consent "$(cpu dotnet "$game_dll" --ad-fill 0)"
+  record cpu-main "$(cpu dotnet "$game_dll" --scene Main --ad-fill 0)"
+
+  screen dotnet "$floor_dll" --frames 460 --uncapped > "$work/out" 2>&1 || true
+  record frame-floor "$(awk '/^frame/ { print $2 }' "$work/out")"
+  screen dotnet "$game_dll" --bench-render --ad-fill 0 > "$work/bench" 2>&1 || true
+  for level in Game0 Game1 Game2 BenchEmpty; do
+    record "frame-$level" "$(awk -v l="$level" '$1 == l && /ms\/frame/ { print $4 }' "$work/bench")"
+  done
+
+  read -r rss start < <(peak "$floor_native" --frames 300); record mem-floor-native "$rss"; record start-floor "$start"
+  read -r rss start < <(peak "$floor_native" --frames 1); record start-floor "$start"
+  for language in English Japanese; do
+    read -r rss start < <(peak "$game_native" --scene Game0 --language "$language" --frames 300 --frame-time 0.0166667 --ad-fill 0)
+    record "mem-native-$language" "$rss"; record start-game0 "$start"
+  done
+  read -r rss start < <(peak "$game_native" --frames 1 --ad-fill 0); record start-consent "$start"
+  read -r rss start < <(peak dotnet "$floor_dll" --frames 300); record mem-floor-dotnet "$rss"
+  for language in English Japanese; do
+    read -r rss start < <(peak dotnet "$game_dll" --scene Game0 --language "$language" --frames 300 --frame-time 0.0166667 --ad-fill 0)
+    record "mem-dotnet-$language" "$rss"
+  done
+  echo "run $run of $runs: idle CPU floor $(tail -1 "$work/cpu-floor")% consent $(tail -1 "$work/cpu-consent")% Main $(tail -1 "$work/cpu-main")%;" \
+    "frame floor $(tail -1 "$work/frame-floor") Game0 $(tail -1 "$work/frame-Game0") ms; memory native floor $(tail -1 "$work/mem-floor-native")" \
+    "Game0 $(tail -1 "$work/mem-native-English") MiB; start floor $(tail -1 "$work/start-floor") consent $(tail -1 "$work/start-consent") ms"
+done
+
+# The hitch: the slowest frame from the map screen's button to a minute into the level, each level once, in both builds.
+: > "$work/hitch"
+for level in Game0 Game1 Game2; do
+  for program in "$game_native" "dotnet $game_dll"; do
+    # shellcheck disable=SC2086
+    line=$(screen $program --bench-entry "$level" --ad-fill 0 2>/dev/null | grep '^Entering' || echo "Entering $level: no result")
+    echo "  ${program##*/}: $line"
+    echo "$line" | awk '{ print $5 }' >> "$work/hitch"
+  done
+done
+
+cpu_floor=$(fig cpu-floor); cpu_consent=$(fig cpu-consent); cpu_main=$(fig cpu-main)
+frame_floor=$(fig frame-floor); empty=$(fig frame-BenchEmpty)
+mem_floor_native=$(fig mem-floor-native); mem_floor_dotnet=$(fig mem-floor-dotnet)
+start_floor=$(fig start-floor); start_consent=$(fig start-consent); start_game0=$(fig start-game0)
+worst() { awk -v a="$1" -v b="$2" 'BEGIN { print (a + 0 > b + 0) ? a : b }'; }
+mem_native=$(worst "$(fig mem-native-English)" "$(fig mem-native-Japanese)")
+mem_dotnet=$(worst "$(fig mem-dotnet-English)" "$(fig mem-dotnet-Japanese)")
+size_floor=$(du -sm "$work/floor-runtime" | cut -f1); size_game=$(du -sm "$work/runtime" | cut -f1)
+
+echo
+echo "| figure | floor | Hushbox | ratio |"
+echo "|---|---|---|---|"
+echo "| idle menu CPU, % of one core: consent / Main | $cpu_floor | $cpu_consent / $cpu_main | $(ratio "$cpu_consent" "$cpu_floor") / $(ratio "$cpu_main" "$cpu_floor") |"
+for level in Game0 Game1 Game2; do
+  echo "| in-play frame $level, ms (against the empty frame, $empty ms: $(ratio "$(fig "frame-$level")" "$empty")) | $frame_floor | $(fig "frame-$level") | $(ratio "$(fig "frame-$level")" "$frame_floor") |"
+done
+echo "| peak memory in Game0, native MiB: English / Japanese | $mem_floor_native | $(fig mem-native-English) / $(fig mem-native-Japanese) | $(ratio "$mem_native" "$mem_floor_native") |"
+echo "| peak memory in Game0, dotnet MiB: English / Japanese | $mem_floor_dotnet | $(fig mem-dotnet-English) / $(fig mem-dotnet-Japanese) | $(ratio "$mem_dotnet" "$mem_floor_dotnet") |"
+echo "| native start to the first shown frame, ms: consent / Game0 | $start_floor | $start_consent / $start_game0 | $(ratio "$start_consent" "$start_floor") / $(ratio "$start_game0" "$start_floor") |"
+echo "| published with the runtime, MB | $size_floor | $size_game | $(ratio "$size_game" "$size_floor") |"
+echo
+echo "floor idle-menu-cpu: $(ratio "$(worst "$cpu_consent" "$cpu_main")" "$cpu_floor")"
+for level in Game0 Game1 Game2; do echo "floor frame-$level: $(ratio "$(fig "frame-$level")" "$frame_floor")"; done
+echo "floor memory-native: $(ratio "$mem_native" "$mem_floor_native")"
+echo "floor memory-dotnet: $(ratio "$mem_dotnet" "$mem_floor_dotnet")"
+echo "floor start-consent: $(ratio "$start_consent" "$start_floor")"
+echo "floor start-game0: $(ratio "$start_game0" "$start_floor")"
+echo "hitch: $(sort -n "$work/hitch" | tail -1) ms"

@@ -72,6 +72,7 @@ public static class Program
         if (window is null) return 1;
         world.Log.Log(adsChoice);
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
+        if (options.BenchEntry is { } entered) return EntryBench.Run(world, window, entered);
 
         using var guard = SaveGuard.Watch(world.Store);
         using var pilot = options.Autoplay ? StartAutoplay(world, options.Scene) : null;
