@@ -15,7 +15,9 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 export HOME="$work/home" XDG_DATA_HOME="$work/data" XDG_STATE_HOME="$work/state" XDG_CONFIG_HOME="$work/config"
-mkdir -p "$HOME"
+mkdir -p "$HOME" "$XDG_CONFIG_HOME/hushbox"
+# Options saved once, as after a first game: the main menu is the menu, not the first run's brightness check.
+: > "$XDG_CONFIG_HOME/hushbox/options.toml"
 
 build() {
   dotnet build "$root/src/Hushbox.Desktop" -c Release -v quiet -nologo >/dev/null

@@ -4,7 +4,6 @@ using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Game.FrontEnd;
 using Hushbox.Game.State;
-using Raylib_cs;
 
 namespace Hushbox.Desktop.Rendering;
 
@@ -31,7 +30,7 @@ internal static class EntryBench
         }
         world.LoadSceneNow(SceneNames.Maps);
         var shown = Stopwatch.StartNew();
-        while (shown.Elapsed.TotalSeconds < MapScreenSeconds) window.Frame(Raylib.GetFrameTime(), null, out _);
+        while (shown.Elapsed.TotalSeconds < MapScreenSeconds) window.Frame(window.SinceLastFrame(), null, out _);
         if (world.FindFirst<maps_controller>() is not { } maps)
         {
             Console.Error.WriteLine("Hushbox: --bench-entry: the map screen has no map buttons.");

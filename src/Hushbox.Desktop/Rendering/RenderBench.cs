@@ -39,6 +39,7 @@ internal static class RenderBench
         world.Scenes.Register(Boxes, BuildBoxes);
         world.Time.VSyncCount = 0;
         world.Time.TargetFrameRate = -1;
+        window.AlwaysDraws = true; // a frame's cost, still screens included
         Console.WriteLine($"Render benchmark at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (3-D view at {window.RenderScale.ToString(CultureInfo.InvariantCulture)}x), {MeasuredFrames} frames each, renderer {Rlgl.GetVersion()}");
         // The level first, while nothing of it has run yet but the menus: its first load and first frame are what
         // a player waits for after choosing it.
@@ -98,7 +99,7 @@ internal static class RenderBench
         while (shown.Elapsed.TotalSeconds < MenuSeconds)
         {
             frame.Restart();
-            window.Frame(Raylib.GetFrameTime(), null, out _);
+            window.Frame(window.SinceLastFrame(), null, out _);
             var ms = frame.Elapsed.TotalMilliseconds;
             slowest = Math.Max(slowest, ms);
             if (frames++ > 0) slowestAfterFirst = Math.Max(slowestAfterFirst, ms);

@@ -50,6 +50,23 @@ internal sealed class SceneRenderer : IDisposable
 
     public Color ClearColor => ToColor(Lighting.FogColor);
 
+    /// <summary>Whether the world shows anything 3-D: a camera and at least one mesh to see. Menus have none.</summary>
+    public static bool HasAnythingToDraw(World world)
+    {
+        if (world.ActiveCamera is null) return false;
+        var renderers = world.Renderers.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i] is MeshRenderer { IsActiveAndEnabled: true } mesh && mesh.Color.A != 0) return true;
+        return false;
+    }
+
+    /// <summary>A frame with no 3-D view: nothing was drawn.</summary>
+    public void DrawNothing()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+    }
+
     /// <summary>Draws the 3-D view; the caller has begun drawing and cleared the screen.</summary>
     public void Draw(World world, int width, int height)
     {

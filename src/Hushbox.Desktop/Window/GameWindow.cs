@@ -46,6 +46,19 @@ internal sealed class GameWindow : IDisposable
     private const float HeapTrimSeconds = 5f;
     private float _sinceHeapTrim;
 
+    /// <summary>Seconds a still screen stays undrawn at most.</summary>
+    private const float RedrawSeconds = 1f;
+
+    /// <summary>Frames a second of a still screen where the game asks for no rate: its steps, not its pictures.</summary>
+    private const int RestingFps = 60;
+
+    private readonly ScreenPicture _picture = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _lastFrameStart = -1;
+    private long? _shownPicture;
+    private bool _shownActive;
+    private float _sinceDrawn;
+
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
     public const float DefaultRenderScale = 0.5f;
 
@@ -140,7 +153,8 @@ internal sealed class GameWindow : IDisposable
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
             var last = frames is { } limit && frame >= limit;
-            Frame(frameTime ?? Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
+            var elapsed = SinceLastFrame();
+            Frame(frameTime ?? elapsed, last ? screenshot : null, out var saved);
             if (frame == 1) StartTimes.FirstFrameDrawn(_world.Log.Log);
             if (!last) continue;
             MemoryReport.Tell(_world.Log.Log);
@@ -149,16 +163,35 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Every frame is drawn, still or not: for measuring what a frame costs. Otherwise a screen with no 3-D view is
+    /// drawn only when its picture changes.
+    /// </summary>
+    public bool AlwaysDraws { get; set; }
+
+    /// <summary>
+    /// Seconds since the last frame began (0 for the first), by the window's own clock: raylib's frame time counts
+    /// only the frames it drew.
+    /// </summary>
+    public float SinceLastFrame()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var elapsed = _lastFrameStart < 0 ? 0 : now - _lastFrameStart;
+        _lastFrameStart = now;
+        return (float)elapsed;
+    }
+
     private void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
         _stopRequested = true;
     }
 
-    /// <summary>One frame of the game: input, the world's step, drawing.</summary>
+    /// <summary>One frame of the game: input, the world's step, drawing (or, on a still screen, a rest).</summary>
     public void Frame(float deltaSeconds, string? screenshot, out bool saved)
     {
         saved = true;
+        var started = _clock.Elapsed.TotalSeconds;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         _world.Screen.Resize(width, height);
@@ -183,8 +216,35 @@ internal sealed class GameWindow : IDisposable
         _scene.Gamma = BrightnessCurve.Gamma(OptionsState.Current.Brightness);
         // The first frame is the player's; the level drawn ahead waits for the menus' later ones.
         if (_firstFrameDrawn) _warmUp?.DrawSlice(_world, _scene);
+        var threeD = SceneRenderer.HasAnythingToDraw(_world);
+        _sinceDrawn += deltaSeconds;
+        if (ShowsTheSame(threeD, screenshot, width, height)) Rest(started);
+        else Draw(threeD, screenshot, width, height, deltaSeconds, out saved);
+        if (!IsFullscreen())
+        {
+            _windowedWidth = width;
+            _windowedHeight = height;
+        }
+        _sinceHeapTrim += deltaSeconds;
+        if (_sinceHeapTrim >= HeapTrimSeconds)
+        {
+            _sinceHeapTrim = 0f;
+            NativeAllocator.ReturnFreePages();
+        }
+    }
+
+    private void Draw(bool threeD, string? screenshot, int width, int height, float deltaSeconds, out bool saved)
+    {
+        saved = true;
+        _sinceDrawn = 0f;
         Raylib.BeginDrawing();
-        if (_view.Enabled)
+        if (!threeD)
+        {
+            // Nothing 3-D to see: the view would be the fog's colour all over.
+            Raylib.ClearBackground(_scene.ClearColor);
+            _scene.DrawNothing();
+        }
+        else if (_view.Enabled)
         {
             _view.Begin(width, height);
             Raylib.ClearBackground(_scene.ClearColor);
@@ -202,18 +262,39 @@ internal sealed class GameWindow : IDisposable
         _stats.Draw(deltaSeconds, _scene.DrawCalls);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
-        if (!IsFullscreen())
-        {
-            _windowedWidth = width;
-            _windowedHeight = height;
-        }
         _firstFrameDrawn = true;
-        _sinceHeapTrim += deltaSeconds;
-        if (_sinceHeapTrim >= HeapTrimSeconds)
+    }
+
+    /// <summary>
+    /// Whether this frame would show just what the window shows already: no 3-D view, the same picture, the same
+    /// window. A still screen is redrawn all the same every <see cref="RedrawSeconds"/>, in case the window lost
+    /// what it showed.
+    /// </summary>
+    private bool ShowsTheSame(bool threeD, string? screenshot, int width, int height)
+    {
+        long? picture = null;
+        if (!AlwaysDraws && !threeD && !_stats.Visible)
         {
-            _sinceHeapTrim = 0f;
-            NativeAllocator.ReturnFreePages();
+            var background = _scene.ClearColor;
+            picture = _picture.Of(_world, width, height, _fonts.Version, background.R | background.G << 8 | background.B << 16);
         }
+        var same = picture is not null && picture == _shownPicture && _active == _shownActive && _firstFrameDrawn
+            && screenshot is null && _sinceDrawn < RedrawSeconds;
+        _shownPicture = picture;
+        _shownActive = _active;
+        return same;
+    }
+
+    /// <summary>
+    /// A frame not drawn: the rest of its time is slept away, as a drawn one would wait for the next frame, and the
+    /// window's events are taken as after a drawn one.
+    /// </summary>
+    private void Rest(double started)
+    {
+        var period = 1.0 / (_appliedFps > 0 ? _appliedFps : RestingFps);
+        var left = period - (_clock.Elapsed.TotalSeconds - started);
+        if (left > 0) Raylib.WaitTime(left);
+        Raylib.PollInputEvents();
     }
 
     public void Dispose()
