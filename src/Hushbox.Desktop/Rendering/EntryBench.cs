@@ -20,6 +20,9 @@ internal static class EntryBench
     private const float PlaySeconds = 60f;
     private const double HitchMs = 1000.0 / 30.0;
 
+    /// <summary>The frames of the level told one by one: the one that loaded it and those after, where a hitch would be.</summary>
+    private const int FirstFrames = 6;
+
     public static int Run(World world, GameWindow window, string level)
     {
         var index = Array.IndexOf(SceneNames.Levels, level);
@@ -45,6 +48,7 @@ internal static class EntryBench
         double slowest = 0, slowestAt = 0;
         int frames = 0, hitches = 0;
         var inLevel = -1f;
+        var firstFrames = new List<double>(FirstFrames);
         while (inLevel < PlaySeconds)
         {
             clock.Restart();
@@ -53,11 +57,12 @@ internal static class EntryBench
             frames++;
             if (world.ActiveSceneName == level) inLevel = inLevel < 0 ? 0 : inLevel + Step;
             else if (inLevel >= 0) break; // caught and sent elsewhere: the entry is over
+            if (inLevel >= 0 && firstFrames.Count < FirstFrames) firstFrames.Add(ms);
             if (ms > HitchMs) hitches++;
             if (ms > slowest) (slowest, slowestAt) = (ms, inLevel);
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"Entering {level}: slowest frame {slowest:0.0} ms ({(slowestAt < 0 ? "before the level" : $"{slowestAt:0.00} s into it")}), {hitches} of {frames} frames over {HitchMs:0} ms"));
+            $"Entering {level}: slowest frame {slowest:0.0} ms ({(slowestAt < 0 ? "before the level" : $"{slowestAt:0.00} s into it")}), {hitches} of {frames} frames over {HitchMs:0} ms; the level's first frames {string.Join(", ", firstFrames.Select(f => f.ToString("0.0", CultureInfo.InvariantCulture)))} ms"));
         return 0;
     }
 }

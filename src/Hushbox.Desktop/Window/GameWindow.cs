@@ -58,6 +58,7 @@ internal sealed class GameWindow : IDisposable
     private long? _shownPicture;
     private bool _shownActive;
     private float _sinceDrawn;
+    private bool _sceneJustLoaded;
 
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
     public const float DefaultRenderScale = 0.5f;
@@ -92,6 +93,7 @@ internal sealed class GameWindow : IDisposable
         world.Audio.Output = _audio;
         _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         world.App.QuitRequested += () => _stopRequested = true;
+        world.SceneLoaded += _ => _sceneJustLoaded = true;
         OptionsState.Changed += ApplyWindowMode;
     }
 
@@ -218,7 +220,12 @@ internal sealed class GameWindow : IDisposable
         if (_firstFrameDrawn) _warmUp?.DrawSlice(_world, _scene);
         var threeD = SceneRenderer.HasAnythingToDraw(_world);
         _sinceDrawn += deltaSeconds;
-        if (ShowsTheSame(threeD, screenshot, width, height)) Rest(started);
+        // The frame that loaded a scene has had its time: the last picture (a loading screen) stays one frame
+        // more while the new level's geometry is merged, and its first draw gets a frame of its own.
+        var loadedNow = _sceneJustLoaded && _firstFrameDrawn && !AlwaysDraws && screenshot is null;
+        _sceneJustLoaded = false;
+        if (loadedNow && threeD) _scene.UploadStatic(_world);
+        if (ShowsTheSame(threeD, screenshot, width, height) || loadedNow) Rest(started);
         else Draw(threeD, screenshot, width, height, deltaSeconds, out saved);
         if (!IsFullscreen())
         {
