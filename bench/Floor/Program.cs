@@ -12,9 +12,14 @@ Raylib.SetTraceLogLevel(TraceLogLevel.Error);
 Raylib.InitWindow(1280, 720, "Floor");
 Raylib.SetTargetFPS(uncapped ? 0 : 60);
 var clock = new Stopwatch();
+var cpu = TimeSpan.Zero;
 for (long frame = 1; frame <= frames && !stop && !Raylib.WindowShouldClose(); frame++)
 {
-    if (frame == 61) clock.Start();
+    if (frame == 61)
+    {
+        clock.Start();
+        cpu = Process.GetCurrentProcess().TotalProcessorTime;
+    }
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(2, 2, 3, 255));
     Raylib.EndDrawing();
@@ -22,5 +27,8 @@ for (long frame = 1; frame <= frames && !stop && !Raylib.WindowShouldClose(); fr
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms"));
 }
 if (clock.IsRunning && frames > 60)
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {clock.Elapsed.TotalMilliseconds / (frames - 60):0.000} ms"));
+{
+    var cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds / (frames - 60);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame {clock.Elapsed.TotalMilliseconds / (frames - 60):0.000} ms, CPU {cpuMs:0.000} ms"));
+}
 Raylib.CloseWindow();

@@ -53,6 +53,7 @@ internal sealed class GameWindow : IDisposable
     private const int RestingFps = 60;
 
     private readonly ScreenPicture _picture = new();
+    private readonly OpenArea _openArea = new();
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double _lastFrameStart = -1;
     private long? _shownPicture;
@@ -245,7 +246,9 @@ internal sealed class GameWindow : IDisposable
         saved = true;
         _sinceDrawn = 0f;
         Raylib.BeginDrawing();
-        if (!threeD)
+        // Only the part the UI leaves open is drawn: all of the window, or a hiding box's slit.
+        var open = threeD ? _openArea.Of(_world, width, height) : default;
+        if (open.Width <= 0 || open.Height <= 0)
         {
             // Nothing 3-D to see: the view would be the fog's colour all over.
             Raylib.ClearBackground(_scene.ClearColor);
@@ -253,16 +256,19 @@ internal sealed class GameWindow : IDisposable
         }
         else if (_view.Enabled)
         {
-            _view.Begin(width, height);
+            _view.Begin(width, height, open);
             Raylib.ClearBackground(_scene.ClearColor);
             _scene.Draw(_world, width, height);
             _view.End();
-            _view.Present(width, height);
+            _view.Present(width, height, open);
         }
         else
         {
+            var clipped = open.Width < width || open.Height < height;
+            if (clipped) Raylib.BeginScissorMode((int)open.X, (int)open.Y, (int)open.Width, (int)open.Height);
             Raylib.ClearBackground(_scene.ClearColor);
             _scene.Draw(_world, width, height);
+            if (clipped) Raylib.EndScissorMode();
         }
         _ui.Draw(_world);
         _ads.Draw(width, height);
