@@ -4,8 +4,8 @@
 # side by side, run by run, and each figure is the median of the runs; the ratios are what to read.
 #   bench/measure.sh [runs]        (default 5 runs; the hitch runs once per level and build)
 # Figures: CPU of an idle menu (% of one core, seconds 3 to 9 of the consent screen and of the main menu), the
-# in-play frame of each level (--bench-render, uncapped) against the floor's uncapped frame and against the
-# game's own empty frame, peak memory over 300 frames of Game0 (English and Japanese; the native program and the
+# in-play frame of each level (--bench-render, uncapped; processor time of all threads a frame, the wall time
+# beside it) against the floor's uncapped frame, and the game's own empty frame beside them, peak memory over 300 frames of Game0 (English and Japanese; the native program and the
 # `dotnet` build), native start to the first shown frame (consent screen and --scene Game0), the slowest frame from
 # the map screen's button to a minute into each level, and the size of the package published with its runtime.
 # It ends with one line per figure: `floor NAME: RATIO`, then `hitch: MAX ms`.
@@ -55,33 +55,51 @@ peak() {
   echo "${rss:--} ${start:--}"
 }
 
+# Each figure's ratio is taken run by run, floor and game measured next to each other, and the ratios' median told.
 for run in $(seq "$runs"); do
-  record cpu-floor "$(cpu dotnet "$floor_dll")"
-  record cpu-consent "$(cpu dotnet "$game_dll" --ad-fill 0)"
-  record cpu-main "$(cpu dotnet "$game_dll" --scene Main --ad-fill 0)"
+  floor=$(cpu dotnet "$floor_dll"); record cpu-floor "$floor"
+  consent=$(cpu dotnet "$game_dll" --ad-fill 0); record cpu-consent "$consent"
+  main=$(cpu dotnet "$game_dll" --scene Main --ad-fill 0); record cpu-main "$main"
+  record r-cpu-consent "$(ratio "$consent" "$floor")"; record r-cpu-main "$(ratio "$main" "$floor")"
 
+  # The floor's frame before and after the game's, the game's frames as fast as they come; wall and processor time
+  # (all threads, the software renderer's included: the steadier of the two on a busy machine).
   screen dotnet "$floor_dll" --frames 460 --uncapped > "$work/out" 2>&1 || true
-  record frame-floor "$(awk '/^frame/ { print $2 }' "$work/out")"
   screen dotnet "$game_dll" --bench-render --ad-fill 0 > "$work/bench" 2>&1 || true
+  screen dotnet "$floor_dll" --frames 460 --uncapped >> "$work/out" 2>&1 || true
+  floor_wall=$(awk '/^frame/ { s += $2; n++ } END { if (n) printf "%.3f", s / n; else print "-" }' "$work/out")
+  floor_cpu=$(awk '/^frame/ { s += $5; n++ } END { if (n) printf "%.3f", s / n; else print "-" }' "$work/out")
+  record frame-floor "$floor_wall"; record cpu-frame-floor "$floor_cpu"
   for level in Game0 Game1 Game2 BenchEmpty; do
-    record "frame-$level" "$(awk -v l="$level" '$1 == l && /ms\/frame/ { print $4 }' "$work/bench")"
+    wall=$(awk -v l="$level" '$1 == l && /ms\/frame/ { print $4 }' "$work/bench"); cpu_ms=$(awk -v l="$level" '$1 == l && /ms\/frame/ { print $6 }' "$work/bench")
+    record "frame-$level" "${wall:--}"; record "cpu-frame-$level" "${cpu_ms:--}"
+    record "r-frame-$level" "$(ratio "${cpu_ms:--}" "$floor_cpu")"; record "r-wall-$level" "$(ratio "${wall:--}" "$floor_wall")"
   done
 
-  read -r rss start < <(peak "$floor_native" --frames 300); record mem-floor-native "$rss"; record start-floor "$start"
+  read -r floor_rss floor_start < <(peak "$floor_native" --frames 300); record mem-floor-native "$floor_rss"
   read -r rss start < <(peak "$floor_native" --frames 1); record start-floor "$start"
+  floor_start=$(echo "$floor_start $start" | awk '{ print ($1 + $2) / 2 }')
+  worst_rss=0
   for language in English Japanese; do
     read -r rss start < <(peak "$game_native" --scene Game0 --language "$language" --frames 300 --frame-time 0.0166667 --ad-fill 0)
     record "mem-native-$language" "$rss"; record start-game0 "$start"
+    worst_rss=$(awk -v a="$rss" -v b="$worst_rss" 'BEGIN { print (a + 0 > b + 0) ? a : b }')
+    [ "$language" = English ] && record r-start-game0 "$(ratio "$start" "$floor_start")"
   done
+  record r-memory-native "$(ratio "$worst_rss" "$floor_rss")"
   read -r rss start < <(peak "$game_native" --frames 1 --ad-fill 0); record start-consent "$start"
-  read -r rss start < <(peak dotnet "$floor_dll" --frames 300); record mem-floor-dotnet "$rss"
+  record r-start-consent "$(ratio "$start" "$floor_start")"
+  read -r floor_rss _ < <(peak dotnet "$floor_dll" --frames 300); record mem-floor-dotnet "$floor_rss"
+  worst_rss=0
   for language in English Japanese; do
     read -r rss start < <(peak dotnet "$game_dll" --scene Game0 --language "$language" --frames 300 --frame-time 0.0166667 --ad-fill 0)
     record "mem-dotnet-$language" "$rss"
+    worst_rss=$(awk -v a="$rss" -v b="$worst_rss" 'BEGIN { print (a + 0 > b + 0) ? a : b }')
   done
-  echo "run $run of $runs: idle CPU floor $(tail -1 "$work/cpu-floor")% consent $(tail -1 "$work/cpu-consent")% Main $(tail -1 "$work/cpu-main")%;" \
-    "frame floor $(tail -1 "$work/frame-floor") Game0 $(tail -1 "$work/frame-Game0") ms; memory native floor $(tail -1 "$work/mem-floor-native")" \
-    "Game0 $(tail -1 "$work/mem-native-English") MiB; start floor $(tail -1 "$work/start-floor") consent $(tail -1 "$work/start-consent") ms"
+  record r-memory-dotnet "$(ratio "$worst_rss" "$floor_rss")"
+  echo "run $run of $runs: idle CPU % floor $floor consent $consent Main $main;" \
+    "CPU ms a frame floor $floor_cpu Game0 $(tail -1 "$work/cpu-frame-Game0") Game1 $(tail -1 "$work/cpu-frame-Game1") Game2 $(tail -1 "$work/cpu-frame-Game2");" \
+    "native: memory floor $(tail -1 "$work/mem-floor-native") Game0 $(tail -1 "$work/mem-native-English") MiB, start floor $floor_start consent $(tail -1 "$work/start-consent") Game0 $(tail -1 "$work/start-game0") ms"
 done
 
 # The hitch: the slowest frame from the map screen's button to a minute into the level, each level once, in both builds.
@@ -95,31 +113,26 @@ for level in Game0 Game1 Game2; do
   done
 done
 
-cpu_floor=$(fig cpu-floor); cpu_consent=$(fig cpu-consent); cpu_main=$(fig cpu-main)
-frame_floor=$(fig frame-floor); empty=$(fig frame-BenchEmpty)
-mem_floor_native=$(fig mem-floor-native); mem_floor_dotnet=$(fig mem-floor-dotnet)
-start_floor=$(fig start-floor); start_consent=$(fig start-consent); start_game0=$(fig start-game0)
 worst() { awk -v a="$1" -v b="$2" 'BEGIN { print (a + 0 > b + 0) ? a : b }'; }
-mem_native=$(worst "$(fig mem-native-English)" "$(fig mem-native-Japanese)")
-mem_dotnet=$(worst "$(fig mem-dotnet-English)" "$(fig mem-dotnet-Japanese)")
 size_floor=$(du -sm "$work/floor-runtime" | cut -f1); size_game=$(du -sm "$work/runtime" | cut -f1)
 
 echo
+echo "Medians of $runs runs; each ratio is the median of the runs' own ratios."
 echo "| figure | floor | Hushbox | ratio |"
 echo "|---|---|---|---|"
-echo "| idle menu CPU, % of one core: consent / Main | $cpu_floor | $cpu_consent / $cpu_main | $(ratio "$cpu_consent" "$cpu_floor") / $(ratio "$cpu_main" "$cpu_floor") |"
-for level in Game0 Game1 Game2; do
-  echo "| in-play frame $level, ms (against the empty frame, $empty ms: $(ratio "$(fig "frame-$level")" "$empty")) | $frame_floor | $(fig "frame-$level") | $(ratio "$(fig "frame-$level")" "$frame_floor") |"
+echo "| idle menu CPU, % of one core: consent / Main | $(fig cpu-floor) | $(fig cpu-consent) / $(fig cpu-main) | $(fig r-cpu-consent) / $(fig r-cpu-main) |"
+for level in Game0 Game1 Game2 BenchEmpty; do
+  echo "| frame $level, CPU ms (wall ms) | $(fig cpu-frame-floor) ($(fig frame-floor)) | $(fig "cpu-frame-$level") ($(fig "frame-$level")) | $(fig "r-frame-$level") ($(fig "r-wall-$level")) |"
 done
-echo "| peak memory in Game0, native MiB: English / Japanese | $mem_floor_native | $(fig mem-native-English) / $(fig mem-native-Japanese) | $(ratio "$mem_native" "$mem_floor_native") |"
-echo "| peak memory in Game0, dotnet MiB: English / Japanese | $mem_floor_dotnet | $(fig mem-dotnet-English) / $(fig mem-dotnet-Japanese) | $(ratio "$mem_dotnet" "$mem_floor_dotnet") |"
-echo "| native start to the first shown frame, ms: consent / Game0 | $start_floor | $start_consent / $start_game0 | $(ratio "$start_consent" "$start_floor") / $(ratio "$start_game0" "$start_floor") |"
+echo "| peak memory in Game0, native, MiB: English / Japanese | $(fig mem-floor-native) | $(fig mem-native-English) / $(fig mem-native-Japanese) | $(fig r-memory-native) |"
+echo "| peak memory in Game0, dotnet, MiB: English / Japanese | $(fig mem-floor-dotnet) | $(fig mem-dotnet-English) / $(fig mem-dotnet-Japanese) | $(fig r-memory-dotnet) |"
+echo "| native start to the first shown frame, ms: consent / Game0 | $(fig start-floor) | $(fig start-consent) / $(fig start-game0) | $(fig r-start-consent) / $(fig r-start-game0) |"
 echo "| published with the runtime, MB | $size_floor | $size_game | $(ratio "$size_game" "$size_floor") |"
 echo
-echo "floor idle-menu-cpu: $(ratio "$(worst "$cpu_consent" "$cpu_main")" "$cpu_floor")"
-for level in Game0 Game1 Game2; do echo "floor frame-$level: $(ratio "$(fig "frame-$level")" "$frame_floor")"; done
-echo "floor memory-native: $(ratio "$mem_native" "$mem_floor_native")"
-echo "floor memory-dotnet: $(ratio "$mem_dotnet" "$mem_floor_dotnet")"
-echo "floor start-consent: $(ratio "$start_consent" "$start_floor")"
-echo "floor start-game0: $(ratio "$start_game0" "$start_floor")"
+echo "floor idle-menu-cpu: $(worst "$(fig r-cpu-consent)" "$(fig r-cpu-main)")"
+for level in Game0 Game1 Game2; do echo "floor frame-$level: $(fig "r-frame-$level")"; done
+echo "floor memory-native: $(fig r-memory-native)"
+echo "floor memory-dotnet: $(fig r-memory-dotnet)"
+echo "floor start-consent: $(fig r-start-consent)"
+echo "floor start-game0: $(fig r-start-game0)"
 echo "hitch: $(sort -n "$work/hitch" | tail -1) ms"

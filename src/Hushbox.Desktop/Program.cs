@@ -48,6 +48,7 @@ public static class Program
         if (running is not null)
         {
             Console.Error.WriteLine(running);
+            display.Wait(); // a process leaving while the display's driver loads on another thread can abort
             return 1;
         }
 
@@ -60,6 +61,7 @@ public static class Program
         if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
         {
             Console.Error.WriteLine($"Hushbox: {unknown}");
+            display.Wait();
             return 2;
         }
         if (display.Result is { } problem)
