@@ -1,3 +1,4 @@
+using Hushbox.Desktop.Audio;
 using Hushbox.Desktop.Gallery;
 using Hushbox.Desktop.Platform;
 using Hushbox.Desktop.Rendering;
@@ -55,10 +56,12 @@ public static class Program
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
         // The first level's one-time work runs beside the world's making and the window's opening.
         var warmUp = FirstLoadWarmUp.Start(log, levelFirst: StartsInLevel(options));
-        var world = CreateWorld(options, dataFolder, log, out var gameScenes, out var adsChoice);
-        StartTimes.Mark("world");
-        // The scenes are known once the game has registered them, still before any window or frame.
-        if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
+        // The world is made on a worker while this thread waits for the display check and opens the window; the
+        // fonts are looked for as soon as the world knows the language.
+        var making = Task.Factory.StartNew(() => MakeWorld(options, dataFolder, log), TaskCreationOptions.LongRunning);
+        // A scene the game is not known to have is looked for among those it registered, before any window opens.
+        if (options.Scene is { } scene && !KnownScenes.Contains(scene)
+            && CommandLine.SceneProblem(scene, making.GetAwaiter().GetResult().World.Scenes.Names) is { } unknown)
         {
             Console.Error.WriteLine($"Hushbox: {unknown}");
             display.Wait();
@@ -67,11 +70,25 @@ public static class Program
         if (display.Result is { } problem)
         {
             Console.Error.WriteLine(problem);
+            Settle(making);
             return 1;
         }
         StartTimes.Mark("display check");
-        using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
-        if (window is null) return 1;
+        RaylibAudioOutput.BeginOpening();
+        if (GameWindow.OpenWindow() is not { } opened)
+        {
+            RaylibAudioOutput.CloseUnused();
+            Settle(making);
+            return 1;
+        }
+        var (world, gameScenes, adsChoice, fonts) = making.GetAwaiter().GetResult();
+        StartTimes.Mark("world");
+        using var window = GameWindow.Open(world, opened, fonts, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
+        if (window is null)
+        {
+            RaylibAudioOutput.CloseUnused();
+            return 1;
+        }
         world.Log.Log(adsChoice);
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
         if (options.BenchEntry is { } entered) return EntryBench.Run(world, window, entered);
@@ -83,6 +100,18 @@ public static class Program
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot, options.FrameTime);
     }
+
+    /// <summary>The scenes the game and the program register: a --scene among them needs no wait for the world.</summary>
+    private static readonly string[] KnownScenes = [.. SceneNames.Build, GalleryScene.Name, Hushbox.Game.Content.LineupScene.Name];
+
+    private static (World World, int GameScenes, string AdsChoice, FontSearch Fonts) MakeWorld(CommandLine options, string? dataFolder, AppLog log)
+    {
+        var world = CreateWorld(options, dataFolder, log, out var gameScenes, out var adsChoice);
+        return (world, gameScenes, adsChoice, GameWindow.SearchFonts(world));
+    }
+
+    /// <summary>Lets the world's making end before the process does, whatever its outcome.</summary>
+    private static void Settle(Task task) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
 
     private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)
     {

@@ -103,19 +103,12 @@ internal sealed class GameWindow : IDisposable
     public float RenderScale => _view.Scale;
 
     /// <summary>
-    /// Opens the window, or says in one sentence on stderr why it cannot and returns null. The frames draw the
-    /// <paramref name="warmUp"/>'s level out of sight once the first frame is up.
+    /// Opens the window at the remembered size, or says in one sentence on stderr why it cannot and returns null.
+    /// Needs no world: the world is made meanwhile.
     /// </summary>
-    public static GameWindow? Open(World world, bool? fullscreen, float renderScale = DefaultRenderScale, FirstLoadWarmUp? warmUp = null)
+    public static WindowSettings? OpenWindow()
     {
-        var folder = WindowSettings.DefaultFolder();
-        // The window mode is the player's option; the state file remembers only the size.
-        var settings = WindowSettings.Load(folder) with { Fullscreen = OptionsState.Current.WindowMode == WindowMode.Fullscreen };
-        if (fullscreen is { } f) settings = settings with { Fullscreen = f };
-
-        // The font files are looked for and read while the window opens.
-        var fontSearch = FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)));
-
+        var settings = WindowSettings.Load(WindowSettings.DefaultFolder());
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The monitor is known only once the window exists: open at a size any screen takes, then fit the saved one.
@@ -132,9 +125,24 @@ internal sealed class GameWindow : IDisposable
         var monitor = Raylib.GetCurrentMonitor();
         settings = settings.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (settings.Width != safe.Width || settings.Height != safe.Height) Raylib.SetWindowSize(settings.Width, settings.Height);
+        return settings;
+    }
+
+    /// <summary>The fonts of the world's language, looked for on worker threads while the window opens.</summary>
+    public static FontSearch SearchFonts(World world) => FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)));
+
+    /// <summary>
+    /// The game's window on the one <see cref="OpenWindow"/> opened, or null (the window closed) when drawing cannot
+    /// start. The frames draw the <paramref name="warmUp"/>'s level out of sight once the first frame is up.
+    /// </summary>
+    public static GameWindow? Open(World world, WindowSettings settings, FontSearch fontSearch, bool? fullscreen, float renderScale,
+        FirstLoadWarmUp? warmUp)
+    {
+        // The window mode is the player's option; the state file remembers only the size.
+        settings = settings with { Fullscreen = fullscreen ?? OptionsState.Current.WindowMode == WindowMode.Fullscreen };
         try
         {
-            var window = new GameWindow(world, settings, folder, renderScale, fontSearch, warmUp);
+            var window = new GameWindow(world, settings, WindowSettings.DefaultFolder(), renderScale, fontSearch, warmUp);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             return window;
         }
