@@ -47,13 +47,15 @@ public sealed class CommandLine
         text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= MinFrameTime and <= MaxFrameTime ? v : null);
     private static readonly Option<bool> AutoplayOption = Flag("--autoplay", "a pilot plays a two-day game through the controls (in --scene's level, else Game0)");
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
+    private static readonly Option<string?> BenchEntryOption = Valued<string?>("--bench-entry", "LEVEL", "enter LEVEL through the map screen's button, print the slowest frame up to a minute into it and exit",
+        "--bench-entry needs a level's name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
     private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
 
     private static readonly Option[] All =
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        FrameTimeOption, AutoplayOption, BenchRenderOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, BenchRenderOption, BenchEntryOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -75,6 +77,9 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private init; }
     public bool BenchRender { get; private init; }
+
+    /// <summary>The level whose entry from the map screen is measured, or null.</summary>
+    public string? BenchEntry { get; private init; }
 
     /// <summary>The pilot plays; the player only watches.</summary>
     public bool Autoplay { get; private init; }
@@ -123,6 +128,7 @@ public sealed class CommandLine
             RenderScale = result.GetValue(RenderScaleOption),
             FrameTime = result.GetValue(FrameTimeOption),
             BenchRender = result.GetValue(BenchRenderOption),
+            BenchEntry = result.GetValue(BenchEntryOption),
             Autoplay = result.GetValue(AutoplayOption),
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),

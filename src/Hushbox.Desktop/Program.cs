@@ -1,3 +1,4 @@
+using Hushbox.Desktop.Audio;
 using Hushbox.Desktop.Gallery;
 using Hushbox.Desktop.Platform;
 using Hushbox.Desktop.Rendering;
@@ -49,6 +50,7 @@ public static class Program
         if (running is not null)
         {
             Console.Error.WriteLine(running);
+            display.Wait(); // a process leaving while the display's driver loads on another thread can abort
             return 1;
         }
 
@@ -58,26 +60,44 @@ public static class Program
         if (logProblem is not null) log.Warning(logProblem);
         // The first level's one-time work runs beside the world's making and the window's opening.
         var warmUp = FirstLoadWarmUp.Start(log, levelFirst: StartsInLevel(options));
-        var world = CreateWorld(options, dataFolder, savingOff, log, out var gameScenes, out var adsChoice);
-        StartTimes.Mark("world");
-        // The scenes are known once the game has registered them, still before any window or frame.
-        if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
+        // The world is made on a worker while this thread waits for the display check and opens the window; the
+        // fonts are looked for as soon as the world knows the language.
+        var making = Task.Factory.StartNew(() => MakeWorld(options, dataFolder, savingOff, log), TaskCreationOptions.LongRunning);
+        // A scene the game is not known to have is looked for among those it registered, before any window opens.
+        if (options.Scene is { } scene && !KnownScenes.Contains(scene)
+            && CommandLine.SceneProblem(scene, making.GetAwaiter().GetResult().World.Scenes.Names) is { } unknown)
         {
             Console.Error.WriteLine($"Hushbox: {unknown}");
+            display.Wait();
             return 2;
         }
         if (display.Result is { } problem)
         {
             Console.Error.WriteLine(problem);
+            Settle(making);
             return 1;
         }
         StartTimes.Mark("display check");
-        using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
-        if (window is null) return 1;
+        RaylibAudioOutput.BeginOpening();
+        if (GameWindow.OpenWindow() is not { } opened)
+        {
+            RaylibAudioOutput.CloseUnused();
+            Settle(making);
+            return 1;
+        }
+        var (world, gameScenes, adsChoice, fonts) = making.GetAwaiter().GetResult();
+        StartTimes.Mark("world");
+        using var window = GameWindow.Open(world, opened, fonts, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
+        if (window is null)
+        {
+            RaylibAudioOutput.CloseUnused();
+            return 1;
+        }
         logFile?.Begin(LogFile.Header(args, GlCalls.RendererAndVersion(), Hushbox.Game.Options.OptionsFile.Summary(Hushbox.Game.Options.OptionsState.Current)));
         if (logFile is not null) world.Log.Log($"Log: this run's log is kept in {logFile.FilePath}.");
         world.Log.Log(adsChoice);
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
+        if (options.BenchEntry is { } entered) return EntryBench.Run(world, window, entered);
 
         using var guard = SaveGuard.Watch(world.Store);
         using var pilot = options.Autoplay ? StartAutoplay(world, options.Scene) : null;
@@ -86,6 +106,18 @@ public static class Program
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot, options.FrameTime);
     }
+
+    /// <summary>The scenes the game and the program register: a --scene among them needs no wait for the world.</summary>
+    private static readonly string[] KnownScenes = [.. SceneNames.Build, GalleryScene.Name, LineupScene.Name];
+
+    private static (World World, int GameScenes, string AdsChoice, FontSearch Fonts) MakeWorld(CommandLine options, string? dataFolder, string? savingOff, AppLog log)
+    {
+        var world = CreateWorld(options, dataFolder, savingOff, log, out var gameScenes, out var adsChoice);
+        return (world, gameScenes, adsChoice, GameWindow.SearchFonts(world));
+    }
+
+    /// <summary>Lets the world's making end before the process does, whatever its outcome.</summary>
+    private static void Settle(Task task) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
 
     private static World CreateWorld(CommandLine options, string? dataFolder, string? savingOff, AppLog log, out int gameScenes, out string adsChoice)
     {
