@@ -43,6 +43,9 @@ public sealed record GameChoices
 
     /// <summary>Where adverts come from; the built-in house adverts when not given.</summary>
     public Engine.Ads.IAdNetwork? AdNetwork { get; init; }
+
+    /// <summary>Keeps the saved values in memory only, whatever the data folder (a replay's playback).</summary>
+    public bool SavesNothing { get; init; }
 }
 
 /// <summary>Starts the game: the one place where the program's choices become the world and the shared state.</summary>
@@ -93,6 +96,7 @@ public static class GameStartup
 
     private static PersistentStore OpenStore(GameChoices choices, AppLog log)
     {
+        if (choices.SavesNothing) return PersistentStore.MemoryOnly(log.Warning);
         if (choices.DataFolder is { } folder) return new PersistentStore(folder, log.Warning, choices.StoreClock);
         log.Warning("Preferences: no home folder is known (HOME is unset or not an absolute path, and the account has none); progress will not be saved this run.");
         return PersistentStore.MemoryOnly(log.Warning);
