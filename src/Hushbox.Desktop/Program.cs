@@ -1,10 +1,12 @@
 using Hushbox.Desktop.Gallery;
 using Hushbox.Desktop.Platform;
 using Hushbox.Desktop.Rendering;
+using Hushbox.Desktop.Replay;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
 using Hushbox.Game.Autoplay;
+using Hushbox.Game.Replay;
 using Hushbox.Game.Startup;
 using Hushbox.Game.State;
 
@@ -40,6 +42,7 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        if (options.Replay is { } replay) return PlayReplay(options, replay);
         NativeAllocator.ShareArenas();
         var display = DisplayCheck.Start();
         StartTimes.Mark("runtime");
@@ -74,11 +77,36 @@ public static class Program
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
         using var guard = SaveGuard.Watch(world.Store);
+        using var recording = ReplayRuns.Record(world, options.Record, world.Log);
+        window.Recording = recording;
         using var pilot = options.Autoplay ? StartAutoplay(world, options.Scene) : null;
         if (pilot is null) StartScene(world, options.Scene, gameScenes);
         StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot, options.FrameTime);
+    }
+
+    /// <summary>A recorded game played back in the window, or headless; nothing of the player's is read or written.</summary>
+    private static int PlayReplay(CommandLine options, string path)
+    {
+        if (ReplayRuns.Load(path) is not { } data) return 2;
+        var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        if (options.Headless) return ReplayRuns.PlayHeadless(data, log);
+        NativeAllocator.ShareArenas();
+        var display = DisplayCheck.Start();
+        var world = ReplayRuns.PlaybackWorld(data, log);
+        world.Audio.Recording = false;
+        world.Time.TargetFrameRate = 60;
+        if (display.Result is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale);
+        if (window is null) return 1;
+        using var playback = new GamePlayback(world, data);
+        playback.Start();
+        return window.RunPlayback(playback);
     }
 
     private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)

@@ -2,13 +2,16 @@ using System.Runtime.InteropServices;
 using Hushbox.Desktop.Audio;
 using Hushbox.Desktop.Input;
 using Hushbox.Desktop.Platform;
+using Hushbox.Desktop.Replay;
 using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
 using Hushbox.Desktop.Ui;
 using Hushbox.Engine;
+using Hushbox.Engine.Replay;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Options;
 using Hushbox.Game.Pause;
+using Hushbox.Game.Replay;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Window;
@@ -41,6 +44,9 @@ internal sealed class GameWindow : IDisposable
     private readonly FirstLoadWarmUp? _warmUp;
     private volatile bool _stopRequested;
     private readonly PosixSignalRegistration[] _signals;
+    private GameRecording? _recording;
+    private GamePlayback? _playback;
+    private PlaybackControls? _controls;
 
     /// <summary>Seconds of frames between returns of the C heap's freed pages (see <see cref="NativeAllocator.ReturnFreePages"/>).</summary>
     private const float HeapTrimSeconds = 5f;
@@ -83,6 +89,17 @@ internal sealed class GameWindow : IDisposable
     }
 
     public SceneRenderer Scene => _scene;
+
+    /// <summary>The recording of the games played in this window: it hears of focus changes and advert clicks.</summary>
+    public GameRecording? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            _ads.Did = value is null ? null : (e, argument) => value.Note(e, argument);
+        }
+    }
 
     public float RenderScale => _view.Scale;
 
@@ -149,6 +166,24 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Plays a replay until its end, a difference from the recording, or the window's close; prints the end line
+    /// (or the difference) and returns the exit code. The viewer's keys set the speed; the game hears none of them.
+    /// </summary>
+    public int RunPlayback(GamePlayback playback)
+    {
+        _playback = playback;
+        _controls = new PlaybackControls();
+        var (width, height) = playback.ScreenAtStart;
+        if (width > 0 && height > 0 && !IsFullscreen()) Raylib.SetWindowSize(width, height);
+        while (!playback.Finished)
+        {
+            if (Raylib.WindowShouldClose() || _stopRequested) break;
+            Frame(Raylib.GetFrameTime(), null, out _);
+        }
+        return ReplayRuns.Report(playback);
+    }
+
     private void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -161,6 +196,16 @@ internal sealed class GameWindow : IDisposable
         saved = true;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        if (_playback is { } playback) PlaybackFrame(playback);
+        else LiveFrame(deltaSeconds, width, height);
+        _audio?.Update();
+        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
+        Draw(deltaSeconds, width, height, screenshot, ref saved);
+    }
+
+    /// <summary>The player's frame: the window's input into the world, then the world's step.</summary>
+    private void LiveFrame(float deltaSeconds, int width, int height)
+    {
         _world.Screen.Resize(width, height);
         UpdatePause();
         // An advert up at the frame's start keeps this frame's input from the game, the press that closes it included.
@@ -177,9 +222,20 @@ internal sealed class GameWindow : IDisposable
         if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
         _world.Step(deltaSeconds); // under a full-screen advert the world is paused: only its menus' pieces step
-        _audio?.Update();
-        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
+    }
 
+    /// <summary>A replay's frame: the viewer's keys choose how many recorded frames play; the window's input reaches no game.</summary>
+    private void PlaybackFrame(GamePlayback playback)
+    {
+        _input.PollProgramKeys();
+        if (_input.FullscreenToggleRequested) Raylib.ToggleBorderlessWindowed();
+        if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
+        ApplyFrameRate();
+        for (var n = _controls!.FramesThisFrame(); n > 0 && playback.Step(); n--) { }
+    }
+
+    private void Draw(float deltaSeconds, int width, int height, string? screenshot, ref bool saved)
+    {
         _scene.Gamma = BrightnessCurve.Gamma(OptionsState.Current.Brightness);
         // The first frame is the player's; the level drawn ahead waits for the menus' later ones.
         if (_firstFrameDrawn) _warmUp?.DrawSlice(_world, _scene);
@@ -200,6 +256,7 @@ internal sealed class GameWindow : IDisposable
         _ui.Draw(_world);
         _ads.Draw(width, height);
         _stats.Draw(deltaSeconds, _scene.DrawCalls);
+        if (_playback is { } shown) _controls!.Draw(shown.FramesPlayed, shown.Data.FrameCount);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         if (!IsFullscreen())
@@ -241,6 +298,7 @@ internal sealed class GameWindow : IDisposable
         {
             _world.Log.Log("Window: in the background; the game is told it is paused.");
             _input.Forget();
+            _recording?.Note(ReplayEvent.FocusLost);
             _world.SetApplicationPaused(true);
             _pauseSent = true;
             _world.Pause.ReportFocusLost(); // a round opens its pause menu
@@ -250,6 +308,7 @@ internal sealed class GameWindow : IDisposable
         {
             _world.Log.Log("Window: back in front; the game is told it resumed.");
             _pauseSent = false;
+            _recording?.Note(ReplayEvent.FocusRegained);
             _world.SetApplicationPaused(false);
         }
     }

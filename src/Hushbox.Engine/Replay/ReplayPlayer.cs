@@ -20,6 +20,18 @@ public sealed class ReplayPlayer
 
     public ReplayData Data { get; }
 
+    /// <summary>The screen's size in the first frame; (0, 0) for a replay without frames.</summary>
+    public (int Width, int Height) ScreenAtStart
+    {
+        get
+        {
+            if (Data.FrameCount == 0) return (0, 0);
+            var first = new FrameRecord();
+            first.Read(new ByteReader(Data.FrameBytes));
+            return (first.Width, first.Height);
+        }
+    }
+
     public int FramesPlayed { get; private set; }
 
     public bool AtEnd => FramesPlayed >= Data.FrameCount;

@@ -29,6 +29,8 @@ public sealed class GamePlayback : IReplayTap, IDisposable
 
     public int FramesPlayed => _player.FramesPlayed;
 
+    public (int Width, int Height) ScreenAtStart => _player.ScreenAtStart;
+
     /// <summary>The last frame is played, or the state differed.</summary>
     public bool Finished => _player.AtEnd || Mismatch is not null;
 
