@@ -55,6 +55,9 @@ internal sealed class PlayedGame : IDisposable
         Assert.DoesNotContain("Exception", Errors.All);
     }
 
+    /// <summary>What the program printed on its standard output, once it has ended.</summary>
+    public string Stdout() => _process.StandardOutput.ReadToEnd();
+
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);

@@ -1,0 +1,63 @@
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Hushbox.Desktop.Tests;
+
+public sealed partial class ReplayWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper output) : PlayWindowTest(fixture, output), IClassFixture<XvfbDisplayFixture>
+{
+    [Fact]
+    public void A_game_played_in_the_window_plays_back_with_replay_in_the_window_and_headless_to_the_same_end_line()
+    {
+        var file = Path.Combine(Home, "played.hbr");
+        string recorded;
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--frames", "1100", "--record", file]))
+        {
+            // After the intro: walk, look round with the mouse, use and hide, as a player does.
+            Assert.True(game.Errors.WaitFor("Scene 'Game0' loaded", ProgramProcess.Patience), game.Errors.All);
+            Thread.Sleep(TimeSpan.FromSeconds(11));
+            for (var i = 0; i < 3; i++)
+            {
+                game.Xdotool("keydown", "w", "sleep", "0.6", "keyup", "w");
+                game.Xdotool("mousemove_relative", "--", "120", "10");
+                game.Xdotool("key", "e", "key", "d");
+            }
+            game.WaitForEnd();
+            recorded = EndLine(game.Stdout());
+        }
+        Output.WriteLine(recorded);
+
+        var env = ProgramProcess.GameEnvironment(Display, Home);
+        var window = ProgramProcess.RunProgram(["--replay", file], env);
+        Assert.True(window.ExitCode == 0, window.Stderr);
+        var headless = ProgramProcess.RunProgram(["--replay", file, "--headless"], ProgramProcess.GameEnvironment(null, Home));
+        Assert.True(headless.ExitCode == 0, headless.Stderr);
+
+        Assert.Equal(recorded, EndLine(window.Stdout));
+        Assert.Equal(recorded, EndLine(headless.Stdout));
+    }
+
+    [Fact]
+    public void Without_record_the_game_is_kept_among_the_replays_and_a_damaged_one_is_refused_in_one_line()
+    {
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game1", "--frames", "120"])) game.WaitForEnd();
+        var kept = Directory.GetFiles(Path.Combine(Home, "state", "hushbox", "replays"), "game-*-Game1.hbr");
+        Assert.Single(kept);
+
+        var bytes = File.ReadAllBytes(kept[0]);
+        bytes[^3] ^= 0xff;
+        File.WriteAllBytes(kept[0], bytes);
+        var refused = ProgramProcess.RunProgram(["--replay", kept[0], "--headless"], ProgramProcess.GameEnvironment(null, Home));
+        Assert.Equal(2, refused.ExitCode);
+        Assert.Equal($"Hushbox: replay {kept[0]}: it is damaged (its checksum does not match)", refused.Stderr.Trim());
+    }
+
+    private static string EndLine(string stdout)
+    {
+        var match = EndLinePattern().Match(stdout);
+        Assert.True(match.Success, stdout);
+        return match.Value;
+    }
+
+    [GeneratedRegex(@"^replay: \d+ frames, state [0-9a-f]{16}$", RegexOptions.Multiline)]
+    private static partial Regex EndLinePattern();
+}
