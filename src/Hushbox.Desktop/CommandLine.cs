@@ -49,6 +49,12 @@ public sealed class CommandLine
     private static readonly Option<string?> ReplayOption = Valued<string?>("--replay", "FILE", "play a recorded game (1, 2, 4: speed; Space: pause; . or Right: a frame while paused)",
         "--replay needs a file name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
     private static readonly Option<bool> HeadlessOption = Flag("--headless", "with --replay: play it without a window, as fast as it goes");
+    private static readonly Option<string?> BugReportOption = new("--bug-report")
+    {
+        Description = "write one archive for a bug report (the last run's log, the options, the last game's replay, the version, the OpenGL renderer) to FILE or a dated name here, print its path and exit",
+        HelpName = "[FILE]",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
     private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
 
@@ -56,7 +62,7 @@ public sealed class CommandLine
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        FrameTimeOption, AutoplayOption, RecordOption, ReplayOption, HeadlessOption, BenchRenderOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, RecordOption, ReplayOption, HeadlessOption, BugReportOption, BenchRenderOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -101,6 +107,10 @@ public sealed class CommandLine
     public string? Replay { get; private init; }
     public bool Headless { get; private init; }
 
+    /// <summary>--bug-report was given; <see cref="BugReportFile"/> is its file, or null for a dated name.</summary>
+    public bool BugReport { get; private init; }
+    public string? BugReportFile { get; private init; }
+
     /// <summary>A directive such as shell completion's <c>[suggest]</c>, to be run instead of the game.</summary>
     public ParseResult? Directive { get; private init; }
 
@@ -133,6 +143,8 @@ public sealed class CommandLine
             Record = result.GetValue(RecordOption),
             Replay = result.GetValue(ReplayOption),
             Headless = result.GetValue(HeadlessOption),
+            BugReport = result.GetResult(BugReportOption) is { Implicit: false },
+            BugReportFile = result.GetValue(BugReportOption) is { Length: > 0 } report ? report : null,
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),
             Directive = result.Action is not null ? result : null,

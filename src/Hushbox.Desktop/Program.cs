@@ -1,3 +1,4 @@
+using Hushbox.Desktop.BugReport;
 using Hushbox.Desktop.Gallery;
 using Hushbox.Desktop.Platform;
 using Hushbox.Desktop.Rendering;
@@ -42,6 +43,7 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        if (options.BugReport) return BugReportArchive.Write(options.BugReportFile, DisplayCheck.Start().Result is null);
         if (options.Replay is { } replay) return PlayReplay(options, replay);
         NativeAllocator.ShareArenas();
         var display = DisplayCheck.Start();
@@ -54,7 +56,8 @@ public static class Program
             return 1;
         }
 
-        var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        using var runLog = RunLog.Open(Console.Error);
+        var log = new AppLog(Environment.CurrentManagedThreadId, runLog);
         // The first level's one-time work runs beside the world's making and the window's opening.
         var warmUp = FirstLoadWarmUp.Start(log, levelFirst: StartsInLevel(options));
         var world = CreateWorld(options, dataFolder, log, out var gameScenes, out var adsChoice);

@@ -13,6 +13,15 @@ internal static partial class GlCalls
     [LibraryImport(Gl, EntryPoint = "glFlush")]
     public static partial void Flush();
 
+    public const int Renderer = 0x1F01;
+    public const int Version = 0x1F02;
+
+    [LibraryImport(Gl, EntryPoint = "glGetString")]
+    private static partial IntPtr GetString(int name);
+
+    /// <summary>The current context's renderer or version text; "" without one.</summary>
+    public static string Text(int name) => Marshal.PtrToStringUTF8(GetString(name)) ?? "";
+
     [LibraryImport(Gl, EntryPoint = "glBindTexture")]
     public static partial void BindTexture(int target, uint texture);
 

@@ -124,6 +124,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.InitWindow(safe.Width, safe.Height, Title);
         GlxCheck.ReleaseDisplay();
         StartTimes.Mark("window");
+        if (Raylib.IsWindowReady()) world.Log.Log($"OpenGL: {GlCalls.Text(GlCalls.Renderer)}, version {GlCalls.Text(GlCalls.Version)}.");
         if (!Raylib.IsWindowReady() || Rlgl.GetVersion() is not (GlVersion.OpenGl33 or GlVersion.OpenGl43))
         {
             Console.Error.WriteLine("Hushbox could not open its window: the display offers no OpenGL 3.3.");
