@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
@@ -49,6 +50,31 @@ public sealed partial class ReplayWindowTests(XvfbDisplayFixture fixture, ITestO
         var refused = ProgramProcess.RunProgram(["--replay", kept[0], "--headless"], ProgramProcess.GameEnvironment(null, Home));
         Assert.Equal(2, refused.ExitCode);
         Assert.Equal($"Hushbox: replay {kept[0]}: it is damaged (its checksum does not match)", refused.Stderr.Trim());
+    }
+
+    [Fact]
+    public void A_bug_report_holds_the_last_runs_log_the_options_the_last_replay_the_version_and_the_renderer()
+    {
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game2", "--frames", "90"])) game.WaitForEnd();
+        var archive = Path.Combine(Home, "report", "bug.zip");
+
+        var report = ProgramProcess.RunProgram(["--bug-report", archive], ProgramProcess.GameEnvironment(Display, Home));
+
+        Assert.True(report.ExitCode == 0, report.Stderr);
+        Assert.Equal(archive, report.Stdout.Trim());
+        using var zip = ZipFile.OpenRead(archive);
+        var names = zip.Entries.Select(e => e.FullName).ToList();
+        Assert.Equal(["last-run.log", "options.toml", "version.txt", "opengl.txt"], names.Where(n => !n.EndsWith(".hbr", StringComparison.Ordinal)));
+        Assert.Matches(@"^game-\d{8}-\d{6}-Game2\.hbr$", names.Single(n => n.EndsWith(".hbr", StringComparison.Ordinal)));
+        Assert.Contains("Scene 'Game2' loaded.", Read(zip, "last-run.log"));
+        Assert.Contains("OpenGL", Read(zip, "opengl.txt"));
+        Assert.StartsWith("Hushbox ", Read(zip, "version.txt"));
+    }
+
+    private static string Read(ZipArchive zip, string name)
+    {
+        using var reader = new StreamReader(zip.GetEntry(name)!.Open());
+        return reader.ReadToEnd();
     }
 
     private static string EndLine(string stdout)
