@@ -109,7 +109,7 @@ public static class Program
         if (window is null) return 1;
         using var playback = new GamePlayback(world, data);
         playback.Start();
-        return window.RunPlayback(playback);
+        return window.RunPlayback(playback, options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null), options.Screenshot);
     }
 
     private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)

@@ -169,18 +169,21 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Plays a replay until its end, a difference from the recording, or the window's close; prints the end line
-    /// (or the difference) and returns the exit code. The viewer's keys set the speed; the game hears none of them.
+    /// (or the difference) and returns the exit code; with <paramref name="frames"/>, it stops after that many window
+    /// frames and saves the <paramref name="screenshot"/>. The viewer's keys set the speed; the game hears none of them.
     /// </summary>
-    public int RunPlayback(GamePlayback playback)
+    public int RunPlayback(GamePlayback playback, long? frames, string? screenshot)
     {
         _playback = playback;
         _controls = new PlaybackControls();
         var (width, height) = playback.ScreenAtStart;
         if (width > 0 && height > 0 && !IsFullscreen()) Raylib.SetWindowSize(width, height);
-        while (!playback.Finished)
+        for (long frame = 1; !playback.Finished; frame++)
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
-            Frame(Raylib.GetFrameTime(), null, out _);
+            var last = frames is { } limit && frame >= limit;
+            Frame(Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
+            if (last) return saved ? 0 : 1;
         }
         return ReplayRuns.Report(playback);
     }

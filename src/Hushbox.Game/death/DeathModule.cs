@@ -22,6 +22,7 @@ internal sealed class DeathModule : IGameModule
         world.Templates.Register(ResourcePaths.PanelBlood, BuildPanelBlood);
         world.Templates.Register(ResourcePaths.PanelDead, BuildPanelDead);
         world.Templates.Register(ResourcePaths.BlackWhite, BuildBlackWhite);
+        RecapHistory.Attach(world);
     }
 
     private static void BuildCameraDead(GameObject root)
@@ -66,6 +67,10 @@ internal sealed class DeathModule : IGameModule
         clicks.OnClick.AddListener(panel._TryAgainClick);
         // Enter presses the button once it shows, for a player on the keyboard alone.
         root.AddComponent(new UiFocusGroup { Default = clicks });
+
+        var hint = UiKit.Node(root, "RecapHint", r => r.SetFixedSize(UiAnchor.Center, new Vector2(900, 50), new Vector2(0, -200)));
+        UiKit.Text(hint, DeathRecapKey.Hint, 28, TextAlignment.MiddleCenter, Bone.WithAlpha(170), bestFit: false);
+        root.AddComponent(new DeathRecapKey());
     }
 
     private static void BuildBlackWhite(GameObject root)
