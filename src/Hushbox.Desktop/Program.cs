@@ -94,10 +94,10 @@ public static class Program
     {
         if (ReplayRuns.Load(path) is not { } data) return 2;
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
-        if (options.Headless) return ReplayRuns.PlayHeadless(data, log);
+        if (options.Headless) return ReplayRuns.PlayHeadless(path, data, log);
         NativeAllocator.ShareArenas();
         var display = DisplayCheck.Start();
-        var world = ReplayRuns.PlaybackWorld(data, log);
+        if (ReplayRuns.PlaybackWorld(path, data, log) is not { } world) return 2;
         world.Audio.Recording = false;
         world.Time.TargetFrameRate = 60;
         if (display.Result is { } problem)

@@ -36,14 +36,19 @@ internal static class ReplayRuns
         return data;
     }
 
-    /// <summary>The world a replay plays in: made as the recorded one was, saving nothing and opening nothing.</summary>
-    public static World PlaybackWorld(ReplayData data, AppLog log) =>
-        GameStartup.Start(GamePlayback.Choices(data), GamePlayback.Platform(data).Services(AppInfo.Version), log);
+    /// <summary>The world a replay plays in: made as the recorded one was, saving nothing and opening nothing; null after saying why it cannot play it.</summary>
+    public static World? PlaybackWorld(string path, ReplayData data, AppLog log)
+    {
+        var world = GameStartup.Start(GamePlayback.Choices(data), GamePlayback.Platform(data).Services(AppInfo.Version), log);
+        if (GamePlayback.Unplayable(world, data) is not { } problem) return world;
+        Console.Error.WriteLine($"Hushbox: replay {path}: {problem}");
+        return null;
+    }
 
     /// <summary>Plays the replay without a window as fast as it steps.</summary>
-    public static int PlayHeadless(ReplayData data, AppLog log)
+    public static int PlayHeadless(string path, ReplayData data, AppLog log)
     {
-        var world = PlaybackWorld(data, log);
+        if (PlaybackWorld(path, data, log) is not { } world) return 2;
         world.Audio.Recording = false;
         using var playback = new GamePlayback(world, data);
         playback.Start();

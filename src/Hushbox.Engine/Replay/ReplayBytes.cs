@@ -99,12 +99,12 @@ internal sealed class ByteReader(byte[] buffer, int start, int end)
         uint value = 0;
         for (var shift = 0; ; shift += 7)
         {
-            if (shift > 28) throw new ReplayFormatException("a count in it is malformed");
+            if (shift > 28) throw new ReplayFormatException("it is damaged (a malformed count)");
             var b = Byte();
             value |= (uint)(b & 0x7f) << shift;
             if (b < 0x80) break;
         }
-        if (value > (uint)max) throw new ReplayFormatException($"a count in it is out of range ({value})");
+        if (value > (uint)max) throw new ReplayFormatException($"it is damaged (a count out of range: {value})");
         return (int)value;
     }
 

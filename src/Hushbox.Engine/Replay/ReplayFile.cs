@@ -16,8 +16,8 @@ public static class ReplayFile
     /// <summary>The largest replay file read; a recording stops well before it.</summary>
     public const int MaxFileBytes = 64 << 20;
 
-    /// <summary>The largest body a file may unpack to.</summary>
-    public const int MaxBodyBytes = 256 << 20;
+    /// <summary>The largest body a file may unpack to: a full recording's frames and a little more.</summary>
+    public const int MaxBodyBytes = ReplayRecorder.DefaultMaxFrameBytes + (8 << 20);
 
     private const int HeaderBytes = 20;
     private static ReadOnlySpan<byte> Magic => "HBXR"u8;
@@ -79,6 +79,7 @@ public static class ReplayFile
         var reader = new ByteReader(body);
         var data = ReadBody(reader);
         if (!reader.AtEnd) throw new ReplayFormatException("it is damaged (bytes follow its end)");
+        CheckFrames(data);
         return data;
     }
 
@@ -117,6 +118,21 @@ public static class ReplayFile
         {
             warn($"Replay: could not save {path} ({e.Message.TrimEnd('.')}).");
             return false;
+        }
+    }
+
+    /// <summary>Every frame reads, and they fill their bytes exactly: a playback never meets a bad frame halfway.</summary>
+    private static void CheckFrames(ReplayData data)
+    {
+        var reader = new ByteReader(data.FrameBytes);
+        var frame = new FrameRecord();
+        for (var i = 0; i < data.FrameCount; i++) frame.Read(reader);
+        if (!reader.AtEnd) throw new ReplayFormatException("it is damaged (its frames run past their count)");
+        var last = -1;
+        foreach (var point in data.Checkpoints)
+        {
+            if (point.Frame <= last) throw new ReplayFormatException("it is damaged (its checks are out of order)");
+            last = point.Frame;
         }
     }
 

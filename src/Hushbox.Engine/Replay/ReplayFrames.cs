@@ -135,7 +135,7 @@ internal sealed class FrameRecord
             for (var n = 0; n < used; n++)
             {
                 var id = r.Byte();
-                if (id >= InputState.MaxPointers) throw new ReplayFormatException($"a pointer in it is out of range ({id})");
+                if (id >= InputState.MaxPointers) throw new ReplayFormatException($"it is damaged (a pointer out of range: {id})");
                 var flags = r.Byte();
                 ref var p = ref input.Pointers[id];
                 p.Id = id;
@@ -165,7 +165,12 @@ internal sealed class FrameRecord
             for (var i = 0; i < count; i++) _events[i] = r.Byte();
             EventBytes = count;
         }
-        if ((mask & DeviceChanged) != 0) input.LastDevice = (InputDevice)r.Byte();
+        if ((mask & DeviceChanged) != 0)
+        {
+            var device = r.Byte();
+            if (!Enum.IsDefined((InputDevice)device)) throw new ReplayFormatException($"it is damaged (an unknown device: {device})");
+            input.LastDevice = (InputDevice)device;
+        }
     }
 
     private static void Bits(ByteWriter w, Bits128 bits)

@@ -63,6 +63,12 @@ public sealed class GamePlayback : IReplayTap, IDisposable
         ReplayStart.Value(data.Start, ReplayStart.Language, "English"),
         ReplayStart.Reachability(ReplayStart.Value(data.Start, ReplayStart.Network)));
 
+    /// <summary>Why this world cannot play the replay (a level it does not have), or null.</summary>
+    public static string? Unplayable(World world, ReplayData data) =>
+        State.SceneNames.Levels.Contains(data.Scene) && world.Scenes.IndexOf(data.Scene) >= 0
+            ? null
+            : $"it starts in '{Engine.Services.TextExcerpt.Of(data.Scene)}', which is no level of this game";
+
     /// <summary>Puts the start state back and builds the recorded level.</summary>
     public void Start()
     {
