@@ -14,15 +14,26 @@ public sealed record PlaybackOutcome(int Frames, string EndLine, string Scene, s
 public static class ReplayRun
 {
     /// <summary>A two-day game with the pilot at the controls, recorded; it ends at the win, the last life, or after <paramref name="maxSeconds"/>.</summary>
-    public static ReplayData RecordPilot(string level, int seed, float maxSeconds = 1800f)
+    /// <param name="fromMenu">Spend a few seconds in the main menu first and enter the level at a frame's end, as the menus do.</param>
+    public static ReplayData RecordPilot(string level, int seed, float maxSeconds = 1800f, bool fromMenu = false)
     {
         using var game = new GameHarness(seed: seed, device: "desktop") { FrameTime = PilotRun.FrameTime };
         game.World.Audio.Recording = false;
         ReplayData? data = null;
         using var recording = new GameRecording(game.World, diagnostics: false);
         recording.Finished += d => data = d;
+        if (fromMenu)
+        {
+            game.LoadScene(SceneNames.Main);
+            game.RunFor(3.3f);
+        }
         using var pilot = Autoplay.Begin(game.World);
-        game.LoadScene(level);
+        if (fromMenu)
+        {
+            game.World.LoadScene(level);
+            game.Step(); // the level is built at this frame's end
+        }
+        else game.LoadScene(level);
         game.RunUntil(() => !recording.Recording || ObjectsGL._Lifes < 0, maxSeconds);
         recording.Stop();
         return data ?? throw new InvalidOperationException($"No game was recorded in {level}.");

@@ -8,11 +8,13 @@ namespace Hushbox.Game.Tests.Replay;
 
 public sealed class ReplayRoundTripTests(ITestOutputHelper output)
 {
-    [Fact]
-    public void A_recorded_pilot_game_plays_back_to_the_same_end_line_through_the_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recorded_pilot_game_plays_back_to_the_same_end_line_through_the_file(bool fromMenu)
     {
         var watch = Stopwatch.StartNew();
-        var data = ReplayRun.RecordPilot(SceneNames.Game0, seed: 7, maxSeconds: 60f);
+        var data = ReplayRun.RecordPilot(SceneNames.Game0, seed: 7, maxSeconds: 60f, fromMenu);
         var recordTime = watch.Elapsed;
         var bytes = ReplayFile.Encode(data);
         watch.Restart();
@@ -20,5 +22,6 @@ public sealed class ReplayRoundTripTests(ITestOutputHelper output)
         output.WriteLine($"{data.EndLine}; {bytes.Length} bytes; recorded in {recordTime.TotalSeconds:0.00} s, played in {watch.Elapsed.TotalSeconds:0.00} s");
         Assert.Null(outcome.Mismatch);
         Assert.Equal(data.EndLine, outcome.EndLine);
+        Assert.Equal(fromMenu, data.Clock.Time > 3f);
     }
 }
