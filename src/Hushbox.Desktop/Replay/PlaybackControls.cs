@@ -14,14 +14,24 @@ internal sealed class PlaybackControls
 
     public bool Paused { get; private set; }
 
-    /// <summary>Replay frames to play in this window frame.</summary>
-    public int FramesThisFrame()
+    /// <summary>Replay frames to play in this window frame, from the viewer's keys.</summary>
+    public int FramesThisFrame() => FramesFor(new ViewerKeys(
+        Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1),
+        Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2),
+        Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4),
+        Raylib.IsKeyPressed(KeyboardKey.Space),
+        Raylib.IsKeyPressed(KeyboardKey.Period) || Raylib.IsKeyPressed(KeyboardKey.Right)));
+
+    /// <summary>The keys pressed this window frame.</summary>
+    public readonly record struct ViewerKeys(bool One, bool Two, bool Four, bool Pause, bool Step);
+
+    public int FramesFor(ViewerKeys keys)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.One) || Raylib.IsKeyPressed(KeyboardKey.Kp1)) Speed = 1;
-        if (Raylib.IsKeyPressed(KeyboardKey.Two) || Raylib.IsKeyPressed(KeyboardKey.Kp2)) Speed = 2;
-        if (Raylib.IsKeyPressed(KeyboardKey.Four) || Raylib.IsKeyPressed(KeyboardKey.Kp4)) Speed = 4;
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) Paused = !Paused;
-        if (Paused) return Raylib.IsKeyPressed(KeyboardKey.Period) || Raylib.IsKeyPressed(KeyboardKey.Right) ? 1 : 0;
+        if (keys.One) Speed = 1;
+        if (keys.Two) Speed = 2;
+        if (keys.Four) Speed = 4;
+        if (keys.Pause) Paused = !Paused;
+        if (Paused) return keys.Step ? 1 : 0;
         return Speed;
     }
 
