@@ -7,6 +7,8 @@ using Xunit.Abstractions;
 
 namespace Hushbox.Desktop.Tests;
 
+// The recorded death is made in this process: the game's shared state allows one game at a time.
+[Collection("Game")]
 public sealed class DeathRecapWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper output) : PlayWindowTest(fixture, output), IClassFixture<XvfbDisplayFixture>
 {
     [Fact]

@@ -4,6 +4,7 @@ using Hushbox.Testing;
 
 namespace Hushbox.Desktop.Tests;
 
+[Collection("Game")]
 public sealed class ReplayFolderTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("hushbox-replays-").FullName;
