@@ -17,13 +17,13 @@ public sealed class DeathRecapWindowTests(XvfbDisplayFixture fixture, ITestOutpu
         // A player standing at the start until caught, who then asks how; played in the window from the replay.
         var file = Path.Combine(Home, "caught.hbr");
         int recapFrame;
-        using (var game = new GameHarness(seed: 4, device: "desktop") { FrameTime = 1f / 60f })
+        using (var game = new GameHarness(seed: 26, device: "desktop") { FrameTime = 1f / 60f })
         {
             ReplayData? data = null;
             using var recording = new GameRecording(game.World, diagnostics: false);
             recording.Finished += d => data = d;
-            game.LoadScene(SceneNames.Game0);
-            Assert.True(game.RunUntil(() => ObjectsGL._PlayerDead, 600f));
+            game.LoadScene(SceneNames.Game1);
+            Assert.True(game.RunUntil(() => ObjectsGL._PlayerDead, 60f)); // about 8 s in: the replay stays short to play in the window
             game.RunFor(1.7f);
             game.TapKey(DeathRecapKey.Key);
             recapFrame = (int)game.World.Time.FrameCount;
