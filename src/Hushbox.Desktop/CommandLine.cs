@@ -46,6 +46,17 @@ public sealed class CommandLine
         "--frame-time needs a number of seconds from 0.001 to 0.1",
         text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= MinFrameTime and <= MaxFrameTime ? v : null);
     private static readonly Option<bool> AutoplayOption = Flag("--autoplay", "a pilot plays a two-day game through the controls (in --scene's level, else Game0)");
+    private static readonly Option<string?> RecordOption = Valued<string?>("--record", "FILE", "record this run's game to FILE (the last 10 games are kept among the state files anyway)",
+        "--record needs a file name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
+    private static readonly Option<string?> ReplayOption = Valued<string?>("--replay", "FILE", "play a recorded game (1, 2, 4: speed; Space: pause; . or Right: a frame while paused)",
+        "--replay needs a file name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
+    private static readonly Option<bool> HeadlessOption = Flag("--headless", "with --replay: play it without a window, as fast as it goes");
+    private static readonly Option<string?> BugReportOption = new("--bug-report")
+    {
+        Description = "write one archive for a bug report (the last run's log, the options, the last game's replay, the version, the OpenGL renderer) to FILE or a dated name here, print its path and exit",
+        HelpName = "[FILE]",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
     private static readonly Option<string?> BenchEntryOption = Valued<string?>("--bench-entry", "LEVEL", "enter LEVEL through the map screen's button, print the slowest frame up to a minute into it and exit",
         "--bench-entry needs a level's name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
@@ -55,7 +66,7 @@ public sealed class CommandLine
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        FrameTimeOption, AutoplayOption, BenchRenderOption, BenchEntryOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, RecordOption, ReplayOption, HeadlessOption, BugReportOption, BenchRenderOption, BenchEntryOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -96,6 +107,17 @@ public sealed class CommandLine
     /// <summary>Seconds the game advances each frame, or null for the time the frame took.</summary>
     public float? FrameTime { get; private init; }
 
+    /// <summary>Where this run's game is recorded, instead of among the kept replays.</summary>
+    public string? Record { get; private init; }
+
+    /// <summary>A replay to play instead of a game; <see cref="Headless"/> plays it without a window.</summary>
+    public string? Replay { get; private init; }
+    public bool Headless { get; private init; }
+
+    /// <summary>--bug-report was given; <see cref="BugReportFile"/> is its file, or null for a dated name.</summary>
+    public bool BugReport { get; private init; }
+    public string? BugReportFile { get; private init; }
+
     /// <summary>A directive such as shell completion's <c>[suggest]</c>, to be run instead of the game.</summary>
     public ParseResult? Directive { get; private init; }
 
@@ -110,6 +132,8 @@ public sealed class CommandLine
             return new CommandLine { Directive = result };
         }
         error = FirstError(result);
+        if (error is not null) return null;
+        error = ReplayProblem(result);
         if (error is not null) return null;
         return new CommandLine
         {
@@ -130,9 +154,25 @@ public sealed class CommandLine
             BenchRender = result.GetValue(BenchRenderOption),
             BenchEntry = result.GetValue(BenchEntryOption),
             Autoplay = result.GetValue(AutoplayOption),
+            Record = result.GetValue(RecordOption),
+            Replay = result.GetValue(ReplayOption),
+            Headless = result.GetValue(HeadlessOption),
+            BugReport = result.GetResult(BugReportOption) is { Implicit: false },
+            BugReportFile = result.GetValue(BugReportOption) is { Length: > 0 } report ? report : null,
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),
         };
+    }
+
+    /// <summary>A replay plays a recorded game: nothing else may choose what is played.</summary>
+    private static string? ReplayProblem(ParseResult result)
+    {
+        var replay = result.GetValue(ReplayOption) is not null;
+        if (result.GetValue(HeadlessOption) && !replay) return "--headless plays a replay: give --replay FILE too";
+        if (!replay) return null;
+        foreach (var other in new Option[] { AutoplayOption, RecordOption, SceneOption, SeedOption })
+            if (result.GetResult(other) is { Implicit: false }) return $"--replay plays the recorded game; {other.Name} cannot go with it";
+        return null;
     }
 
     /// <summary>Why the scene cannot be started, naming those that can, or null when it is one of them.</summary>

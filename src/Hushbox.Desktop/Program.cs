@@ -1,12 +1,15 @@
 using Hushbox.Desktop.Audio;
+using Hushbox.Desktop.BugReport;
 using Hushbox.Desktop.Gallery;
 using Hushbox.Desktop.Platform;
 using Hushbox.Desktop.Rendering;
+using Hushbox.Desktop.Replay;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
 using Hushbox.Engine.Storage;
 using Hushbox.Game.Autoplay;
+using Hushbox.Game.Replay;
 using Hushbox.Game.Startup;
 using Hushbox.Game.State;
 
@@ -42,6 +45,8 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        if (options.BugReport) return BugReportArchive.Write(options.BugReportFile, DisplayCheck.Start().Result is null);
+        if (options.Replay is { } replay) return PlayReplay(options, replay);
         NativeAllocator.ShareArenas();
         var display = DisplayCheck.Start();
         StartTimes.Mark("runtime");
@@ -100,11 +105,37 @@ public static class Program
         if (options.BenchEntry is { } entered) return EntryBench.Run(world, window, entered);
 
         using var guard = SaveGuard.Watch(world.Store);
+        using var recording = ReplayRuns.Record(world, options.Record, world.Log);
+        window.Recording = recording;
         using var pilot = options.Autoplay ? StartAutoplay(world, options.Scene) : null;
         if (pilot is null) StartScene(world, options.Scene, gameScenes);
         StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot, options.FrameTime);
+    }
+
+    /// <summary>A recorded game played back in the window, or headless; nothing of the player's is read or written.</summary>
+    private static int PlayReplay(CommandLine options, string path)
+    {
+        if (ReplayRuns.Load(path) is not { } data) return 2;
+        var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        if (options.Headless) return ReplayRuns.PlayHeadless(path, data, log);
+        NativeAllocator.ShareArenas();
+        var display = DisplayCheck.Start();
+        if (ReplayRuns.PlaybackWorld(path, data, log) is not { } world) return 2;
+        world.Audio.Recording = false;
+        world.Time.TargetFrameRate = 60;
+        if (display.Result is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        if (GameWindow.OpenWindow() is not { } opened) return 1;
+        using var window = GameWindow.Open(world, opened, GameWindow.SearchFonts(world), options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp: null);
+        if (window is null) return 1;
+        using var playback = new GamePlayback(world, data);
+        playback.Start();
+        return window.RunPlayback(playback, options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null), options.Screenshot);
     }
 
     /// <summary>The scenes the game and the program register: a --scene among them needs no wait for the world.</summary>

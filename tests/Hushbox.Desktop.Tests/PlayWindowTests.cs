@@ -64,6 +64,9 @@ internal sealed class PlayedGame : IDisposable
         WaitForEnd();
     }
 
+    /// <summary>What the program printed on its standard output, once it has ended.</summary>
+    public string Stdout() => _process.StandardOutput.ReadToEnd();
+
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);

@@ -4,6 +4,7 @@ using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
 using Hushbox.Engine;
 using Hushbox.Engine.Ads;
+using Hushbox.Engine.Replay;
 using Hushbox.Engine.Services;
 using Hushbox.Engine.Storage;
 using Hushbox.Engine.UI;
@@ -39,6 +40,9 @@ internal sealed class AdPresenter : IDisposable
     /// <summary>A full-screen advert covers the window: the game gets no input (the advert holds the world's pause).</summary>
     public bool HoldsScreen => _world.Ads.Presented is not null;
 
+    /// <summary>Told of each close and click, so a recording of the game can do the same at the same frame.</summary>
+    public Action<ReplayEvent, byte>? Did { get; set; }
+
     /// <summary>
     /// The player's clicks on adverts, the keys and the pad's B that close a full-screen one, and the time it has
     /// been up. True when this frame's mouse press was the advert's, so the game beneath must not see it.
@@ -54,11 +58,14 @@ internal sealed class AdPresenter : IDisposable
             // The keyboard and the pad close it too: a player without a mouse at hand must not be stuck behind an advert.
             if (padBack || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
             {
+                Did?.Invoke(ReplayEvent.AdvertClosed, 0);
                 ad.Close();
                 return clicked;
             }
             if (!clicked) return false;
-            if (CloseRect(width).Contains(mouse)) ad.Close();
+            var close = CloseRect(width).Contains(mouse);
+            Did?.Invoke(close ? ReplayEvent.AdvertClosed : ReplayEvent.AdvertClicked, 0);
+            if (close) ad.Close();
             else ad.Click();
             return true;
         }
@@ -67,6 +74,7 @@ internal sealed class AdPresenter : IDisposable
         for (var i = banners.Count - 1; i >= 0; i--)
         {
             if (!banners[i].PixelRect(_world.Screen).Contains(mouse)) continue;
+            Did?.Invoke(ReplayEvent.BannerClicked, (byte)Math.Min(i, 255));
             banners[i].Click();
             return true;
         }

@@ -2,12 +2,15 @@ using System.Runtime.InteropServices;
 using Hushbox.Desktop.Audio;
 using Hushbox.Desktop.Input;
 using Hushbox.Desktop.Platform;
+using Hushbox.Desktop.Replay;
 using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
 using Hushbox.Desktop.Ui;
 using Hushbox.Engine;
+using Hushbox.Engine.Replay;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Options;
+using Hushbox.Game.Replay;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Window;
@@ -41,6 +44,9 @@ internal sealed class GameWindow : IDisposable
     private readonly FirstLoadWarmUp? _warmUp;
     private volatile bool _stopRequested;
     private readonly PosixSignalRegistration[] _signals;
+    private GameRecording? _recording;
+    private GamePlayback? _playback;
+    private PlaybackControls? _controls;
 
     /// <summary>Seconds of frames between returns of the C heap's freed pages (see <see cref="NativeAllocator.ReturnFreePages"/>).</summary>
     private const float HeapTrimSeconds = 5f;
@@ -100,6 +106,17 @@ internal sealed class GameWindow : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>The recording of the games played in this window: it hears of focus changes and advert clicks.</summary>
+    public GameRecording? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            _ads.Did = value is null ? null : (e, argument) => value.Note(e, argument);
+        }
+    }
+
     public float RenderScale => _view.Scale;
 
     /// <summary>
@@ -140,6 +157,7 @@ internal sealed class GameWindow : IDisposable
     {
         // The window mode is the player's option; the state file remembers only the size.
         settings = settings with { Fullscreen = fullscreen ?? OptionsState.Current.WindowMode == WindowMode.Fullscreen };
+        world.Log.Log($"OpenGL: {GlCalls.Text(GlCalls.Renderer)}, version {GlCalls.Text(GlCalls.Version)}.");
         try
         {
             var window = new GameWindow(world, settings, WindowSettings.DefaultFolder(), renderScale, fontSearch, warmUp);
@@ -192,6 +210,27 @@ internal sealed class GameWindow : IDisposable
         return (float)elapsed;
     }
 
+    /// <summary>
+    /// Plays a replay until its end, a difference from the recording, or the window's close; prints the end line
+    /// (or the difference) and returns the exit code; with <paramref name="frames"/>, it stops after that many window
+    /// frames and saves the <paramref name="screenshot"/>. The viewer's keys set the speed; the game hears none of them.
+    /// </summary>
+    public int RunPlayback(GamePlayback playback, long? frames, string? screenshot)
+    {
+        _playback = playback;
+        _controls = new PlaybackControls();
+        var (width, height) = playback.ScreenAtStart;
+        if (width > 0 && height > 0 && !IsFullscreen()) Raylib.SetWindowSize(width, height);
+        for (long frame = 1; !playback.Finished; frame++)
+        {
+            if (Raylib.WindowShouldClose() || _stopRequested) break;
+            var last = frames is { } limit && frame >= limit;
+            Frame(SinceLastFrame(), last ? screenshot : null, out var saved);
+            if (last) return saved ? 0 : 1;
+        }
+        return ReplayRuns.Report(playback);
+    }
+
     private void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -205,23 +244,8 @@ internal sealed class GameWindow : IDisposable
         var started = _clock.Elapsed.TotalSeconds;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
-        _world.Screen.Resize(width, height);
-        UpdatePause();
-        // An advert up at the frame's start keeps this frame's input from the game, the press that closes it included.
-        var advertUp = _ads.HoldsScreen;
-        _gamepad.Poll(_world.Input.Gamepad, _world.Log, toGame: !advertUp);
-        if (_ads.Update(deltaSeconds, width, height, _gamepad.BackPressed)) _input.SwallowMouseUntilUp();
-        if (advertUp || _ads.HoldsScreen)
-        {
-            _input.Forget(); // the cursor is free to reach the advert's close control
-            _input.PollProgramKeys();
-        }
-        else _input.Poll(_world.Input, _active, width, height);
-        if (_input.FullscreenToggleRequested) ToggleFullscreen();
-        if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
-        ApplyFrameRate();
-        _world.Step(deltaSeconds); // under a full-screen advert the world is paused: only its menus' pieces step
-        _states.Check(_world, _input.MouseLooks);
+        if (_playback is { } playback) PlaybackFrame(playback);
+        else LiveFrame(deltaSeconds, width, height);
         _audio?.Update();
         _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
 
@@ -248,6 +272,38 @@ internal sealed class GameWindow : IDisposable
             _sinceHeapTrim = 0f;
             NativeAllocator.ReturnFreePages();
         }
+    }
+
+    /// <summary>The player's frame: the window's input into the world, then the world's step.</summary>
+    private void LiveFrame(float deltaSeconds, int width, int height)
+    {
+        _world.Screen.Resize(width, height);
+        UpdatePause();
+        // An advert up at the frame's start keeps this frame's input from the game, the press that closes it included.
+        var advertUp = _ads.HoldsScreen;
+        _gamepad.Poll(_world.Input.Gamepad, _world.Log, toGame: !advertUp);
+        if (_ads.Update(deltaSeconds, width, height, _gamepad.BackPressed)) _input.SwallowMouseUntilUp();
+        if (advertUp || _ads.HoldsScreen)
+        {
+            _input.Forget(); // the cursor is free to reach the advert's close control
+            _input.PollProgramKeys();
+        }
+        else _input.Poll(_world.Input, _active, width, height);
+        if (_input.FullscreenToggleRequested) ToggleFullscreen();
+        if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
+        ApplyFrameRate();
+        _world.Step(deltaSeconds); // under a full-screen advert the world is paused: only its menus' pieces step
+        _states.Check(_world, _input.MouseLooks);
+    }
+
+    /// <summary>A replay's frame: the viewer's keys choose how many recorded frames play; the window's input reaches no game.</summary>
+    private void PlaybackFrame(GamePlayback playback)
+    {
+        _input.PollProgramKeys();
+        if (_input.FullscreenToggleRequested) ToggleFullscreen();
+        if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
+        ApplyFrameRate();
+        for (var n = _controls!.FramesThisFrame(); n > 0 && playback.Step(); n--) { }
     }
 
     private void Draw(bool threeD, string? screenshot, int width, int height, float deltaSeconds, out bool saved)
@@ -282,6 +338,7 @@ internal sealed class GameWindow : IDisposable
         _ui.Draw(_world);
         _ads.Draw(width, height);
         _stats.Draw(deltaSeconds, _scene.DrawCalls);
+        if (_playback is { } shown) _controls!.Draw(shown.FramesPlayed, shown.Data.FrameCount);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
         _firstFrameDrawn = true;
@@ -344,6 +401,7 @@ internal sealed class GameWindow : IDisposable
         {
             _world.Log.Log("Window: in the background; the game is told it is paused.");
             _input.Forget();
+            _recording?.Note(ReplayEvent.FocusLost);
             _world.SetApplicationPaused(true);
             _pauseSent = true;
             _world.Pause.ReportFocusLost(); // a round opens its pause menu
@@ -353,6 +411,7 @@ internal sealed class GameWindow : IDisposable
         {
             _world.Log.Log("Window: back in front; the game is told it resumed.");
             _pauseSent = false;
+            _recording?.Note(ReplayEvent.FocusRegained);
             _world.SetApplicationPaused(false);
         }
     }

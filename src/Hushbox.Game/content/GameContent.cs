@@ -13,6 +13,7 @@ using Hushbox.Game.Localization;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.Pause;
 using Hushbox.Game.PlayerControl;
+using Hushbox.Game.Recap;
 using Hushbox.Game.Win;
 
 namespace Hushbox.Game.Content;
@@ -51,6 +52,7 @@ public static class GameContent
             new PauseModule(),
             new ItemsModule(),
             new DeathModule(),
+            new RecapModule(),         // adds its key to the death panel's template
         ]);
         return modules;
     }

@@ -48,6 +48,9 @@ public sealed record GameChoices
 
     /// <summary>Where adverts come from; the built-in house adverts when not given.</summary>
     public Engine.Ads.IAdNetwork? AdNetwork { get; init; }
+
+    /// <summary>Keeps the saved values in memory only, whatever the data folder (a replay's playback).</summary>
+    public bool SavesNothing { get; init; }
 }
 
 /// <summary>The three ad unit identifiers (banner, interstitial, rewarded); null keeps the build's default.</summary>
@@ -104,6 +107,7 @@ public static class GameStartup
 
     private static PersistentStore OpenStore(GameChoices choices, AppLog log)
     {
+        if (choices.SavesNothing) return PersistentStore.MemoryOnly(log.Warning);
         if (choices.DataFolder is { } folder)
         {
             if (choices.SavingOff is null) return new PersistentStore(folder, log.Warning, choices.StoreClock);
