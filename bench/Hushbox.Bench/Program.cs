@@ -16,6 +16,12 @@ public static class Program
             PilotReport.Run(args.Length > 1 && int.TryParse(args[1], out var games) ? games : 10);
             return;
         }
+        if (args.Length > 0 && args[0] == "newcomer")
+        {
+            NewcomerReport.Run(args.Length > 1 && int.TryParse(args[1], out var played) ? played : 10,
+                args.Skip(1).Where(a => a.StartsWith("Game", StringComparison.Ordinal)).ToList(), args.Contains("-v"));
+            return;
+        }
         if (args.Length > 0 && args[0] == "crowd")
         {
             CrowdScaleReport.Run(args.Length > 1 && int.TryParse(args[1], out var turns) ? turns : 60);
