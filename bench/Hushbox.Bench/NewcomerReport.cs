@@ -20,7 +20,7 @@ public static class NewcomerReport
             var outcomes = new List<NewcomerOutcome>();
             for (var seed = 1; seed <= games; seed++)
             {
-                var outcome = NewcomerRun.Play(level, seed);
+                var outcome = NewcomerRun.Play(level, seed, assists: FairnessReport.Assists);
                 outcomes.Add(outcome);
                 if (verbose)
                     Console.WriteLine($"  {level} seed {seed}: {(outcome.Won ? "won" : "lost")} in '{outcome.Scene}' after {outcome.Seconds:0} s; " +

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Hushbox.Game.Options;
 
 namespace Hushbox.Bench;
 
@@ -6,6 +7,8 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        // "-- fairness 20 original" plays with the named assist preset instead of the default options.
+        FairnessReport.Assists = args.Skip(1).Select(AssistPreset.Named).FirstOrDefault(p => p is not null);
         if (args.Length > 0 && args[0] == "fairness")
         {
             FairnessReport.Run(args.Length > 1 && int.TryParse(args[1], out var seeds) ? seeds : 20);

@@ -1,4 +1,5 @@
 using Hushbox.Game.Autoplay;
+using Hushbox.Game.Options;
 using Hushbox.Game.State;
 
 namespace Hushbox.Testing;
@@ -18,9 +19,11 @@ public static class NewcomerRun
     /// <summary>A game counts as won when the win scene comes within this much game time.</summary>
     public const float TimeLimit = 15 * 60f;
 
-    public static NewcomerOutcome Play(string level, int seed, int day = 0, float maxSeconds = TimeLimit)
+    /// <summary>Plays with the default options, or with the assists of <paramref name="assists"/>.</summary>
+    public static NewcomerOutcome Play(string level, int seed, int day = 0, float maxSeconds = TimeLimit, AssistPreset? assists = null)
     {
         using var game = new GameHarness(seed: seed, device: "desktop") { FrameTime = FrameTime };
+        assists?.ApplyTo(OptionsState.Current.Assists);
         game.World.Audio.Recording = false;
         ObjectsGL._GameMode = 0;
         ObjectsGL._GameModeDay = day;
