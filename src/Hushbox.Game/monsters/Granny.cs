@@ -65,6 +65,7 @@ public sealed class Granny : Behaviour
 
     private SafeStart? _safeStart;
     private int _controlsSeen;
+    private int _speedPercent = -1;
 
     protected override void Awake()
     {
@@ -79,7 +80,12 @@ public sealed class Granny : Behaviour
 
     protected override void Update()
     {
-        if (_agent is not null) _agent.Speed = OwnSpeed * OptionsState.Current.Assists.MonsterSpeed / 100f;
+        var speedPercent = OptionsState.Current.Assists.MonsterSpeed;
+        if (_agent is not null && speedPercent != _speedPercent)
+        {
+            _speedPercent = speedPercent;
+            _agent.Speed = OwnSpeed * speedPercent / 100f;
+        }
         if (_safeStart is not null && _safeStart.Controls != _controlsSeen)
         {
             // The player has just got control: a hunt from before it ends here.
