@@ -1,5 +1,9 @@
 using System.Numerics;
+using Hushbox.Engine.Input;
+using Hushbox.Engine.UI;
 using Hushbox.Game.Items;
+using Hushbox.Game.Pause;
+using Hushbox.Game.Tests.Pause;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.Options;
 using Hushbox.Game.PlayerControl;
@@ -122,6 +126,28 @@ public sealed class AssistTests : IDisposable
         game.RunFor(0.5f);
         Assert.Equal(yellow.Transform.Position, pointer.Target);
     }
+
+    [Fact]
+    public void The_options_screen_steps_the_preset_and_shows_every_assist_as_it_now_is()
+    {
+        using var game = new GameHarness(device: "desktop");
+        game.LoadScene(SceneNames.Game0);
+        game.Step(64);
+        OptionsState.Use(new GameOptions(), _folder);
+        game.TapKey(KeyCode.Escape);
+        PauseMenu.Open!._Options();
+        game.Step();
+
+        game.TapUi(game.Find(AssistCatalogue.Preset.Key).Child("More"));
+        Assert.Equal("original", AssistPreset.NameOf(OptionsState.Current.Assists));
+        Assert.Equal("Original", Value(game, AssistCatalogue.Preset.Key));
+        Assert.Equal("Off", Value(game, AssistCatalogue.SafeStart.Key));
+        game.TapUi(game.Find(AssistCatalogue.MonsterSpeed.Key).Child("Less"));
+        Assert.Equal("Custom", Value(game, AssistCatalogue.Preset.Key));
+        Assert.Equal(90, OptionsFile.Load(_folder, w => Assert.Fail(w)).Assists.MonsterSpeed);
+    }
+
+    private static string Value(GameHarness game, string row) => game.Find(row).Child("Value").GetComponent<UiText>()!.Text;
 
     private GameOptions Reload(GameOptions options)
     {
