@@ -26,6 +26,10 @@ public static class AssistCatalogue
         t => AssistTexts.Of(t).CatchesCostLives, o => o.Assists.CatchesCostLives, (o, v) => o.Assists.CatchesCostLives = v, true);
 
     public static readonly IReadOnlyList<OptionEntry> Entries = [Preset, SafeStart, ObjectivePointer, MonsterSpeed, CatchesCostLives];
+
+    /// <summary>Whether the entry is an assist that a named preset (not a mix of one's own) decides.</summary>
+    public static bool FollowsPreset(OptionEntry entry, GameOptions options) =>
+        !ReferenceEquals(entry, Preset) && Entries.Contains(entry) && AssistPreset.NameOf(options.Assists) != AssistPreset.Custom;
 }
 
 /// <summary>The assists' preset: stepping it sets every assist; it shows "custom" for a mix of one's own.</summary>
@@ -71,7 +75,7 @@ public sealed record AssistTexts(string Assists, string Preset, string SafeStart
             ["standard"] = "Standard", ["original"] = "Original", ["story"] = "Story", ["gentle"] = "Gentle", [AssistPreset.Custom] = "Custom",
         });
 
-    public static readonly AssistTexts Russian = new("Помощь", "Помощь", "Безопасный старт", "Стрелка к цели", "Скорость монстров", "Поимка — жизнь",
+    public static readonly AssistTexts Russian = new("Помощь", "Помощь", "Безопасный старт", "Стрелка к цели", "Скорость монстров", "Поимка отнимает жизнь",
         new Dictionary<string, string>
         {
             ["standard"] = "Обычная", ["original"] = "Исходная", ["story"] = "Сюжет", ["gentle"] = "Мягкая", [AssistPreset.Custom] = "Своя",

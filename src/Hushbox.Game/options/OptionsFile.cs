@@ -88,6 +88,8 @@ public static class OptionsFile
         {
             text.Append('\n');
             text.Append("# ").Append(entry.Comment).Append('\n');
+            // Under a named preset the assists are written as comments: the preset sets them, and editing its name is enough.
+            if (AssistCatalogue.FollowsPreset(entry, options)) text.Append("# ");
             text.Append(entry.Key).Append(" = ").Append(entry.Write(options)).Append('\n');
         }
         text.Append("\n[").Append(KeysTable).Append("]\n");

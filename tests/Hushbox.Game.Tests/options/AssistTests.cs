@@ -37,6 +37,14 @@ public sealed class AssistTests : IDisposable
             Assert.Equal(preset.Name, AssistPreset.NameOf(Reload(options).Assists));
         }
 
+        // Under a named preset the assists are comments, so that a changed name is all it takes.
+        var standard = OptionsFile.Write(new GameOptions());
+        Assert.Contains("\nassist_preset = \"standard\"\n", standard);
+        Assert.Contains("\n# safe_start = true\n", standard);
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, OptionsFile.FileName), standard.Replace("\"standard\"", "\"story\""));
+        Assert.Equal("story", AssistPreset.NameOf(OptionsFile.Load(_folder, w => Assert.Fail(w)).Assists));
+
         var mix = new GameOptions();
         mix.Assists.MonsterSpeed = 70;
         var text = OptionsFile.Write(mix);
