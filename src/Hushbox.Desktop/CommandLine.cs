@@ -44,6 +44,7 @@ public sealed class CommandLine
         "--frame-time needs a number of seconds from 0.001 to 0.1",
         text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= MinFrameTime and <= MaxFrameTime ? v : null);
     private static readonly Option<bool> AutoplayOption = Flag("--autoplay", "a pilot plays a two-day game through the controls (in --scene's level, else Game0)");
+    private static readonly Option<bool> NewcomerOption = Flag("--newcomer", "a pilot new to the level plays a one-day game through the controls, seeing only what a player sees (in --scene's level, else Game0)");
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
     private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
 
@@ -51,7 +52,7 @@ public sealed class CommandLine
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        FrameTimeOption, AutoplayOption, BenchRenderOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, NewcomerOption, BenchRenderOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -76,6 +77,7 @@ public sealed class CommandLine
 
     /// <summary>The pilot plays; the player only watches.</summary>
     public bool Autoplay { get; private init; }
+    public bool Newcomer { get; private init; }
 
     // Advertising and diagnostics.
     public Uri? AdServer { get; private init; }
@@ -116,6 +118,7 @@ public sealed class CommandLine
             FrameTime = result.GetValue(FrameTimeOption),
             BenchRender = result.GetValue(BenchRenderOption),
             Autoplay = result.GetValue(AutoplayOption),
+            Newcomer = result.GetValue(NewcomerOption),
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),
             Directive = result.Action is not null ? result : null,
