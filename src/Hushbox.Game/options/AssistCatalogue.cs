@@ -34,8 +34,8 @@ public static class AssistCatalogue
 
 /// <summary>The assists' preset: stepping it sets every assist; it shows "custom" for a mix of one's own.</summary>
 public sealed class PresetOption() : OptionEntry<string>("assist_preset",
-    $"One of {string.Join(", ", AssistPreset.All.Select(p => OptionsFile.Quote(p.Name)))} (the game's own rules), or {OptionsFile.Quote(AssistPreset.Custom)} for the assists below as they are.",
-    t => AssistTexts.Of(t).Preset, o => AssistPreset.NameOf(o.Assists), (o, v) => AssistPreset.Named(v)?.ApplyTo(o.Assists), AssistPreset.All[0].Name)
+    $"One of {string.Join(", ", AssistPreset.All.Select(p => OptionsFile.Quote(p.Name)))} (easiest first; \"{AssistPreset.Standard}\" is the game's own rules with the safe start, the last its original rules), or {OptionsFile.Quote(AssistPreset.Custom)} for the assists below as they are.",
+    t => AssistTexts.Of(t).Preset, o => AssistPreset.NameOf(o.Assists), (o, v) => AssistPreset.Named(v)?.ApplyTo(o.Assists), AssistPreset.Standard)
 {
     public override bool TryRead(object value, GameOptions options)
     {
@@ -54,7 +54,7 @@ public sealed class PresetOption() : OptionEntry<string>("assist_preset",
         var at = -1;
         for (var i = 0; i < count; i++)
             if (AssistPreset.All[i].Matches(options.Assists)) at = i;
-        // From a mix of one's own, a step on goes to the first preset and a step back to the last.
+        // From a mix of one's own, a step on goes to the easiest preset and a step back to the strictest.
         var next = at < 0 ? (direction > 0 ? 0 : count - 1) : ((at + direction) % count + count) % count;
         AssistPreset.All[next].ApplyTo(options.Assists);
     }

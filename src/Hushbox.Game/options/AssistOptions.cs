@@ -27,13 +27,16 @@ public sealed record AssistPreset(string Name, bool SafeStart, bool ObjectivePoi
 {
     public const string Custom = "custom";
 
-    /// <summary>In the order the options screen steps through them; the first is the default.</summary>
+    /// <summary>The default: the game's own rules with the safe start.</summary>
+    public const string Standard = "standard";
+
+    /// <summary>From the easiest to the game's original rules, in the order the options screen steps through them.</summary>
     public static readonly IReadOnlyList<AssistPreset> All =
     [
-        new("standard", SafeStart: true, ObjectivePointer: false, MonsterSpeed: 100, CatchesCostLives: true),
-        new("original", SafeStart: false, ObjectivePointer: false, MonsterSpeed: 100, CatchesCostLives: true),
         new("story", SafeStart: true, ObjectivePointer: true, MonsterSpeed: 60, CatchesCostLives: false),
         new("gentle", SafeStart: true, ObjectivePointer: true, MonsterSpeed: 80, CatchesCostLives: true),
+        new(Standard, SafeStart: true, ObjectivePointer: false, MonsterSpeed: 100, CatchesCostLives: true),
+        new("original", SafeStart: false, ObjectivePointer: false, MonsterSpeed: 100, CatchesCostLives: true),
     ];
 
     public bool Matches(AssistOptions a) =>

@@ -60,12 +60,12 @@ public sealed class AssistTests : IDisposable
     {
         var options = new GameOptions();
         var seen = new List<string>();
-        for (var i = 0; i < AssistPreset.All.Count; i++)
+        for (var i = 0; i <= AssistPreset.All.Count; i++)
         {
             seen.Add(AssistPreset.NameOf(options.Assists));
             AssistCatalogue.Preset.Step(options, +1);
         }
-        Assert.Equal(AssistPreset.All.Select(p => p.Name), seen);
+        Assert.Equal(["standard", "original", "story", "gentle", "standard"], seen);
         options.Assists.MonsterSpeed = 90;
         AssistCatalogue.Preset.Step(options, +1);
         Assert.Equal(AssistPreset.All[0].Name, AssistPreset.NameOf(options.Assists));
@@ -147,7 +147,7 @@ public sealed class AssistTests : IDisposable
         game.Step();
 
         game.TapUi(game.Find(AssistCatalogue.Preset.Key).Child("More"));
-        Assert.Equal("original", AssistPreset.NameOf(OptionsState.Current.Assists));
+        Assert.Equal("original", AssistPreset.NameOf(OptionsState.Current.Assists)); // the strictest comes after the default
         Assert.Equal("Original", Value(game, AssistCatalogue.Preset.Key));
         Assert.Equal("Off", Value(game, AssistCatalogue.SafeStart.Key));
         game.TapUi(game.Find(AssistCatalogue.MonsterSpeed.Key).Child("Less"));
