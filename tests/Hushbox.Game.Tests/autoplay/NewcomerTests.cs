@@ -20,6 +20,26 @@ public sealed class NewcomerTests
         Assert.Equal(5, outcome.YellowTimes.Count);
     }
 
+    [Theory]
+    [InlineData("ahead in the torch", 0f, 15f, true)]
+    [InlineData("ahead beyond the torch's reach", 0f, 24f, false)]
+    [InlineData("off the torch, in the faint light", 40f, 6f, true)]
+    [InlineData("off the torch, beyond the faint light", 40f, 12f, false)]
+    [InlineData("outside the view", 75f, 4f, false)]
+    [InlineData("behind", 180f, 3f, false)]
+    [InlineData("behind the wall", 0f, 10f, false, true)]
+    public void It_sees_a_point_only_in_view_lit_and_with_nothing_between(string where, float degrees, float distance, bool seen, bool wall = false)
+    {
+        // A wall across the hall 5 m ahead of the eye when asked for.
+        using var arena = new Monsters.MonsterArena([], wall ? (new Vector3(-3, 0, -10.5f), new Vector3(3, 3, -9.5f)) : null);
+        var eyes = new NewcomerEyes(arena.World);
+        var eye = new Vector3(0, 1.6f, -15);
+        eyes.LookFrom(eye, Vector3.UnitZ);
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var point = eye + new Vector3(sin, 0, cos) * distance + new Vector3(0, -0.6f, 0);
+        Assert.True(eyes.Sees(point, null, out _) == seen, where);
+    }
+
     [Fact]
     public void At_the_start_it_knows_only_what_it_has_seen_from_the_spawn()
     {
