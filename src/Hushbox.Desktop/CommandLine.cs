@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using Hushbox.Desktop.Rendering;
+using Hushbox.Engine.Services;
 using Hushbox.Game.Localization;
 
 namespace Hushbox.Desktop;
@@ -22,15 +23,16 @@ public sealed class CommandLine
     private static readonly Option<int?> SeedOption = Valued<int?>("--seed", "N", "seed the game's random generator with N (default: from the clock)",
         "--seed needs a whole number", text => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
     private static readonly Option<string?> SceneOption = Valued<string?>("--scene", "NAME", "start in the named scene instead of the first one (\"Gallery\" shows the renderer, \"Lineup\" the figures)",
-        "--scene needs a scene name", text => text.Length > 0 ? text : null);
+        "--scene needs a scene name", text => text.Length > 0 ? text : null,
+        completions: [.. Game.State.SceneNames.Build, Gallery.GalleryScene.Name, Gallery.LineupScene.Name]);
     private static readonly Option<long?> FramesOption = Valued<long?>("--frames", "N", "run N frames, then exit",
         "--frames needs a positive whole number", text => long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 1 ? v : null);
     private static readonly Option<string?> ScreenshotOption = Valued<string?>("--screenshot", "PATH", "save the last frame as a PNG file (with --frames; 60 frames without)",
         "--screenshot needs a file name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null, ScreenshotProblem);
     private static readonly Option<string?> DeviceOption = Valued<string?>("--device", "KIND", "\"mobile\" for the on-screen joysticks, anything else for keyboard and mouse",
-        "--device needs mobile or desktop", text => text.Length > 0 ? text : null);
+        "--device needs mobile or desktop", text => text.Length > 0 ? text : null, completions: ["mobile", "desktop"]);
     private static readonly Option<string?> LanguageOption = Valued<string?>("--language", "NAME", "show the texts in this language (\"German\", \"Japanese\", …)",
-        "--language needs a language name", text => text.Length > 0 ? text : null, LanguageProblem);
+        "--language needs a language name", text => text.Length > 0 ? text : null, LanguageProblem, [.. PerevodTable.Languages]);
     private static readonly Option<bool> DebugAdsOption = Flag("--debug-ads", "write the advertising layer's diagnostic lines to the log");
     private static readonly Option<Uri?> AdServerOption = Valued<Uri?>("--ad-server", "URL", "take adverts from this ad server (http or https) instead of the built-in ones",
         "--ad-server needs an http or https address", text => Platform.AdSettings.TryServer(text, out var server) ? server : null);
@@ -98,6 +100,12 @@ public sealed class CommandLine
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var result = Root.Parse(args);
+        // A directive (shell completion's [suggest]) reads a half-typed command line: its mistakes are the point.
+        if (result.Action is not null && result.Tokens.Any(t => t.Type == TokenType.Directive))
+        {
+            error = null;
+            return new CommandLine { Directive = result };
+        }
         error = FirstError(result);
         if (error is not null) return null;
         return new CommandLine
@@ -121,7 +129,6 @@ public sealed class CommandLine
             Newcomer = result.GetValue(NewcomerOption),
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),
-            Directive = result.Action is not null ? result : null,
         };
     }
 
@@ -181,33 +188,8 @@ public sealed class CommandLine
     }
 
     /// <summary>The option closest in spelling to a mistyped one, if it is close enough to be meant.</summary>
-    private static string? Suggest(string token)
-    {
-        if (!token.StartsWith('-')) return null;
-        string? best = null;
-        var bestDistance = int.MaxValue;
-        foreach (var option in All)
-        {
-            var distance = Distance(token, option.Name);
-            if (distance < bestDistance) (best, bestDistance) = (option.Name, distance);
-        }
-        return bestDistance <= Math.Max(2, token.Length / 4) ? best : null;
-    }
-
-    private static int Distance(string a, string b)
-    {
-        var previous = new int[b.Length + 1];
-        var current = new int[b.Length + 1];
-        for (var j = 0; j <= b.Length; j++) previous[j] = j;
-        for (var i = 1; i <= a.Length; i++)
-        {
-            current[0] = i;
-            for (var j = 1; j <= b.Length; j++)
-                current[j] = Math.Min(Math.Min(current[j - 1], previous[j]) + 1, previous[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
-            (previous, current) = (current, previous);
-        }
-        return previous[b.Length];
-    }
+    private static string? Suggest(string token) =>
+        token.StartsWith('-') ? Spelling.Nearest(token, All.Select(o => o.Name)) : null;
 
     /// <summary>--fullscreen and --windowed: the last one given wins.</summary>
     private static bool? LastMode(ParseResult result)
@@ -266,9 +248,9 @@ public sealed class CommandLine
 
     /// <summary>An option with one value: <paramref name="read"/> turns it into the value or null for <paramref name="missing"/>.</summary>
     private static Option<T> Valued<T>(string name, string helpName, string description, string missing, Func<string, T> read,
-        Func<string, string?>? check = null)
+        Func<string, string?>? check = null, string[]? completions = null)
     {
-        return new Option<T>(name)
+        var option = new Option<T>(name)
         {
             Description = description,
             HelpName = helpName,
@@ -287,5 +269,8 @@ public sealed class CommandLine
                 return value;
             },
         };
+        // What shell completion offers after the option.
+        if (completions is not null) option.CompletionSources.Add(completions);
+        return option;
     }
 }

@@ -4,6 +4,7 @@ using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
+using Hushbox.Engine.Storage;
 using Hushbox.Game.Autoplay;
 using Hushbox.Game.Startup;
 using Hushbox.Game.State;
@@ -35,7 +36,7 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Hushbox {AppInfo.Version}");
+            Console.WriteLine(AppInfo.Describe());
             return 0;
         }
 
@@ -44,7 +45,7 @@ public static class Program
         var display = DisplayCheck.Start();
         StartTimes.Mark("runtime");
         var dataFolder = GameStartup.DefaultDataFolder;
-        using var instance = SaveGuard.LockDataFolder(dataFolder, out var running);
+        using var instance = SaveGuard.LockDataFolder(dataFolder, out var running, out var savingOff);
         if (running is not null)
         {
             Console.Error.WriteLine(running);
@@ -52,9 +53,12 @@ public static class Program
         }
 
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        using var logFile = LogFile.Open(StoreFolder.State(GameStartup.DataFolderName), out var logProblem);
+        if (logFile is not null) log.AddSink(logFile.Write);
+        if (logProblem is not null) log.Warning(logProblem);
         // The first level's one-time work runs beside the world's making and the window's opening.
         var warmUp = FirstLoadWarmUp.Start(log, levelFirst: StartsInLevel(options));
-        var world = CreateWorld(options, dataFolder, log, out var gameScenes, out var adsChoice);
+        var world = CreateWorld(options, dataFolder, savingOff, log, out var gameScenes, out var adsChoice);
         StartTimes.Mark("world");
         // The scenes are known once the game has registered them, still before any window or frame.
         if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
@@ -70,6 +74,8 @@ public static class Program
         StartTimes.Mark("display check");
         using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
         if (window is null) return 1;
+        logFile?.Begin(LogFile.Header(args, GlCalls.RendererAndVersion(), Hushbox.Game.Options.OptionsFile.Summary(Hushbox.Game.Options.OptionsState.Current)));
+        if (logFile is not null) world.Log.Log($"Log: this run's log is kept in {logFile.FilePath}.");
         world.Log.Log(adsChoice);
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
 
@@ -82,7 +88,7 @@ public static class Program
         return window.Run(frames, options.Screenshot, options.FrameTime);
     }
 
-    private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)
+    private static World CreateWorld(CommandLine options, string? dataFolder, string? savingOff, AppLog log, out int gameScenes, out string adsChoice)
     {
         var app = new AppServices
         {
@@ -99,6 +105,7 @@ public static class Program
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
             DataFolder = dataFolder,
+            SavingOff = savingOff,
             AdNetwork = ChooseAdNetwork(options, log, out adsChoice, out var adUnits),
             AdUnits = adUnits,
             Diagnostics = true,

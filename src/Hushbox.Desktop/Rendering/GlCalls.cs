@@ -8,6 +8,14 @@ internal static partial class GlCalls
     private const string Gl = "libGL.so.1";
 
     public const int Texture2D = 0x0DE1;
+    private const int RendererName = 0x1F01, VersionName = 0x1F02;
+
+    /// <summary>"llvmpipe (LLVM 15.0.6, 256 bits), 4.5 (Core Profile) Mesa 22.3.6": the driver a report needs to name.</summary>
+    public static string RendererAndVersion() =>
+        $"{Marshal.PtrToStringUTF8(GetString(RendererName)) ?? "unknown renderer"}, {Marshal.PtrToStringUTF8(GetString(VersionName)) ?? "unknown version"}";
+
+    [LibraryImport(Gl, EntryPoint = "glGetString")]
+    private static partial IntPtr GetString(int name);
 
     /// <summary>Sends what has been drawn so far on to be rasterised, without waiting for it.</summary>
     [LibraryImport(Gl, EntryPoint = "glFlush")]

@@ -37,13 +37,17 @@ public sealed class PresetOption() : OptionEntry<string>("assist_preset",
     $"One of {string.Join(", ", AssistPreset.All.Select(p => OptionsFile.Quote(p.Name)))} (easiest first; \"{AssistPreset.Standard}\" is the game's own rules with the safe start, the last its original rules), or {OptionsFile.Quote(AssistPreset.Custom)} for the assists below as they are.",
     t => AssistTexts.Of(t).Preset, o => AssistPreset.NameOf(o.Assists), (o, v) => AssistPreset.Named(v)?.ApplyTo(o.Assists), AssistPreset.Standard)
 {
-    public override bool TryRead(object value, GameOptions options)
+    /// <summary>A preset's name sets every assist; "custom", or a name the game does not know, leaves them to the lines below.</summary>
+    public override string? Read(object value, GameOptions options)
     {
-        if (value is not string text) return false;
-        if (text == AssistPreset.Custom) return true;
-        if (AssistPreset.Named(text) is not { } preset) return false;
-        preset.ApplyTo(options.Assists);
-        return true;
+        var text = value as string;
+        if (string.Equals(text, AssistPreset.Custom, StringComparison.OrdinalIgnoreCase)) return null;
+        if (text is not null && AssistPreset.All.FirstOrDefault(p => string.Equals(p.Name, text, StringComparison.OrdinalIgnoreCase)) is { } preset)
+        {
+            preset.ApplyTo(options.Assists);
+            return null;
+        }
+        return $"{Said(value)} is none of {string.Join(", ", AssistPreset.All.Select(p => p.Name))} or {AssistPreset.Custom}; the assists as written below are used";
     }
 
     public override string Write(GameOptions options) => OptionsFile.Quote(Get(options));

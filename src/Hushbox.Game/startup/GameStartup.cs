@@ -25,6 +25,9 @@ public sealed record GameChoices
     /// <summary>Where the saved progress is read and written; null when no home folder is known (nothing is saved).</summary>
     public required string? DataFolder { get; init; }
 
+    /// <summary>Why the data folder is read but not written this run (it could not be locked); null saves as usual.</summary>
+    public string? SavingOff { get; init; }
+
     /// <summary>Where the options file is read and written; null reads none and saves none (tests, no home).</summary>
     public string? ConfigFolder { get; init; }
 
@@ -101,7 +104,12 @@ public static class GameStartup
 
     private static PersistentStore OpenStore(GameChoices choices, AppLog log)
     {
-        if (choices.DataFolder is { } folder) return new PersistentStore(folder, log.Warning, choices.StoreClock);
+        if (choices.DataFolder is { } folder)
+        {
+            if (choices.SavingOff is null) return new PersistentStore(folder, log.Warning, choices.StoreClock);
+            log.Warning(choices.SavingOff);
+            return PersistentStore.ReadOnly(folder, log.Warning);
+        }
         log.Warning("Preferences: no home folder is known (HOME is unset or not an absolute path, and the account has none); progress will not be saved this run.");
         return PersistentStore.MemoryOnly(log.Warning);
     }

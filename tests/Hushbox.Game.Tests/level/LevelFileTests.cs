@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Hushbox.Engine.Services;
 using Hushbox.Game.Level.Map;
 
 namespace Hushbox.Game.Tests.Level;
@@ -72,5 +73,35 @@ public sealed class LevelFileTests : IDisposable
         Assert.Null(map);
         if (problem is null) Assert.Null(error);
         else Assert.StartsWith($"{path} {problem}", error);
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void A_map_saved_with_a_byte_order_mark_reads(string newline)
+    {
+        var path = Path.Combine(_folder, "Game0.txt");
+        File.WriteAllText(path, ("name Game0\nmap\n" + Playable + "\n").Replace("\n", newline), new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+
+        var map = LevelFile.Read(path, out var error);
+
+        Assert.Null(error);
+        Assert.Equal("Game0", map!.Name);
+    }
+
+    [Fact]
+    public void A_refused_map_is_one_warning_line_naming_its_line_and_the_built_in_map_is_played()
+    {
+        File.WriteAllText(Path.Combine(_folder, "Game0.txt"), "name Game0\nmystery 3\nmap\n" + Playable + "\n");
+        var log = new AppLog(Environment.CurrentManagedThreadId);
+
+        var map = LevelMaps.Load(log, _folder, "Game0");
+
+        var message = Assert.Single(log.Recent);
+        Assert.Equal((LogKind.Warning, ""), (message.Kind, message.StackTrace));
+        Assert.DoesNotContain('\n', message.Text);
+        Assert.Contains("Game0.txt, line 2: unknown setting 'mystery 3'", message.Text);
+        Assert.Equal(LevelMap.Parse(LevelMaps.BuiltIn("Game0")).Rows, map.Rows);
     }
 }

@@ -29,10 +29,13 @@ public sealed class SharedStateTests
     public void A_fresh_installation_has_no_coins_owns_box_one_and_looks_at_sensitivity_one()
     {
         using var game = new GameHarness();
-        Assert.Equal(PersistedKeys.CoinsDefault, game.Store.GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault));
+        Assert.Equal(0, game.Store.GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault));
         Assert.All(Enumerable.Range(2, 5), skin => Assert.Equal(0, game.Store.GetInt(PersistedKeys.ShopBox(skin))));
         Assert.Equal(1.0f, game.Store.GetFloat(PersistedKeys.Sensitivity, PersistedKeys.SensitivityDefault));
-        Assert.Equal(7, PersistedKeys.All.Length);
+        // The seven saved keys, by the names the saved file has always used.
+        string[] saved = ["Coins", "ShopBox2", "ShopBox3", "ShopBox4", "ShopBox5", "ShopBox6", "Sensitivity"];
+        Assert.Equal(saved.Order(StringComparer.Ordinal), PersistedKeys.All.Order(StringComparer.Ordinal));
+        Assert.Equal(saved[1..6], Enumerable.Range(2, 5).Select(PersistedKeys.ShopBox));
     }
 
     [Fact]
