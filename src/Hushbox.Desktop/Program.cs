@@ -157,9 +157,7 @@ public static class Program
     {
         var level = requested is not null && SceneNames.Levels.Contains(requested) ? requested : Autoplay.DefaultLevel;
         if (requested is not null && requested != level) world.Log.Warning($"--newcomer plays a level; '{requested}' is none, so it plays {level}.");
-        ObjectsGL._GameMode = 0;
-        ObjectsGL._GameModeDay = 0;
-        var newcomer = Newcomer.Attach(world);
+        var newcomer = Autoplay.BeginNewcomer(world);
         world.LoadSceneNow(level);
         return newcomer;
     }

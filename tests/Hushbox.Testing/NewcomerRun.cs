@@ -25,9 +25,8 @@ public static class NewcomerRun
         using var game = new GameHarness(seed: seed, device: "desktop") { FrameTime = FrameTime };
         assists?.ApplyTo(OptionsState.Current.Assists);
         game.World.Audio.Recording = false;
-        ObjectsGL._GameMode = 0;
+        using var newcomer = Autoplay.BeginNewcomer(game.World);
         ObjectsGL._GameModeDay = day;
-        using var newcomer = Newcomer.Attach(game.World);
         game.LoadScene(level);
         var yellow = new List<double>();
         var seen = new List<float>();

@@ -30,6 +30,7 @@ public sealed class AssistTests : IDisposable
         Assert.False(story.CatchesCostLives);
         Assert.Contains(AssistPreset.All, p => p is { SafeStart: false, ObjectivePointer: false, MonsterSpeed: 100, CatchesCostLives: true });
 
+        GameOptions back;
         foreach (var preset in AssistPreset.All)
         {
             var options = new GameOptions();
@@ -45,12 +46,19 @@ public sealed class AssistTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, OptionsFile.FileName), standard.Replace("\"standard\"", "\"story\""));
         Assert.Equal("story", AssistPreset.NameOf(OptionsFile.Load(_folder, w => Assert.Fail(w)).Assists));
 
+        // A name in any case is the preset; one the game does not know is said and leaves the assists as written.
+        Assert.Null(OptionsFile.Read("assist_preset = \"Gentle\"", back = new GameOptions()));
+        Assert.Equal("gentle", AssistPreset.NameOf(back.Assists));
+        Assert.Contains("assist_preset", OptionsFile.Read("assist_preset = \"easy\"\nmonster_speed = 70", back = new GameOptions()));
+        Assert.Equal(70, back.Assists.MonsterSpeed);
+        Assert.True(back.Assists.SafeStart);
+
         var mix = new GameOptions();
         mix.Assists.MonsterSpeed = 70;
         var text = OptionsFile.Write(mix);
         Assert.Contains("assist_preset = \"custom\"", text);
         Assert.Contains("monster_speed = 70", text);
-        var back = Reload(mix);
+        back = Reload(mix);
         Assert.Equal(70, back.Assists.MonsterSpeed);
         Assert.True(back.Assists.SafeStart);
     }
