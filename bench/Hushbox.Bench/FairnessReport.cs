@@ -1,7 +1,9 @@
 using System.Numerics;
 using Hushbox.Game.Level.Map;
+using Hushbox.Game.Autoplay;
 using Hushbox.Game.Death;
 using Hushbox.Game.Monsters;
+using Hushbox.Game.Options;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 
@@ -9,7 +11,9 @@ namespace Hushbox.Bench;
 
 /// <summary>
 /// How fair each level is to a player, over many seeds: the time from a retry to the next catch of a player who
-/// stands still on the start point, and which rooms the walking monsters enter in ten minutes of play.
+/// stands still on the start point, the share of catches that come within 10 s of getting control (the intro's
+/// end or a retry) for that player and for the newcomer pilot, how soon a monster first enters the start room,
+/// and which rooms the walking monsters enter in ten minutes of play.
 /// Run with <c>-- fairness [seeds]</c>; the figures are printed, nothing is timed.
 /// </summary>
 public static class FairnessReport
@@ -18,6 +22,9 @@ public static class FairnessReport
     private const float MaxWait = 300f;
     private const int RetriesPerSeed = 4;
     private const float VisitSeconds = 600f;
+
+    /// <summary>The assists the games are played with; null for the default options.</summary>
+    public static AssistPreset? Assists { get; set; }
 
     public static void Run(int seeds)
     {
@@ -29,18 +36,24 @@ public static class FairnessReport
             for (var day = 0; day <= 1; day++)
             {
                 var waits = new List<float>();
+                var fromControl = new List<float>();
+                var firstVisits = new List<float>();
+                var newcomer = new List<float>();
                 var censored = 0;
                 var visits = new int[rooms.Count];
                 var monsterRuns = 0;
                 for (var seed = 1; seed <= seeds; seed++)
                 {
-                    censored += RetryWaits(level, day, seed, waits);
-                    monsterRuns += Visits(level, day, seed, map, rooms, visits);
+                    censored += RetryWaits(level, day, seed, waits, fromControl);
+                    monsterRuns += Visits(level, day, seed, map, rooms, visits, start, firstVisits);
+                    newcomer.AddRange(NewcomerRun.Play(level, seed, day, assists: Assists).CatchDelays);
                 }
                 waits.Sort();
                 string At(float q) => waits.Count == 0 ? "-" : waits[Math.Min(waits.Count - 1, (int)(q * waits.Count))].ToString("0");
                 Console.WriteLine($"{level} day {day}: {waits.Count} catches after a retry over {seeds} seeds (+{censored} waits over {MaxWait} s); " +
                     $"seconds to the next catch: min {At(0)}, 10% {At(0.1f)}, median {At(0.5f)}, 90% {At(0.9f)}; under 10 s: {waits.Count(w => w < 10)}");
+                Console.WriteLine($"  catches within {Newcomer.UnfairStart:0} s of control: standing player {Soon(fromControl)}, newcomer {Soon(newcomer)}; " +
+                    $"a monster first in the start room after {Quantiles(firstVisits)} s (of {seeds} seeds, {firstVisits.Count(v => v <= 180f)} within 3 min)");
                 var never = Enumerable.Range(0, rooms.Count).Where(r => visits[r] == 0).Select(rooms.Describe).ToList();
                 var least = Enumerable.Range(0, rooms.Count).MinBy(r => visits[r]);
                 Console.WriteLine($"  rooms: {rooms.Count}; entered in 10 min by a monster, share of monster runs: start room {Share(visits[start], monsterRuns)}, " +
@@ -49,12 +62,24 @@ public static class FairnessReport
         }
     }
 
+    private static string Soon(List<float> delays) =>
+        $"{delays.Count(d => d < Newcomer.UnfairStart)} of {delays.Count} ({(delays.Count == 0 ? 0 : 100.0 * delays.Count(d => d < Newcomer.UnfairStart) / delays.Count):0.0} %)";
+
+    private static string Quantiles(List<float> values)
+    {
+        if (values.Count == 0) return "-";
+        var sorted = values.Order().ToList();
+        string At(float q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))].ToString("0");
+        return $"min {At(0)}, median {At(0.5f)}, max {At(1)}";
+    }
+
     private static string Share(int n, int of) => $"{100.0 * n / of:0}%";
 
     private static GameHarness Start(string level, int day, int seed)
     {
         var game = new GameHarness(seed: seed) { FrameTime = FrameTime };
         game.World.RethrowExceptions = false;
+        Assists?.ApplyTo(OptionsState.Current.Assists);
         game.World.Audio.Recording = false;
         ObjectsGL._GameModeDay = day;
         ObjectsGL._Device = "mobile";
@@ -63,15 +88,20 @@ public static class FairnessReport
         return game;
     }
 
-    /// <summary>The player stands on the start point; after each catch the retry is pressed as soon as it shows.</summary>
-    private static int RetryWaits(string level, int day, int seed, List<float> waits)
+    /// <summary>
+    /// The player stands on the start point; after each catch the retry is pressed as soon as it shows. Every catch's
+    /// time from control goes to <paramref name="fromControl"/>, those after a retry to <paramref name="waits"/> too.
+    /// </summary>
+    private static int RetryWaits(string level, int day, int seed, List<float> waits, List<float> fromControl)
     {
         using var game = Start(level, day, seed);
         var censored = 0;
+        if (ObjectsGL._PlayerDead) fromControl.Add(0f); // caught before the intro ended
         for (var retry = -1; retry < RetriesPerSeed; retry++)
         {
             var from = game.Time;
             if (!game.RunUntil(() => ObjectsGL._PlayerDead, MaxWait)) { censored++; break; }
+            if (game.Time > from) fromControl.Add((float)(game.Time - from));
             if (retry >= 0) waits.Add((float)(game.Time - from));
             if (!game.RunUntil(() => game.World.FindFirst<PanelDead>() is { _Button.ActiveSelf: true }, 10f)) break;
             ObjectsGL._Lifes = 5;
@@ -81,10 +111,16 @@ public static class FairnessReport
         return censored;
     }
 
-    /// <summary>The player hidden for ten minutes: every room any walking monster stands in is counted once per monster.</summary>
-    private static int Visits(string level, int day, int seed, LevelMap map, LevelRooms rooms, int[] visits)
+    /// <summary>
+    /// The player hidden for ten minutes: every room any walking monster stands in is counted once per monster, and
+    /// the first time after the intro that one stands in the start room is noted.
+    /// </summary>
+    private static int Visits(string level, int day, int seed, LevelMap map, LevelRooms rooms, int[] visits, int startRoom, List<float> firstVisits)
     {
+        var control = 0.0;
         using var game = Start(level, day, seed);
+        control = game.Time;
+        var firstVisit = -1f;
         ObjectsGL._PlayerHide = true;
         var monsters = game.World.FindAll<Granny>();
         var seen = new bool[monsters.Count, rooms.Count];
@@ -96,8 +132,10 @@ public static class FairnessReport
             {
                 var room = rooms.RoomAt(map, monsters[m].Transform.Position);
                 if (room >= 0) seen[m, room] = true;
+                if (room == startRoom && firstVisit < 0) firstVisit = (float)(game.Time - control);
             }
         }
+        if (firstVisit >= 0) firstVisits.Add(firstVisit);
         for (var m = 0; m < monsters.Count; m++)
             for (var r = 0; r < rooms.Count; r++)
                 if (seen[m, r]) visits[r]++;

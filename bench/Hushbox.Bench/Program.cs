@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Hushbox.Game.Options;
 
 namespace Hushbox.Bench;
 
@@ -6,6 +7,8 @@ public static class Program
 {
     public static void Main(string[] args)
     {
+        // "-- fairness 20 original" plays with the named assist preset instead of the default options.
+        FairnessReport.Assists = args.Skip(1).Select(AssistPreset.Named).FirstOrDefault(p => p is not null);
         if (args.Length > 0 && args[0] == "fairness")
         {
             FairnessReport.Run(args.Length > 1 && int.TryParse(args[1], out var seeds) ? seeds : 20);
@@ -14,6 +17,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "autoplay")
         {
             PilotReport.Run(args.Length > 1 && int.TryParse(args[1], out var games) ? games : 10);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "newcomer")
+        {
+            NewcomerReport.Run(args.Length > 1 && int.TryParse(args[1], out var played) ? played : 10,
+                args.Skip(1).Where(a => a.StartsWith("Game", StringComparison.Ordinal)).ToList(), args.Contains("-v"));
             return;
         }
         if (args.Length > 0 && args[0] == "crowd")

@@ -57,6 +57,7 @@ public sealed class CommandLine
         HelpName = "[FILE]",
         Arity = ArgumentArity.ZeroOrOne,
     };
+    private static readonly Option<bool> NewcomerOption = Flag("--newcomer", "a pilot new to the level plays a one-day game through the controls, seeing only what a player sees (in --scene's level, else Game0)");
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
     private static readonly Option<string?> BenchEntryOption = Valued<string?>("--bench-entry", "LEVEL", "enter LEVEL through the map screen's button, print the slowest frame up to a minute into it and exit",
         "--bench-entry needs a level's name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
@@ -66,7 +67,7 @@ public sealed class CommandLine
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        FrameTimeOption, AutoplayOption, RecordOption, ReplayOption, HeadlessOption, BugReportOption, BenchRenderOption, BenchEntryOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, NewcomerOption, RecordOption, ReplayOption, HeadlessOption, BugReportOption, BenchRenderOption, BenchEntryOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -94,6 +95,7 @@ public sealed class CommandLine
 
     /// <summary>The pilot plays; the player only watches.</summary>
     public bool Autoplay { get; private init; }
+    public bool Newcomer { get; private init; }
 
     // Advertising and diagnostics.
     public Uri? AdServer { get; private init; }
@@ -159,6 +161,7 @@ public sealed class CommandLine
             Headless = result.GetValue(HeadlessOption),
             BugReport = result.GetResult(BugReportOption) is { Implicit: false },
             BugReportFile = result.GetValue(BugReportOption) is { Length: > 0 } report ? report : null,
+            Newcomer = result.GetValue(NewcomerOption),
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),
         };

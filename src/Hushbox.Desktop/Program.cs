@@ -108,7 +108,8 @@ public static class Program
         using var recording = ReplayRuns.Record(world, options.Record, world.Log);
         window.Recording = recording;
         using var pilot = options.Autoplay ? StartAutoplay(world, options.Scene) : null;
-        if (pilot is null) StartScene(world, options.Scene, gameScenes);
+        using var newcomer = options.Newcomer && pilot is null ? StartNewcomer(world, options.Scene) : null;
+        if (pilot is null && newcomer is null) StartScene(world, options.Scene, gameScenes);
         StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot, options.FrameTime);
@@ -162,7 +163,7 @@ public static class Program
         var choices = new GameChoices
         {
             // The pilot plays with the desktop controls, whatever device was asked for.
-            Device = options.Autoplay ? DesktopDevice : options.Device ?? DesktopDevice,
+            Device = options.Autoplay || options.Newcomer ? DesktopDevice : options.Device ?? DesktopDevice,
             Language = options.Language,
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
@@ -202,7 +203,7 @@ public static class Program
 
     /// <summary>Whether the first scene shown is a level rather than the menus: a pilot always plays one.</summary>
     private static bool StartsInLevel(CommandLine options) =>
-        options.Autoplay || (options.Scene is { } scene && SceneNames.Levels.Contains(scene));
+        options.Autoplay || options.Newcomer || (options.Scene is { } scene && SceneNames.Levels.Contains(scene));
 
     /// <summary>A two-day game with the pilot at the controls, in the named level or the first one.</summary>
     private static Pilot StartAutoplay(World world, string? requested)
@@ -212,6 +213,16 @@ public static class Program
         var pilot = Autoplay.Begin(world);
         world.LoadSceneNow(level);
         return pilot;
+    }
+
+    /// <summary>A one-day game with the newcomer pilot at the controls, in the named level or the first one.</summary>
+    private static Newcomer StartNewcomer(World world, string? requested)
+    {
+        var level = requested is not null && SceneNames.Levels.Contains(requested) ? requested : Autoplay.DefaultLevel;
+        if (requested is not null && requested != level) world.Log.Warning($"--newcomer plays a level; '{requested}' is none, so it plays {level}.");
+        var newcomer = Autoplay.BeginNewcomer(world);
+        world.LoadSceneNow(level);
+        return newcomer;
     }
 
     /// <summary>The named scene, else the first of the game's scenes; the gallery while the game has none.</summary>

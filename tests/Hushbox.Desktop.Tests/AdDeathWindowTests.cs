@@ -1,3 +1,5 @@
+using Hushbox.Game.Options;
+using Hushbox.Game.Startup;
 using Xunit.Abstractions;
 
 namespace Hushbox.Desktop.Tests;
@@ -12,6 +14,10 @@ public sealed class AdDeathWindowTests(XvfbDisplayFixture fixture, ITestOutputHe
     {
         // The start between the monsters' patrol points, one cell from each: the first one about catches the player.
         var program = ProgramWithLevel.Create(Path.Combine(Home, "program"), ["#######", "#b...b#", "#.cPc.#", "#bcbcb#", "#..F..#", "#######"]);
+        // The game's original rules: without the safe start the first monster catches the player as the intro ends.
+        var config = Path.Combine(Home, "config", GameStartup.DataFolderName);
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, OptionsFile.FileName), "assist_preset = \"original\"\n");
         var covered = Shot("covered.png");
         // A 60th of a second a frame: the catch and the advert come on the same frames however busy the machine.
         using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frame-time", ProgramProcess.FrameTime, "--frames", "420", "--screenshot", covered], program))

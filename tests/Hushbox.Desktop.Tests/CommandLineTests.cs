@@ -105,6 +105,7 @@ public sealed class CommandLineTests
         Assert.True(options.BenchRender);
         Assert.False(options.Autoplay);
         Assert.True(CommandLine.Parse(["--autoplay", "--scene", "Game2"], out _)!.Autoplay);
+        Assert.True(CommandLine.Parse(["--newcomer"], out _)!.Newcomer);
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"], out _)!.Fullscreen); // the last one wins
     }
 

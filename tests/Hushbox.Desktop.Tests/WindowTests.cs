@@ -281,6 +281,15 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     }
 
     [Fact]
+    public void The_newcomer_plays_a_level_in_the_window_past_its_intro()
+    {
+        var run = ProgramProcess.RunGame(_display, _home, "--newcomer", "--scene", "Game1", "--frame-time", "0.0333", "--frames", "900");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Scene 'Game1' loaded.", run.Stderr);
+        Assert.DoesNotContain("[Exception]", run.Stderr);
+    }
+
+    [Fact]
     public void Esc_pauses_a_round_and_an_option_changed_by_keyboard_is_in_force_after_a_restart()
     {
         using (var game = ProgramProcess.StartGame(["--scene", "Game0", "--frame-time", ProgramProcess.FrameTime], ProgramProcess.GameEnvironment(_display, _home)))

@@ -3,7 +3,7 @@ using Hushbox.Game.State;
 
 namespace Hushbox.Game.Autoplay;
 
-/// <summary>The self-playing game: a two-day game in one level with the pilot at the controls.</summary>
+/// <summary>The self-playing games: a two-day game with the practised pilot, or a one-day game with the newcomer.</summary>
 public static class Autoplay
 {
     /// <summary>The level a self-playing run starts in when none is named.</summary>
@@ -15,5 +15,13 @@ public static class Autoplay
         ObjectsGL._GameMode = 1;
         ObjectsGL._GameModeDay = 0;
         return Pilot.Attach(world);
+    }
+
+    /// <summary>Chooses a one-day game and hands the controls to the newcomer; the caller loads the level.</summary>
+    public static Newcomer BeginNewcomer(World world)
+    {
+        ObjectsGL._GameMode = 0;
+        ObjectsGL._GameModeDay = 0;
+        return Newcomer.Attach(world);
     }
 }

@@ -2,6 +2,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Localization;
+using Hushbox.Game.Options;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
@@ -26,7 +27,7 @@ public sealed class PanelDead : Behaviour
         _Button?.SetActive(false);
         Instantiate(ResourcePaths.SoundDeath);
         _Player = World.FindFirst<FPSController>()?.GameObject;
-        ObjectsGL._Lifes -= 1;
+        if (OptionsState.Current.Assists.CatchesCostLives) ObjectsGL._Lifes -= 1;
         if (_Ostalos is not null) _Ostalos.Text = Perevod._s7 + " " + ObjectsGL._Lifes.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_TryAgain is not null) _TryAgain.Text = Perevod._s8;
         if (ObjectsGL._Lifes < 0)

@@ -5,6 +5,7 @@ using Hushbox.Engine.Navigation;
 using Hushbox.Engine.Physics;
 using Hushbox.Game.Captions;
 using Hushbox.Game.Death;
+using Hushbox.Game.Options;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
@@ -59,6 +60,13 @@ public sealed class Granny : Behaviour
 
     public NavMeshAgent? Agent => _agent;
 
+    /// <summary>The speed of the monster's own kind, before the speed assist.</summary>
+    public float OwnSpeed;
+
+    private SafeStart? _safeStart;
+    private int _controlsSeen;
+    private int _speedPercent = -1;
+
     protected override void Awake()
     {
         _Player = World.FindFirst<FPSController>()?.GameObject;
@@ -66,10 +74,24 @@ public sealed class Granny : Behaviour
         _Spawn = World.FindWithTag(Tags.Bots);
         _agent = GameObject.GetComponent<NavMeshAgent>();
         Animator ??= GameObject.GetComponentInChildren<Animator>();
+        _safeStart = World.FindFirst<SafeStart>();
+        if (_agent is not null && OwnSpeed <= 0f) OwnSpeed = _agent.Speed;
     }
 
     protected override void Update()
     {
+        var speedPercent = OptionsState.Current.Assists.MonsterSpeed;
+        if (_agent is not null && speedPercent != _speedPercent)
+        {
+            _speedPercent = speedPercent;
+            _agent.Speed = OwnSpeed * speedPercent / 100f;
+        }
+        if (_safeStart is not null && _safeStart.Controls != _controlsSeen)
+        {
+            // The player has just got control: a hunt from before it ends here.
+            _controlsSeen = _safeStart.Controls;
+            if (_safeStart.Shields) _SeePlayerTimer = 0;
+        }
         if (_StatePublic != 0)
         {
             _State = _StatePublic;
@@ -116,7 +138,7 @@ public sealed class Granny : Behaviour
 
         if (Vector3.Distance(position, _PositionOld) * dt > 0) SetAnimate(MonsterRig.Walk);
 
-        var playerFree = !ObjectsGL._PlayerDead && !ObjectsGL._PlayerHide;
+        var playerFree = !ObjectsGL._PlayerDead && !ObjectsGL._PlayerHide && _safeStart is not { Shields: true };
         var playerDistance = Vector3.Distance(player, position);
         if (playerDistance <= SenseDistance && playerFree) _SeePlayerTimer = SensedPursuit;
 

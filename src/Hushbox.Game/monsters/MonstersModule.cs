@@ -21,6 +21,7 @@ internal sealed class MonstersModule : IGameModule
     /// <summary>The monsters that never move, then the navigation every walking one needs (round the still ones too).</summary>
     public void AddToLevel(LevelParts level)
     {
+        level.World.CreateObject(nameof(SafeStart)).AddComponent(new SafeStart());
         StillMonsters.Build(level.World, level.Root, level.Map);
         MonsterContent.BuildNavigation(level.World);
     }

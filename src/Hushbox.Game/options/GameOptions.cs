@@ -47,6 +47,8 @@ public sealed class GameOptions
 
     public KeyBindings Keys { get; } = new();
 
+    public AssistOptions Assists { get; } = new();
+
     public GameOptions Clone()
     {
         var copy = new GameOptions();
@@ -57,7 +59,7 @@ public sealed class GameOptions
     public void CopyFrom(GameOptions other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        foreach (var entry in OptionsCatalogue.Entries) entry.CopyValue(other, this);
+        foreach (var entry in OptionsCatalogue.All) entry.CopyValue(other, this);
         Keys.CopyFrom(other.Keys);
     }
 }

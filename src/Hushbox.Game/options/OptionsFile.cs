@@ -49,7 +49,7 @@ public static class OptionsFile
         ArgumentNullException.ThrowIfNull(options);
         var notes = new List<string>();
         var table = ParseSkippingBadLines(text, options, notes);
-        foreach (var entry in OptionsCatalogue.Entries)
+        foreach (var entry in OptionsCatalogue.All)
             if (table.TryGetValue(entry.Key, out var value) && entry.Read(value, options) is { } note) notes.Add(note);
         if (table.TryGetValue(KeysTable, out var keysValue))
         {
@@ -58,8 +58,8 @@ public static class OptionsFile
         }
         foreach (var (key, value) in table)
         {
-            if (key == KeysTable || OptionsCatalogue.Entries.Any(e => e.Key == key)) continue;
-            var nearest = Spelling.Nearest(key, OptionsCatalogue.Entries.Select(e => e.Key));
+            if (key == KeysTable || OptionsCatalogue.All.Any(e => e.Key == key)) continue;
+            var nearest = Spelling.Nearest(key, OptionsCatalogue.All.Select(e => e.Key));
             notes.Add((value is TomlTable ? $"[{TextExcerpt.Of(key)}] is not a table the game knows" : $"'{TextExcerpt.Of(key)}' is not an option")
                 + (nearest is null ? "" : $" (did you mean {nearest}?)") + "; it is left alone");
         }
@@ -123,7 +123,7 @@ public static class OptionsFile
         var number = text[(equals + 1)..].Trim().Replace("_", "", StringComparison.Ordinal);
         var digits = number.TrimStart('+', '-');
         if (digits.Length == 0 || !digits.All(char.IsAsciiDigit)) return null;
-        if (OptionsCatalogue.Entries.FirstOrDefault(e => e.Key == key) is not RangeOption option) return null;
+        if (OptionsCatalogue.All.FirstOrDefault(e => e.Key == key) is not RangeOption option) return null;
         return (option, number.StartsWith('-') ? long.MinValue : long.MaxValue, $"{key} = {TextExcerpt.Of(number)}");
     }
 
@@ -166,10 +166,12 @@ public static class OptionsFile
         var text = new StringBuilder();
         text.Append("# Hushbox options. The game rewrites this file when an option changes in its options screen;\n");
         text.Append("# a value it cannot use is taken as its default. The look sensitivity is kept with the saved progress.\n");
-        foreach (var entry in OptionsCatalogue.Entries)
+        foreach (var entry in OptionsCatalogue.All)
         {
             text.Append('\n');
             text.Append("# ").Append(entry.Comment).Append('\n');
+            // Under a named preset the assists are written as comments: the preset sets them, and editing its name is enough.
+            if (AssistCatalogue.FollowsPreset(entry, options)) text.Append("# ");
             text.Append(entry.Key).Append(" = ").Append(entry.Write(options)).Append('\n');
         }
         text.Append("\n[").Append(KeysTable).Append("]\n");
@@ -200,7 +202,7 @@ public static class OptionsFile
 
     /// <summary>Every option on one line, for the log: "invert_y = true, field_of_view = 65, …".</summary>
     public static string Summary(GameOptions options) =>
-        string.Join(", ", OptionsCatalogue.Entries.Select(e => e.Key + " = " + e.Write(options)));
+        string.Join(", ", OptionsCatalogue.All.Select(e => e.Key + " = " + e.Write(options)));
 
     /// <summary>A TOML basic string.</summary>
     public static string Quote(string value)

@@ -57,6 +57,7 @@ public sealed class OptionsScreen : Behaviour
             screen.AddStepRow(card, row++, option.Key, option.Label, () => option.Shown(OptionsState.Current, screen._texts),
                 direction => screen.StepOption(option, direction));
         }
+        screen.AddAssistRows(card, ref row);
         screen.Label(MenuKit.Text(MenuKit.Node(card, "KeysTitle", r => screen.Place(r, UiAnchor.TopRight, new Vector2(420, 50), new Vector2(-40, -90))),
             texts.Keys, 34, TextAlignment.MiddleCenter, MenuKit.Faded), t => t.Keys);
         foreach (var action in KeyBindings.Actions) screen.AddKeyRow(card, action);
@@ -109,6 +110,19 @@ public sealed class OptionsScreen : Behaviour
         FPSController.Sensitivity = direction > 0 ? SensitivitySteps.StepUp(FPSController.Sensitivity) : SensitivitySteps.StepDown(FPSController.Sensitivity);
         World.Store.SetFloat(PersistedKeys.Sensitivity, FPSController.Sensitivity);
         Refresh();
+    }
+
+    /// <summary>The assists, a group of rows of their own under a heading.</summary>
+    private void AddAssistRows(GameObject card, ref int row)
+    {
+        var y = -90 - row++ * 66f;
+        Label(MenuKit.Text(MenuKit.Node(card, "AssistsTitle", r => Place(r, UiAnchor.TopLeft, new Vector2(640, 60), new Vector2(40, y))),
+            "", 34, Leading, MenuKit.Faded), t => AssistTexts.Of(t).Assists);
+        foreach (var entry in AssistCatalogue.Entries)
+        {
+            var option = entry;
+            AddStepRow(card, row++, option.Key, option.Label, () => option.Shown(OptionsState.Current, _texts), direction => StepOption(option, direction));
+        }
     }
 
     private void StepOption(OptionEntry option, int direction)

@@ -29,8 +29,12 @@ public sealed class PlayerModule : IGameModule
         world.Templates.Register(ResourcePaths.GlowHelp, PlayerHud.BuildGlowHelp);
     }
 
-    /// <summary>The crosshair with its hint and the hide icon on the level's HUD.</summary>
-    public void AddToLevel(LevelParts level) => PlayerHud.AddToHud(level.Hud);
+    /// <summary>The crosshair with its hint and the hide icon on the level's HUD, and the objective arrow assist.</summary>
+    public void AddToLevel(LevelParts level)
+    {
+        PlayerHud.AddToHud(level.Hud);
+        ObjectivePointer.AddTo(level.Hud);
+    }
 
     public void WarmUp(World spare) => _ = PlayerSounds.Footsteps;
 
