@@ -38,6 +38,37 @@ public sealed partial class ReplayWindowTests(XvfbDisplayFixture fixture, ITestO
     }
 
     [Fact]
+    public async Task A_death_whose_interstitial_is_closed_with_the_mouse_plays_back_the_same()
+    {
+        // The start between the monsters' patrol points: the first one about catches the player, and the death panel's
+        // house advert comes up; the player clicks its close control.
+        var program = ProgramWithLevel.Create(Path.Combine(Home, "program"), ["#######", "#b...b#", "#.cPc.#", "#bcbcb#", "#..F..#", "#######"]);
+        var file = Path.Combine(Home, "advert.hbr");
+        string recorded;
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--debug-ads", "--frames", "900", "--record", file], program))
+        {
+            Assert.True(game.Errors.WaitFor("##ZUK## 2 ShowInter", 1, ProgramProcess.Patience), game.Errors.All);
+            Thread.Sleep(1500); // the "Load..." overlay's 0.3 s and the advert's first frames
+            game.Click(1242, 38);
+            game.WaitForEnd();
+            recorded = EndLine(game.Stdout());
+        }
+        var data = Engine.Replay.ReplayFile.Load(file, out var problem) ?? throw new InvalidOperationException(problem);
+        Assert.Equal("house 1 0.5", Game.Replay.ReplayStart.Value(data.Start, Game.Replay.ReplayStart.AdNetwork));
+
+        foreach (var args in new[] { new[] { "--replay", file }, ["--replay", file, "--headless"] })
+        {
+            using var replay = ProgramProcess.StartGame(args, ProgramProcess.GameEnvironment(Display, Home), program);
+            var stdout = replay.StandardOutput.ReadToEndAsync();
+            var stderr = replay.StandardError.ReadToEndAsync();
+            Assert.True(replay.WaitForExit(ProgramProcess.Patience), "the replay did not end in time");
+            replay.WaitForExit();
+            Assert.True(replay.ExitCode == 0, await stderr);
+            Assert.Equal(recorded, EndLine(await stdout));
+        }
+    }
+
+    [Fact]
     public void Without_record_the_game_is_kept_among_the_replays_and_a_damaged_one_is_refused_in_one_line()
     {
         using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game1", "--frames", "120"])) game.WaitForEnd();

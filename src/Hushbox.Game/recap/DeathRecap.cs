@@ -24,9 +24,9 @@ public sealed class DeathRecapKey : Behaviour
 
 /// <summary>
 /// How did I die: the last 15 s before the catch, seen from above and behind the player, with each monster's view
-/// cone (red while it is after the player) and a red mark where it first went for the player and over its head
-/// from then on. The world is held paused meanwhile, so the death panel's timers wait; the panel is out of sight and
-/// comes back as it was, and the monsters stand where they were.
+/// cone (red while it is after the player) and a red mark where it saw the player and over its head from then on.
+/// The world is held paused meanwhile, so the death panel's timers wait; the panel is out of sight and comes back as
+/// it was, and the monsters stand where they were.
 /// </summary>
 [RunsWhilePaused]
 [ProcessWideState]
@@ -188,16 +188,22 @@ public sealed class DeathRecap : Behaviour
         return false;
     }
 
-    /// <summary>The sample where the monster last began to go for the player, or -1.</summary>
+    /// <summary>
+    /// The moment the monster saw the player in the chase that ended the recap: the first sample of that chase with a
+    /// sighting, else the chase's start (it sensed the player close by); -1 when it was not after the player.
+    /// </summary>
     private int FirstChase(int m)
     {
-        var first = -1;
+        var start = -1;
         for (var i = _samples.Length - 1; i >= 0; i--)
         {
             if (m >= _samples[i].MonsterCount || !_samples[i].Chasing[m]) break;
-            first = i;
+            start = i;
         }
-        return first;
+        if (start < 0) return -1;
+        for (var i = start; i < _samples.Length; i++)
+            if (_samples[i].Saw[m]) return i;
+        return start;
     }
 
     private MeshRenderer[] BuildCone(int m)

@@ -57,6 +57,9 @@ public sealed class RecapHistory
         public readonly Vector3[] Monster = new Vector3[MaxMonsters];
         public readonly Quaternion[] MonsterFacing = new Quaternion[MaxMonsters];
         public readonly bool[] Chasing = new bool[MaxMonsters];
+
+        /// <summary>The chase came from sight (a glimpse gives a longer chase than being sensed close by).</summary>
+        public readonly bool[] Saw = new bool[MaxMonsters];
     }
 
     /// <summary>The samples oldest first, and the monsters they speak of; a copy, for a recap to play.</summary>
@@ -70,6 +73,7 @@ public sealed class RecapHistory
             from.Monster.CopyTo(to.Monster, 0);
             from.MonsterFacing.CopyTo(to.MonsterFacing, 0);
             from.Chasing.CopyTo(to.Chasing, 0);
+            from.Saw.CopyTo(to.Saw, 0);
             copy[i] = to;
         }
         return (copy, _monsters.Take(MaxMonsters).ToArray());
@@ -115,6 +119,7 @@ public sealed class RecapHistory
             sample.Monster[n] = alive ? monster.Transform.Position : new Vector3(float.NaN);
             sample.MonsterFacing[n] = alive ? monster.Transform.Rotation : Quaternion.Identity;
             sample.Chasing[n] = alive && (monster._SeePlayerTimer > 0 || monster._State == Granny.StateAttack);
+            sample.Saw[n] = alive && monster._SeePlayerTimer > Granny.SensedPursuit;
         }
         sample.MonsterCount = n;
     }

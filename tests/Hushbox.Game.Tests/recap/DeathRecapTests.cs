@@ -53,7 +53,7 @@ public sealed class DeathRecapTests
         Assert.Equal(0, panel.GameObject.GetComponent<Engine.UI.UiImage>()!.Color.A);
         Assert.False(panel._Button.ActiveSelf);
         Assert.Equal(new Engine.Rendering.Rgba(230, 40, 30), edge.Color); // by now it is after the player
-        Assert.True(arena.World.Find("RecapSpotted0")!.ActiveSelf, "where it first went for the player is marked");
+        Assert.True(arena.World.Find("RecapSpotted0")!.ActiveSelf, "where it saw the player is marked");
 
         game.Step(16);
         Assert.False(DeathRecap.Playing);
