@@ -114,6 +114,7 @@ public static class Program
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);
         LineupScene.Register(world);
+        PickupsScene.Register(world);
         return world;
     }
 

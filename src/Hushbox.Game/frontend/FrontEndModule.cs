@@ -270,7 +270,7 @@ internal sealed class FrontEndModule : IGameModule
         MenuKit.Image(balance, new Rgba(10, 10, 14, 200), UiSprite.Rounded);
         MenuKit.Coin(balance, UiAnchor.Left, 42, new Vector2(14, 0));
         shop._TextCoins = MenuKit.Text(MenuKit.Node(balance, "Coins", r => r.SetFixedSize(UiAnchor.Left, new Vector2(180, 54), new Vector2(68, 0))),
-            "0", 40, TextAlignment.MiddleLeft, MenuKit.Gold);
+            "0", 40, TextAlignment.MiddleLeft, CoinLook.Ink);
         var close = MenuKit.Button(panel, "Close", UiAnchor.TopRight, new Vector2(64, 64), new Vector2(-14, -14), shop._CloseShop, fontSize: 40);
         close.Caption.Text = "×";
 
@@ -298,7 +298,7 @@ internal sealed class FrontEndModule : IGameModule
                 new Vector2(Across(world, 14), -146)));
             MenuKit.Coin(price, UiAnchor.Left, 28, Vector2.Zero);
             MenuKit.Text(MenuKit.Node(price, "Amount", r => r.SetFixedSize(UiAnchor.Left, new Vector2(76, 40), new Vector2(34, 0))),
-                BoxPrices[i].ToString(CultureInfo.InvariantCulture), 30, TextAlignment.MiddleLeft, MenuKit.Gold);
+                BoxPrices[i].ToString(CultureInfo.InvariantCulture), 30, TextAlignment.MiddleLeft, CoinLook.Ink);
             descriptions[i] = MenuKit.Text(MenuKit.Node(itemObject, "Desc", r => r.SetFixedSize(rightToLeft ? UiAnchor.TopLeft : UiAnchor.TopRight,
                 new Vector2(200, 40), new Vector2(Across(world, -14), -146))), "", 26, rightToLeft ? TextAlignment.MiddleLeft : TextAlignment.MiddleRight, MenuKit.Faded);
             var buy = MenuKit.Button(itemObject, "Buy", UiAnchor.Bottom, new Vector2(220, 60), new Vector2(0, 12), () => shop._BuyBox(item), fontSize: 32);
