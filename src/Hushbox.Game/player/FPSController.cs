@@ -174,7 +174,12 @@ public sealed class FPSController : Behaviour
         moveDirection *= Speed;
         var dt = Time.DeltaTime;
         moveDirection.Y -= Gravity * dt;
-        m_CharacterController?.Move(moveDirection * dt);
+        if (m_CharacterController is not null)
+        {
+            // A monster walking into the box does not shove it (and the view out of it) aside.
+            m_CharacterController.PushedByCapsules = !ObjectsGL._PlayerHide;
+            m_CharacterController.Move(moveDirection * dt);
+        }
 
         var position = Transform.Position;
         if (Vector3.Distance(position, PositionOldStep) > StepDistance)

@@ -39,6 +39,8 @@ public sealed class HideBox : Behaviour
         _View = BuildView(World, Skin);
         _LeaveButton = BuildLeaveButton(GameObject, _View);
         _playerCamera = player._cameraR;
+        // Nothing that comes close is drawn inside the box: a monster's arm through its wall would fill the slit.
+        if (_playerCamera is not null) _playerCamera.KeepOut = new KeepOutBox(Transform, new Vector3(0, BoxSkins.Size.Y / 2, 0), BoxSkins.Size / 2);
         GameObject.GetComponentsInChildren(_model, includeInactive: true);
         ShowModel(World.ActiveCamera != _playerCamera);
     }
@@ -66,6 +68,7 @@ public sealed class HideBox : Behaviour
 
     protected override void OnDestroyed()
     {
+        if (_playerCamera?.KeepOut?.Frame == Transform) _playerCamera.KeepOut = null;
         if (_View.Exists()) Remove(_View);
         if (_LeaveButton.Exists()) Remove(_LeaveButton);
     }
