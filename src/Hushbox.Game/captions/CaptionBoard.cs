@@ -6,7 +6,7 @@ using Hushbox.Game.State;
 namespace Hushbox.Game.Captions;
 
 /// <summary>The sounds that warn, as captions say them.</summary>
-public enum CaptionKind { MonsterNear, HeavySteps, Chase }
+public enum CaptionKind { MonsterNear, HeavySteps, Chase, Noticed }
 
 /// <summary>
 /// One line at the bottom of the level's screen naming a sound that warns, for a few seconds, in the player's
@@ -18,7 +18,7 @@ public sealed class CaptionBoard : Behaviour
     public const float ShownSeconds = 3.5f;
     public const float RepeatAfterSeconds = 8f;
 
-    private readonly double[] _lastRaised = [double.NegativeInfinity, double.NegativeInfinity, double.NegativeInfinity];
+    private readonly double[] _lastRaised = [double.NegativeInfinity, double.NegativeInfinity, double.NegativeInfinity, double.NegativeInfinity];
     private double _hideAt;
 
     public UiText? Line { get; set; }
@@ -70,6 +70,7 @@ public sealed class CaptionBoard : Behaviour
     {
         CaptionKind.MonsterNear => texts.CaptionMonsterNear,
         CaptionKind.HeavySteps => words.Steps,
+        CaptionKind.Noticed => words.Noticed,
         _ => texts.CaptionChase,
     };
 

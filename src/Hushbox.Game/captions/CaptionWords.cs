@@ -4,24 +4,25 @@ namespace Hushbox.Game.Captions;
 public enum SoundDirection { Ahead, Behind, Left, Right }
 
 /// <summary>
-/// The captions' own words in each of the game's languages: the monster's steps without a direction, and the four
-/// directions a caption adds to what it names. A language without words of its own here shows English.
+/// The captions' own words in each of the game's languages: the monster's steps without a direction, a monster
+/// noticing the player, and the four directions a caption adds to what it names. A language without words of its
+/// own here shows English.
 /// </summary>
-public sealed record CaptionWords(string Steps, string Ahead, string Behind, string Left, string Right)
+public sealed record CaptionWords(string Steps, string Noticed, string Ahead, string Behind, string Left, string Right)
 {
     private static readonly Dictionary<string, CaptionWords> ByLanguage = new()
     {
-        ["English"] = new("[Heavy steps]", "ahead", "behind", "left", "right"),
-        ["German"] = new("[Schwere Schritte]", "vorn", "hinten", "links", "rechts"),
-        ["Russian"] = new("[Тяжёлые шаги]", "впереди", "сзади", "слева", "справа"),
-        ["French"] = new("[Des pas lourds]", "devant", "derrière", "à gauche", "à droite"),
-        ["Chinese"] = new("[沉重的腳步]", "前方", "後方", "左邊", "右邊"),
-        ["Japanese"] = new("[重い足音]", "前", "後ろ", "左", "右"),
-        ["Korean"] = new("[무거운 발소리]", "앞", "뒤", "왼쪽", "오른쪽"),
-        ["Spanish"] = new("[Pasos pesados]", "delante", "detrás", "a la izquierda", "a la derecha"),
-        ["Turkish"] = new("[Ağır adımlar]", "önde", "arkada", "solda", "sağda"),
-        ["Arabic"] = new("خطوات ثقيلة", "أمامك", "خلفك", "يسارك", "يمينك"),
-        ["Portuguese"] = new("[Passos pesados]", "à frente", "atrás", "à esquerda", "à direita"),
+        ["English"] = new("[Heavy steps]", "[It noticed you]", "ahead", "behind", "left", "right"),
+        ["German"] = new("[Schwere Schritte]", "[Es hat dich bemerkt]", "vorn", "hinten", "links", "rechts"),
+        ["Russian"] = new("[Тяжёлые шаги]", "[Оно тебя заметило]", "впереди", "сзади", "слева", "справа"),
+        ["French"] = new("[Des pas lourds]", "[Il t'a repéré]", "devant", "derrière", "à gauche", "à droite"),
+        ["Chinese"] = new("[沉重的腳步]", "[它發現你了]", "前方", "後方", "左邊", "右邊"),
+        ["Japanese"] = new("[重い足音]", "[気づかれた]", "前", "後ろ", "左", "右"),
+        ["Korean"] = new("[무거운 발소리]", "[들켰다]", "앞", "뒤", "왼쪽", "오른쪽"),
+        ["Spanish"] = new("[Pasos pesados]", "[Te ha descubierto]", "delante", "detrás", "a la izquierda", "a la derecha"),
+        ["Turkish"] = new("[Ağır adımlar]", "[Seni fark etti]", "önde", "arkada", "solda", "sağda"),
+        ["Arabic"] = new("خطوات ثقيلة", "لقد لاحظك", "أمامك", "خلفك", "يسارك", "يمينك"),
+        ["Portuguese"] = new("[Passos pesados]", "[Ele notou você]", "à frente", "atrás", "à esquerda", "à direita"),
     };
 
     public static CaptionWords For(string language) => ByLanguage.TryGetValue(language, out var words) ? words : ByLanguage["English"];
@@ -42,7 +43,7 @@ public sealed record CaptionWords(string Steps, string Ahead, string Behind, str
     public static IEnumerable<string> TextsOf(string language)
     {
         var words = For(language);
-        return [words.Steps, words.Ahead, words.Behind, words.Left, words.Right, ":"];
+        return [words.Steps, words.Noticed, words.Ahead, words.Behind, words.Left, words.Right, ":"];
     }
 
     /// <summary>Where <paramref name="at"/> lies for a listener at <paramref name="from"/> facing <paramref name="forward"/>, on the ground plane.</summary>

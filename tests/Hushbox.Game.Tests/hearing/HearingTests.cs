@@ -112,7 +112,9 @@ public sealed class HearingTests
         arena.PutPlayer(new Vector3(0, 0, 12));
         arena.Game.Step(64);
 
-        Assert.Equal([CaptionKind.Chase], board.Raised);
+        // The chase's caption, then (the same frame) the monster's notice over it; each once.
+        Assert.Equal([CaptionKind.Chase, CaptionKind.Noticed], board.Raised);
+        Assert.Equal(CaptionKind.Noticed, board.Showing);
         var music = Assert.Single(arena.World.Audio.Played, p => p.ClipName == "HorrorSee");
         Assert.Equal(0.25f, music.Placement.Gain, 3); // half the volume is a quarter of the gain
     }
