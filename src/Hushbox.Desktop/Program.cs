@@ -115,6 +115,7 @@ public static class Program
         GalleryScene.Register(world);
         LineupScene.Register(world);
         PickupsScene.Register(world);
+        HiddenScene.Register(world);
         return world;
     }
 
