@@ -14,8 +14,8 @@ namespace Hushbox.Game.Wayfinding;
 internal static class DistrictMarks
 {
     public const float BandHeight = 1.15f;
-    public const float BandThickness = 0.12f;
-    public const float BandEmission = 0.45f;
+    public const float BandThickness = 0.1f;
+    public const float BandEmission = 0.3f;
     public const float SignHeight = 2.05f;
     public const float DigitEmission = 1.4f;
 

@@ -39,6 +39,9 @@ public sealed class Game0Tests
         Assert.Equal(monsters, game.World.FindAll<Hushbox.Game.Monsters.Granny>().Count);
         var food = items.Count(i => i.GameObject.Name.StartsWith("Food", StringComparison.Ordinal));
         Assert.Equal(day == 1 ? 24 : 0, food);
+        // Food tells its team as a cube does: it stands on a plate of its colour.
+        foreach (var item in items.Where(i => i.GameObject.Name.StartsWith("Food", StringComparison.Ordinal)))
+            Assert.Equal(TeamLook.Color(item._Color), item.Transform.Find("Plate")!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Color);
     }
 
     [Fact]
