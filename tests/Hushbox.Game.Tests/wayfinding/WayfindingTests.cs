@@ -42,7 +42,22 @@ public sealed class WayfindingTests
         Assert.All(named, b => Assert.Equal(Districts.ColorOf(b.GameObject.Name[^1] - '0'), b.Color));
         Assert.All(bands, b => Assert.True(b.IsStatic && b.Emission is 0f or DistrictMarks.BandEmission or DistrictMarks.DigitEmission));
         Assert.NotNull(game.World.Find(LevelBuilder.FinishZoneName)!.GetComponent<FinishBeacon>());
+
+        // Where districts meet, arrows on the floor, each pointing to a cell a step nearer the finish.
+        var steps = FinishArrows.StepsToFinish(map);
+        var arrows = game.Find("FinishArrows").Transform;
+        Assert.True(arrows.ChildCount >= 8, $"{arrows.ChildCount} arrows");
+        for (var i = 0; i < arrows.ChildCount; i++)
+        {
+            var arrow = arrows.GetChild(i);
+            var (row, column) = Cell(map, arrow.Position);
+            var (nextRow, nextColumn) = Cell(map, arrow.Position + arrow.Forward * map.CellSize);
+            Assert.Equal(steps[row, column] - 1, steps[nextRow, nextColumn]);
+        }
     }
+
+    private static (int Row, int Column) Cell(LevelMap map, System.Numerics.Vector3 at) =>
+        ((int)MathF.Round((map.Rows - 1) * 0.5f - at.Z / map.CellSize), (int)MathF.Round(at.X / map.CellSize + (map.Columns - 1) * 0.5f));
 
     [Fact]
     public void The_beacon_brightens_the_frame_the_day_is_complete()
