@@ -5,6 +5,8 @@
 #    test levels shot twice (with the thing and without it): the pixels that differ are the thing, and its
 #    contrast is its mean brightness against that of a ring around it, in the shot with it.
 #  - how dark it stays out of the torch: the mean of the view's left and right edges in each level.
+#  - how a yellow cube and a coin stand out in the dark, side by side in a storehouse hall ("--scene Pickups"), from 8,
+#    15 and 20 m under the torch and from 8 m beside it, measured as the cube above (each shot with and without them).
 #   bench/look.sh [output folder]   (keeps the screenshots there; default a temporary folder)
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -18,7 +20,7 @@ dotnet build "$root/src/Hushbox.Desktop" -c Release -v quiet -nologo >/dev/null
 built="$root/src/Hushbox.Desktop/bin/Release/net10.0"
 
 shoot() { # program scene shot
-  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$1" --scene "$2" --seed 7 --frames "${frames:-600}" --screenshot "$3" >"$work/log" 2>&1 || true
+  xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$1" --scene "$2" --seed 7 --frame-time 0.0167 --frames "${frames:-600}" --screenshot "$3" >"$work/log" 2>&1 || true
   [[ -s "$3" ]] || { echo "no screenshot from $2:"; tail -5 "$work/log"; exit 1; }
 }
 
@@ -60,9 +62,16 @@ mapfile -t door < <(walled "#######.#######"); mapfile -t nodoor < <(walled "###
 shoot "$(with_level "$work/door" "${door[@]}")" Game0 "$out/door-12m.png"
 shoot "$(with_level "$work/nodoor" "${nodoor[@]}")" Game0 "$out/door-none.png"
 
+# The pick-ups' scene moves on every 60 frames: shots 0-3 with the two, 4-7 the same views without them.
+pickups=(8m 15m 20m 8m-aside)
+for i in 0 1 2 3; do
+  frames=$((i * 60 + 50)) shoot "$built/Hushbox.dll" Pickups "$out/pickups-${pickups[$i]}.png"
+  frames=$(((i + 4) * 60 + 50)) shoot "$built/Hushbox.dll" Pickups "$out/pickups-${pickups[$i]}-none.png"
+done
+
 python3 - "$out" <<'PY'
 import struct, sys, zlib
-def load(path):
+def decode(path):
     data = open(path, 'rb').read()
     pos, idat, width = 8, b'', 0
     while pos < len(data):
@@ -81,9 +90,16 @@ def load(path):
             elif f == 4:
                 p = a + b - c; pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
                 line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
-        rows.append([(line[x] * 299 + line[x + 1] * 587 + line[x + 2] * 114) / 1000 for x in range(0, stride, channels)])
+        rows.append([(line[x], line[x + 1], line[x + 2]) for x in range(0, stride, channels)])
         prev = line
     return rows
+def load(path): return [[(r * 299 + g * 587 + b * 114) / 1000 for r, g, b in row] for row in decode(path)]
+def hue(path, pixels):
+    import colorsys
+    img = decode(path); n = len(pixels)
+    r, g, b = (sum(img[y][x][i] for x, y in pixels) / n / 255 for i in range(3))
+    h, _, s = colorsys.rgb_to_hls(r, g, b)
+    return f'colour {int(r * 255)} {int(g * 255)} {int(b * 255)} (hue {h * 360:.0f}, saturation {s:.2f})'
 def mean(rows, x0=0, y0=0, x1=None, y1=None):
     x1 = x1 or len(rows[0]); y1 = y1 or len(rows); vals = [v for r in rows[y0:y1] for v in r[x0:x1]]
     return sum(vals) / len(vals)
@@ -93,10 +109,12 @@ for level in ('Game0', 'Game1', 'Game2'):
     # The view's left and right edges, between the overlays: outside the torch's cone.
     edges = [mean(img, 0, 230, 160, 620), mean(img, 1120, 230, 1280, 620)]
     print(f'{level}: mean brightness {mean(img):.1f}; edges out of the torch {edges[0]:.1f} {edges[1]:.1f}')
-def contrast(name, with_it, without):
-    a, b = load(with_it), load(without)
+def differing(a, b):
     # Above the advert banner; the other overlays are the same in both shots. Small differences are the fog's grain.
-    hits = [(x, y) for y in range(0, 628) for x in range(0, 1280) if abs(a[y][x] - b[y][x]) > 12]
+    return [(x, y) for y in range(0, 628) for x in range(0, 1280) if abs(a[y][x] - b[y][x]) > 12]
+def contrast(name, with_it, without, hits=None):
+    a = load(with_it)
+    if hits is None: hits = differing(a, load(without))
     if not hits: print(f'{name}: not visible (no pixel differs)'); return
     xs, ys = [p[0] for p in hits], [p[1] for p in hits]
     x0, x1, y0, y1 = min(xs), max(xs) + 1, min(ys), max(ys) + 1
@@ -105,7 +123,17 @@ def contrast(name, with_it, without):
     ring = [a[y][x] for y in range(max(0, y0 - h), min(720, y1 + h)) for x in range(max(0, x0 - w), min(1280, x1 + w))
             if not (x0 <= x < x1 and y0 <= y < y1)]
     around = sum(ring) / len(ring)
-    print(f'{name}: {len(hits)} px in {x1 - x0}x{y1 - y0}, brightness {inside:.1f} against {around:.1f} around: contrast {inside - around:+.1f}')
+    print(f'{name}: {len(hits)} px in {x1 - x0}x{y1 - y0}, brightness {inside:.1f} against {around:.1f} around: contrast {inside - around:+.1f}; {hue(with_it, hits)}')
 contrast('cube at 20 m', f'{out}/cube-20m.png', f'{out}/cube-none.png')
 contrast('doorway at 12 m', f'{out}/door-12m.png', f'{out}/door-none.png')
+for shot in ('8m', '15m', '20m', '8m-aside'):
+    shown, none = f'{out}/pickups-{shot}.png', f'{out}/pickups-{shot}-none.png'
+    hits = differing(load(shown), load(none))
+    # The cube stands left of the coin: the widest gap between the columns that differ parts them.
+    columns = sorted({x for x, _ in hits})
+    gaps = [(columns[i + 1] - columns[i], columns[i]) for i in range(len(columns) - 1)]
+    split = max(gaps)[1] if gaps else 1280
+    where = shot.replace('m', ' m').replace('-aside', ' beside the torch')
+    contrast(f'yellow cube at {where}', shown, none, [p for p in hits if p[0] <= split])
+    contrast(f'coin at {where}', shown, none, [p for p in hits if p[0] > split])
 PY

@@ -22,9 +22,9 @@ public sealed class CommandLine
     private static readonly Option<bool> FullscreenOption = Flag("--fullscreen", "open borderless over the whole screen (F11 switches while playing)");
     private static readonly Option<int?> SeedOption = Valued<int?>("--seed", "N", "seed the game's random generator with N (default: from the clock)",
         "--seed needs a whole number", text => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
-    private static readonly Option<string?> SceneOption = Valued<string?>("--scene", "NAME", "start in the named scene instead of the first one (\"Gallery\" shows the renderer, \"Lineup\" the figures)",
+    private static readonly Option<string?> SceneOption = Valued<string?>("--scene", "NAME", "start in the named scene instead of the first one (\"Gallery\" shows the renderer, \"Lineup\" the figures, \"Pickups\" a cube and a coin in the dark, \"Hidden\" the view out of the box)",
         "--scene needs a scene name", text => text.Length > 0 ? text : null,
-        completions: [.. Game.State.SceneNames.Build, Gallery.GalleryScene.Name, Gallery.LineupScene.Name]);
+        completions: [.. Game.State.SceneNames.Build, Gallery.GalleryScene.Name, Gallery.LineupScene.Name, Gallery.PickupsScene.Name, Gallery.HiddenScene.Name]);
     private static readonly Option<long?> FramesOption = Valued<long?>("--frames", "N", "run N frames, then exit",
         "--frames needs a positive whole number", text => long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 1 ? v : null);
     private static readonly Option<string?> ScreenshotOption = Valued<string?>("--screenshot", "PATH", "save the last frame as a PNG file (with --frames; 60 frames without)",

@@ -140,7 +140,7 @@ public static class Program
     }
 
     /// <summary>The scenes the game and the program register: a --scene among them needs no wait for the world.</summary>
-    private static readonly string[] KnownScenes = [.. SceneNames.Build, GalleryScene.Name, LineupScene.Name];
+    private static readonly string[] KnownScenes = [.. SceneNames.Build, GalleryScene.Name, LineupScene.Name, PickupsScene.Name, HiddenScene.Name];
 
     private static (World World, int GameScenes, string AdsChoice, FontSearch Fonts) MakeWorld(CommandLine options, string? dataFolder, string? savingOff, AppLog log)
     {
@@ -185,6 +185,8 @@ public static class Program
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);
         LineupScene.Register(world);
+        PickupsScene.Register(world);
+        HiddenScene.Register(world);
         return world;
     }
 

@@ -10,8 +10,9 @@ namespace Hushbox.Desktop.Rendering;
 internal static class GpuMesh
 {
     /// <param name="indices">The triangles as indices into the vertices (with <paramref name="indexed"/>); null for one index per vertex.</param>
+    /// <param name="glows">Merged geometry's glow per vertex, in the second texture coordinates' second half.</param>
     public static unsafe Mesh Upload(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Vector2> texCoords,
-        IReadOnlyList<Color>? colors = null, bool indexed = false, IReadOnlyList<ushort>? indices = null)
+        IReadOnlyList<Color>? colors = null, bool indexed = false, IReadOnlyList<ushort>? indices = null, IReadOnlyList<float>? glows = null)
     {
         var count = positions.Count;
         var indexCount = indices?.Count ?? count;
@@ -27,6 +28,15 @@ internal static class GpuMesh
                 mesh.Colors[4 * i + 1] = c.G;
                 mesh.Colors[4 * i + 2] = c.B;
                 mesh.Colors[4 * i + 3] = c.A;
+            }
+        }
+        if (glows is not null)
+        {
+            mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+            for (var i = 0; i < count; i++)
+            {
+                mesh.TexCoords2[2 * i] = 0;
+                mesh.TexCoords2[2 * i + 1] = glows[i];
             }
         }
         if (indexed)
@@ -88,7 +98,7 @@ internal static class GpuMesh
         mesh.Colors = null;
     }
 
-    /// <summary>A stretchable capsule's sides go in the second texture coordinates, which nothing else uses.</summary>
+    /// <summary>A stretchable capsule's sides go in the second texture coordinates' first half.</summary>
     private static unsafe void FillSides(ref Mesh mesh, List<float> sides)
     {
         mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(sides.Count * 2 * sizeof(float)));

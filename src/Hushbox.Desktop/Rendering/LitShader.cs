@@ -34,7 +34,7 @@ internal sealed record Lighting
 
 /// <summary>
 /// The one lit shader. Everything is drawn instanced with it: an instance's model matrix carries its colour, glow,
-/// atlas tile and a capsule's stretch; merged level geometry is one instance whose vertices carry colour and tile.
+/// atlas tile and a capsule's stretch; merged level geometry is one instance whose vertices carry colour, tile and glow.
 /// Torch from the camera, dim ambient light near the eye, exponential fog, the player's gamma. One program, not
 /// one per kind of geometry: a software renderer keeps megabytes per compiled program and its variants.
 /// </summary>
@@ -84,7 +84,8 @@ internal sealed class LitShader : IDisposable
                 vec4 tint = vec4(mod(redGreen, 256.0), floor(redGreen / 256.0), mod(carried.y, 256.0), floor(carried.y / 256.0)) / 255.0;
                 fragColor = vertexColor * tint;
             }
-            fragEmission = carried.z;
+            // Merged geometry carries its glow per vertex; an instance in its own values.
+            fragEmission = vertexTiles > 0.0 ? vertexTexCoord2.y : carried.z;
             gl_Position = mvp * world;
         }
         """;

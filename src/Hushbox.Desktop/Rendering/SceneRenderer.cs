@@ -81,7 +81,7 @@ internal sealed class SceneRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var view = new ViewVolume(eye, rotation, camera.FieldOfView, width / (float)Math.Max(1, height), FarClip(camera));
         var pixelsPerUnit = height * 0.5f / MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        Gather(list, view, forward, pixelsPerUnit);
+        Gather(list, view, forward, pixelsPerUnit, camera.KeepOut);
 
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -260,9 +260,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// This frame's instances, less those wholly out of view, the small round ones on coarser meshes: a figure is some
     /// fifty rounded parts of hundreds of triangles each, and a software renderer pays for every triangle drawn, seen
-    /// or not. <paramref name="pixelsPerUnit"/> is the screen size of one unit at one unit ahead.
+    /// or not. <paramref name="pixelsPerUnit"/> is the screen size of one unit at one unit ahead. Nothing that overlaps
+    /// the camera's keep-out box is drawn.
     /// </summary>
-    private void Gather(RenderList list, ViewVolume view, Vector3 forward, float pixelsPerUnit)
+    private void Gather(RenderList list, ViewVolume view, Vector3 forward, float pixelsPerUnit, KeepOutBox? keepOut)
     {
         foreach (var batch in _activeBatches) batch.Count = 0;
         _activeBatches.Clear();
@@ -274,6 +275,7 @@ internal sealed class SceneRenderer : IDisposable
             var instance = InstanceMatrix(mesh);
             var radius = BoundingRadius(mesh);
             if (!view.MaySee(instance.Translation, radius)) continue;
+            if (keepOut is not null && keepOut.Overlaps(instance.Translation, radius)) continue;
             var ahead = MathF.Max(Vector3.Dot(instance.Translation - view.Eye, forward), 0.01f);
             var detail = mesh.Shape is PrimitiveShape.Sphere or PrimitiveShape.Capsule ? DetailFor(radius * pixelsPerUnit / ahead) : Detail.Full;
             var key = new BatchKey(mesh.Shape, mesh.Color.A < 255, detail);

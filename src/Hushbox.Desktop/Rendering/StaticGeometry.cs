@@ -35,8 +35,8 @@ internal sealed class StaticGeometry : IDisposable
 
     public StaticGeometry(SceneRenderer renderer) => _renderer = renderer;
 
-    /// <summary>What is merged: opaque, unlit static meshes.</summary>
-    public static bool Merges(MeshRenderer mesh) => mesh.IsStatic && mesh.Emission == 0f && mesh.Color.A == 255;
+    /// <summary>What is merged: opaque static meshes, glowing or not.</summary>
+    public static bool Merges(MeshRenderer mesh) => mesh.IsStatic && mesh.Color.A == 255;
 
     public void Refresh(RenderList list)
     {
@@ -126,7 +126,7 @@ internal sealed class StaticGeometry : IDisposable
         _nextMoveCheck = 0;
         foreach (var builder in merged.Batches)
         {
-            var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices);
+            var mesh = GpuMesh.Upload(builder.Positions, builder.Normals, builder.Uvs, builder.Colors, indexed: true, builder.Indices, builder.Glows);
             _batches.Add(new Batch(mesh, builder.Indices.ToArray()));
         }
         _pieces = merged.Pieces;
@@ -216,6 +216,7 @@ internal sealed class StaticGeometry : IDisposable
             builder.Normals.Add(n);
             builder.Uvs.Add(planar ? PlanarUv(p, n) : data.TexCoords[i]);
             builder.Colors.Add(color);
+            builder.Glows.Add(mesh.Emission);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
@@ -252,6 +253,8 @@ internal sealed class StaticGeometry : IDisposable
         public readonly List<Vector3> Normals = new();
         public readonly List<Vector2> Uvs = new();
         public readonly List<Color> Colors = new();
+        /// <summary>Each vertex's glow (a lit sign, a painted band that reads in the dark); 0 for most.</summary>
+        public readonly List<float> Glows = new();
         public readonly List<ushort> Indices = new();
 
         public int Count => Positions.Count;

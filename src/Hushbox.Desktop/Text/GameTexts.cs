@@ -32,6 +32,7 @@ internal static class GameTexts
         yield return consent.Decline;
         yield return consent.Policy;
         foreach (var text in Hushbox.Game.Options.OptionsTexts.TextsOf(language)) yield return text;
+        foreach (var text in Hushbox.Game.Captions.CaptionWords.TextsOf(language)) yield return text;
     }
 
     /// <summary>The characters a script's texts need once drawn: Arabic after shaping, the others as written.</summary>

@@ -14,6 +14,12 @@ public sealed class Camera : Component
 
     internal long EnabledStamp;
 
+    /// <summary>
+    /// A box round the camera that nothing moving is drawn in (someone hidden in a crate sees out of it, not a
+    /// passing arm filling the view): its frame, its middle and half size in the frame's units. None when empty.
+    /// </summary>
+    public KeepOutBox? KeepOut { get; set; }
+
     /// <summary>Where a world point appears on the screen (pixels from the top-left), or false when it is behind the camera.</summary>
     public bool WorldToScreenPoint(Vector3 world, ScreenInfo screen, out Vector2 point)
     {
@@ -35,4 +41,16 @@ public sealed class Camera : Component
 
     protected internal override void OnAttached() => World.Cameras.Add(this);
     protected internal override void OnDetached() => World.Cameras.Remove(this);
+}
+
+/// <summary>A box placed on an object: a middle and half size in the object's own units.</summary>
+public sealed record KeepOutBox(Transform Frame, Vector3 Middle, Vector3 HalfSize)
+{
+    /// <summary>Whether a ball overlaps the box; the ball in world units, the frame not scaled.</summary>
+    public bool Overlaps(Vector3 center, float radius)
+    {
+        var local = Frame.InverseTransformDirection(center - Frame.Position) - Middle;
+        var outside = Vector3.Max(Vector3.Abs(local) - HalfSize, Vector3.Zero);
+        return outside.LengthSquared() < radius * radius;
+    }
 }

@@ -32,6 +32,12 @@ public sealed class CharacterController : CapsuleShape
     /// <summary>The distance the last move covered over the time step it ran in.</summary>
     public Vector3 Velocity { get; private set; }
 
+    /// <summary>
+    /// Whether other movers (capsules) block and push it. Off, only the level's boxes and balls do: someone who must
+    /// hold still is not shoved aside by whoever walks into them.
+    /// </summary>
+    public bool PushedByCapsules { get; set; } = true;
+
     internal override bool CanBeTrigger => false;
 
     /// <summary>Moves by <paramref name="motion"/>, stopped and deflected by the non-trigger colliders of other objects.</summary>
@@ -129,6 +135,7 @@ public sealed partial class PhysicsWorld
         if (c.Stamp == stamp) return;
         c.Stamp = stamp;
         if (c.IsTrigger) return;
+        if (c.Kind == ShapeKind.Capsule && !cc.PushedByCapsules) return;
         if (c.Min.X > max.X || c.Max.X < min.X || c.Min.Y > max.Y || c.Max.Y < min.Y || c.Min.Z > max.Z || c.Max.Z < min.Z) return;
         // The controller's own object and what hangs below it (a held item, a hit box) never block it.
         for (var t = c.Transform; t is not null; t = t.Parent)

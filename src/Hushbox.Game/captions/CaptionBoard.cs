@@ -6,18 +6,19 @@ using Hushbox.Game.State;
 namespace Hushbox.Game.Captions;
 
 /// <summary>The sounds that warn, as captions say them.</summary>
-public enum CaptionKind { MonsterNear, StepsBehind, Chase }
+public enum CaptionKind { MonsterNear, HeavySteps, Chase, Noticed }
 
 /// <summary>
 /// One line at the bottom of the level's screen naming a sound that warns, for a few seconds, in the player's
-/// language. A caption the board has just shown is not raised again at once; the option turns them all off.
+/// language, and where it is (ahead, behind, left, right), kept up to date while it shows. A caption the board has
+/// just shown is not raised again at once; the option turns them all off.
 /// </summary>
 public sealed class CaptionBoard : Behaviour
 {
     public const float ShownSeconds = 3.5f;
     public const float RepeatAfterSeconds = 8f;
 
-    private readonly double[] _lastRaised = [double.NegativeInfinity, double.NegativeInfinity, double.NegativeInfinity];
+    private readonly double[] _lastRaised = [double.NegativeInfinity, double.NegativeInfinity, double.NegativeInfinity, double.NegativeInfinity];
     private double _hideAt;
 
     public UiText? Line { get; set; }
@@ -33,37 +34,90 @@ public sealed class CaptionBoard : Behaviour
     /// <summary>The caption on screen now, if any.</summary>
     public CaptionKind? Showing { get; private set; }
 
+    /// <summary>Where the sound of the caption on screen is, if it has a place.</summary>
+    public SoundDirection? ShowingDirection { get; private set; }
+
+    private Transform? _source;
+
+    // Every line of the language in use, made once: the kinds without a place, then each kind with each direction.
+    private string _language = "";
+    private string[] _plain = [];
+    private string[,] _placed = new string[0, 0];
+
     /// <summary>Shows the caption on the scene's board, if it has one and captions are on.</summary>
-    public static void Raise(World world, CaptionKind kind)
+    public static void Raise(World world, CaptionKind kind, Transform? source = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (OptionsState.Current.Captions) world.FindFirst<CaptionBoard>()?.Show(kind);
+        if (OptionsState.Current.Captions) world.FindFirst<CaptionBoard>()?.Show(kind, source);
     }
 
-    public void Show(CaptionKind kind)
+    /// <summary>Shows a caption; with a <paramref name="source"/> it says, and keeps saying, where that is.</summary>
+    public void Show(CaptionKind kind, Transform? source = null)
     {
         var now = World.Time.TimeAsDouble;
         if (now - _lastRaised[(int)kind] < RepeatAfterSeconds && Showing != kind) return;
         _lastRaised[(int)kind] = now;
         if (Showing != kind) _raised.Add(kind);
         Showing = kind;
+        _source = source;
+        ShowingDirection = null;
         _hideAt = now + ShownSeconds;
-        if (Line is null) return;
-        Line.Text = TextOf(kind, OptionsTexts.For(ObjectsGL.SelectLanguage));
-        (Panel ?? Line.GameObject).SetActive(true);
+        ShowLine();
+        if (Line is not null) (Panel ?? Line.GameObject).SetActive(true);
     }
 
-    public static string TextOf(CaptionKind kind, OptionsTexts texts) => kind switch
+    public static string TextOf(CaptionKind kind, OptionsTexts texts, CaptionWords words) => kind switch
     {
         CaptionKind.MonsterNear => texts.CaptionMonsterNear,
-        CaptionKind.StepsBehind => texts.CaptionStepsBehind,
+        CaptionKind.HeavySteps => words.Steps,
+        CaptionKind.Noticed => words.Noticed,
         _ => texts.CaptionChase,
     };
 
     protected override void Update()
     {
-        if (Showing is null || World.Time.TimeAsDouble < _hideAt) return;
-        Showing = null;
-        (Panel ?? Line?.GameObject)?.SetActive(false);
+        if (Showing is null) return;
+        if (World.Time.TimeAsDouble >= _hideAt)
+        {
+            Showing = null;
+            ShowingDirection = null;
+            _source = null;
+            (Panel ?? Line?.GameObject)?.SetActive(false);
+            return;
+        }
+        ShowLine();
+    }
+
+    /// <summary>Puts the caption's line up, with where its sound is now; the text changes only when that does.</summary>
+    private void ShowLine()
+    {
+        if (Showing is not { } kind) return;
+        SoundDirection? direction = null;
+        if (_source is not null && !_source.GameObject.IsDestroyed && World.ActiveCamera is { } listener)
+            direction = CaptionWords.DirectionOf(listener.Transform.Position, listener.Transform.Forward, _source.Position);
+        if (direction == ShowingDirection && Line is not null && Line.Text.Length > 0 && ObjectsGL.SelectLanguage == _language) return;
+        ShowingDirection = direction;
+        if (Line is null) return;
+        Lines();
+        Line.Text = direction is { } d ? _placed[(int)kind, (int)d] : _plain[(int)kind];
+    }
+
+    private void Lines()
+    {
+        var language = ObjectsGL.SelectLanguage;
+        if (language == _language && _plain.Length > 0) return;
+        _language = language;
+        var texts = OptionsTexts.For(language);
+        var words = CaptionWords.For(language);
+        var kinds = Enum.GetValues<CaptionKind>();
+        var directions = Enum.GetValues<SoundDirection>();
+        _plain = new string[kinds.Length];
+        _placed = new string[kinds.Length, directions.Length];
+        foreach (var kind in kinds)
+        {
+            var text = TextOf(kind, texts, words);
+            _plain[(int)kind] = text;
+            foreach (var direction in directions) _placed[(int)kind, (int)direction] = CaptionWords.WithDirection(text, words.Of(direction));
+        }
     }
 }

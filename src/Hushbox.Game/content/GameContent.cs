@@ -14,6 +14,7 @@ using Hushbox.Game.Monsters;
 using Hushbox.Game.Pause;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.Recap;
+using Hushbox.Game.Wayfinding;
 using Hushbox.Game.Win;
 
 namespace Hushbox.Game.Content;
@@ -46,6 +47,7 @@ public static class GameContent
             new HearingModule(),
             new CaptionsModule(),
             new WinModule(),
+            new WayfindingModule(),
             new LevelModule(modules),  // the day's set-up: before the bots take their item lists
             new BotsModule(),
             new IntroModule(),

@@ -270,7 +270,7 @@ internal sealed class FrontEndModule : IGameModule
         MenuKit.Image(balance, new Rgba(10, 10, 14, 200), UiSprite.Rounded);
         MenuKit.Coin(balance, UiAnchor.Left, 42, new Vector2(14, 0));
         shop._TextCoins = MenuKit.Text(MenuKit.Node(balance, "Coins", r => r.SetFixedSize(UiAnchor.Left, new Vector2(180, 54), new Vector2(68, 0))),
-            "0", 40, TextAlignment.MiddleLeft, MenuKit.Gold);
+            "0", 40, TextAlignment.MiddleLeft, CoinLook.Ink);
         var close = MenuKit.Button(panel, "Close", UiAnchor.TopRight, new Vector2(64, 64), new Vector2(-14, -14), shop._CloseShop, fontSize: 40);
         close.Caption.Text = "×";
 
@@ -297,12 +297,15 @@ internal sealed class FrontEndModule : IGameModule
             var price = MenuKit.Node(itemObject, "Price", r => r.SetFixedSize(rightToLeft ? UiAnchor.TopRight : UiAnchor.TopLeft, new Vector2(110, 40),
                 new Vector2(Across(world, 14), -146)));
             MenuKit.Coin(price, UiAnchor.Left, 28, Vector2.Zero);
-            MenuKit.Text(MenuKit.Node(price, "Amount", r => r.SetFixedSize(UiAnchor.Left, new Vector2(76, 40), new Vector2(34, 0))),
-                BoxPrices[i].ToString(CultureInfo.InvariantCulture), 30, TextAlignment.MiddleLeft, MenuKit.Gold);
+            var amount = MenuKit.Text(MenuKit.Node(price, "Amount", r => r.SetFixedSize(UiAnchor.Left, new Vector2(76, 40), new Vector2(34, 0))),
+                BoxPrices[i].ToString(CultureInfo.InvariantCulture), 30, TextAlignment.MiddleLeft, CoinLook.Ink);
             descriptions[i] = MenuKit.Text(MenuKit.Node(itemObject, "Desc", r => r.SetFixedSize(rightToLeft ? UiAnchor.TopLeft : UiAnchor.TopRight,
                 new Vector2(200, 40), new Vector2(Across(world, -14), -146))), "", 26, rightToLeft ? TextAlignment.MiddleLeft : TextAlignment.MiddleRight, MenuKit.Faded);
             var buy = MenuKit.Button(itemObject, "Buy", UiAnchor.Bottom, new Vector2(220, 60), new Vector2(0, 12), () => shop._BuyBox(item), fontSize: 32);
             buys[i] = buy.Caption;
+            (item._Buy, item._BuyText, item._PriceText, item._Ink, item._PriceInk) = (buy.Button, buy.Caption, amount, MenuKit.Bone, CoinLook.Ink);
+            item._OwnedMark = OwnedMark(itemObject, Across(world, -140));
+            item._SelectedMark = SelectedMark(itemObject, Across(world, 140));
             firstBox ??= select;
             firstItem ??= itemObject;
         }
@@ -316,4 +319,24 @@ internal sealed class FrontEndModule : IGameModule
         shop._SelectImage = highlight;
         MenuKit.Focus(root, firstBox, shop._CloseShop);
     }
+
+    /// <summary>Beside the buy button: a ticked box, for a box the player owns.</summary>
+    private static GameObject OwnedMark(GameObject item, float across)
+    {
+        var mark = MenuKit.Node(item, "Owned", r => r.SetFixedSize(UiAnchor.Bottom, new Vector2(34, 34), new Vector2(across, 25)));
+        MenuKit.Image(mark, OwnedGreen, UiSprite.Frame);
+        MenuKit.Image(MenuKit.Node(mark, "Tick", r => r.StretchToFill(8)), OwnedGreen);
+        return mark;
+    }
+
+    /// <summary>Beside the buy button on the other side: a filled ring, for the box in use.</summary>
+    private static GameObject SelectedMark(GameObject item, float across)
+    {
+        var mark = MenuKit.Node(item, "Selected", r => r.SetFixedSize(UiAnchor.Bottom, new Vector2(34, 34), new Vector2(across, 25)));
+        MenuKit.Image(mark, MenuKit.Bone, UiSprite.Ring);
+        MenuKit.Image(MenuKit.Node(mark, "Dot", r => r.StretchToFill(9)), MenuKit.Ember, UiSprite.Circle);
+        return mark;
+    }
+
+    private static readonly Rgba OwnedGreen = new(80, 210, 110);
 }

@@ -40,12 +40,32 @@ public sealed class PanelShop : Behaviour
         ShowCoins();
     }
 
+    private readonly List<PanelShopItem> _items = new();
+
+    /// <summary>What the marks last showed: coins, selection and owned boxes; they are redrawn when it changes.</summary>
+    private (int Coins, int Selected, int Owned) _shown = (-1, -1, -1);
+
+    protected override void Start() => GameObject.GetComponentsInChildren(_items);
+
     protected override void Update()
     {
+        ShowMarks();
         // The round goes on, but on desktop the mouse must reach the boxes.
         if (ObjectsGL.IsMobile) return;
         Input.CursorLocked = false;
         Input.CursorVisible = true;
+    }
+
+    /// <summary>Marks each box owned and the one in use, and greys those the coins cannot buy; coins can come in while the shop is open.</summary>
+    private void ShowMarks()
+    {
+        var owned = 0;
+        for (var i = 1; i <= 6; i++) owned |= Owned(i) << i;
+        var state = (ObjectsGL._CoinsAll, ObjectsGL._ShopBoxSelect, owned);
+        if (state == _shown) return;
+        _shown = state;
+        foreach (var item in _items)
+            item.Show(Owned(item._Index) == 1, item._Index == ObjectsGL._ShopBoxSelect, ObjectsGL._CoinsAll >= item._Price);
     }
 
     public void _BuyBox(PanelShopItem item)

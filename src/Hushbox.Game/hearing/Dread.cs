@@ -87,16 +87,25 @@ public sealed class Dread : Behaviour
         if (!_captioned && Intensity >= CaptionAt)
         {
             _captioned = true;
-            CaptionBoard.Raise(World, CaptionKind.MonsterNear);
+            CaptionBoard.Raise(World, CaptionKind.MonsterNear, _nearest);
         }
     }
+
+    /// <summary>The nearest monster: the caption says where it is.</summary>
+    private Transform? _nearest;
 
     private float NearestMonster(Vector3 from)
     {
         var nearest = float.PositiveInfinity;
+        _nearest = null;
         foreach (var monster in _monsters)
-            if (!monster.GameObject.IsDestroyed && monster.GameObject.ActiveInHierarchy)
-                nearest = MathF.Min(nearest, Vector3.Distance(from, monster.Transform.Position));
+        {
+            if (monster.GameObject.IsDestroyed || !monster.GameObject.ActiveInHierarchy) continue;
+            var distance = Vector3.Distance(from, monster.Transform.Position);
+            if (distance >= nearest) continue;
+            nearest = distance;
+            _nearest = monster.Transform;
+        }
         return nearest;
     }
 }

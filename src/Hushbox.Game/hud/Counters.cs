@@ -105,3 +105,17 @@ public sealed class Message : Behaviour
         if (_TimeLeft <= 0) Remove(GameObject);
     }
 }
+
+/// <summary>The coin total on the level's HUD; the text is rebuilt only when the total changes.</summary>
+public sealed class IcoCoins : Behaviour
+{
+    public UiText? _Text;
+    private int _shown = int.MinValue;
+
+    protected override void Update()
+    {
+        if (_Text is null || ObjectsGL._CoinsAll == _shown) return;
+        _shown = ObjectsGL._CoinsAll;
+        _Text.Text = _shown.ToString(CultureInfo.InvariantCulture);
+    }
+}

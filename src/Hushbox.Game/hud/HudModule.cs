@@ -59,6 +59,13 @@ internal sealed class HudModule : IGameModule
         UiKit.Image(icon, new Rgba(220, 30, 50), UiSprite.Circle);
         var lives = UiKit.Node(heart, "Lives", r => r.SetFixedSize(UiAnchor.Left, new Vector2(60, 44), new Vector2(56, 0)));
         heart.AddComponent(new Heart { _TextHeart = UiKit.Text(lives, "5", 30, TextAlignment.MiddleLeft) });
+
+        // The coins the player owns, under the lives: what the shop can be paid with.
+        var coins = UiKit.Node(root, "IcoCoins", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(120, 56), new Vector2(-112, -80)));
+        UiKit.Image(coins, UiKit.Panel, UiSprite.Rounded);
+        CoinIcon(UiKit.Node(coins, "Icon", r => r.SetFixedSize(UiAnchor.Left, new Vector2(34, 34), new Vector2(12, 0))));
+        var total = UiKit.Node(coins, "Total", r => r.SetFixedSize(UiAnchor.Left, new Vector2(64, 44), new Vector2(52, 0)));
+        coins.AddComponent(new IcoCoins { _Text = UiKit.Text(total, "0", 30, TextAlignment.MiddleLeft, CoinLook.Ink) });
         return root;
     }
 
@@ -93,8 +100,17 @@ internal sealed class HudModule : IGameModule
         UiKit.Image(box, new Rgba(170, 120, 60));
         var lid = UiKit.Node(root, "Lid", r => r.SetFixedSize(UiAnchor.Center, new Vector2(54, 12), new Vector2(0, 18)));
         UiKit.Image(lid, new Rgba(200, 150, 80));
-        var coin = UiKit.Node(root, "Coin", r => r.SetFixedSize(UiAnchor.Center, new Vector2(18, 18), new Vector2(0, -6)));
-        UiKit.Image(coin, new Rgba(255, 200, 40), UiSprite.Circle);
+        CoinIcon(UiKit.Node(root, "Coin", r => r.SetFixedSize(UiAnchor.Center, new Vector2(20, 20), new Vector2(0, -6))));
+    }
+
+    /// <summary>A coin as on the map, filling its node: a silver disc with a darker rim round a square hole.</summary>
+    private static void CoinIcon(GameObject node)
+    {
+        UiKit.Image(node, CoinLook.Rim, UiSprite.Circle);
+        var face = UiKit.Node(node, "Face", r => r.StretchToFill(2));
+        UiKit.Image(face, CoinLook.Silver, UiSprite.Circle);
+        var hole = UiKit.Node(face, "Hole", r => r.SetFixedSize(UiAnchor.Center, new Vector2(8, 8)));
+        UiKit.Image(hole, CoinLook.Hole);
     }
 
     private static void BuildMessage(GameObject root)

@@ -106,16 +106,30 @@ internal static class ItemModels
         }
     }
 
+    /// <summary>
+    /// The team's plate under a food item: a glowing slab of the colour with the colour's mark on top, so that food
+    /// tells its team as a cube does.
+    /// </summary>
+    public static void FoodPlate(GameObject root, string color)
+    {
+        var plate = Shapes.Part(root, "Plate", PrimitiveShape.Box, new Vector3(0, -0.31f, 0), new Vector3(CubeSize, 0.05f, CubeSize), TeamLook.Color(color), 0.75f);
+        Face(plate, color, new Vector3(0, 0.03f, 0), Vector3.UnitX, Vector3.UnitZ);
+    }
+
     // ---------------------------------------------------------------- coin
 
-    /// <summary>The coin's collider and its disc, upright under a pivot that a spin can turn; returns the pivot.</summary>
+    /// <summary>
+    /// The coin's collider and its body, upright under a pivot that a spin can turn; returns the pivot. A silver ring
+    /// round a square hole: round where a cube is square, hollow where a cube is solid, and cool where yellow is warm.
+    /// </summary>
     public static Transform Coin(GameObject root)
     {
         root.AddComponent(new SphereCollider { Radius = 0.3f });
         var pivot = root.World.CreateObject("Pivot", root.Transform);
-        var disc = Shapes.Part(pivot, "Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.45f, 0.06f, 0.45f), new Rgba(255, 196, 40), 0.8f,
-            Rotations.AngleAxis(90, Vector3.UnitX));
-        Shapes.Part(disc, "Face", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.07f, 0.3f), new Rgba(230, 160, 20), 0.8f);
+        var upright = Rotations.AngleAxis(90, Vector3.UnitX);
+        var disc = Shapes.Part(pivot, "Disc", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.06f, 0.5f), CoinLook.Rim, 0.55f, upright);
+        Shapes.Part(disc, "Face", PrimitiveShape.Cylinder, Vector3.Zero, new Vector3(0.42f, 0.07f, 0.42f), CoinLook.Silver, 0.7f);
+        Shapes.Part(disc, "Hole", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.16f, 0.08f, 0.16f), CoinLook.Hole);
         return pivot.Transform;
     }
 }

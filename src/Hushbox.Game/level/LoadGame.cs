@@ -103,7 +103,9 @@ public sealed class LoadGame : Behaviour
         var item = Instantiate(ResourcePaths.Food(World.Random.Range(0, ResourcePaths.FoodCount)));
         PlaceOnFreePoint(item);
         var index = Array.IndexOf(ColorsInPlacementOrder, color);
-        if (index >= 0) item.AddComponent(Cubes.For(TeamColors.All[index]));
+        if (index < 0) return;
+        item.AddComponent(Cubes.For(TeamColors.All[index]));
+        ItemModels.FoodPlate(item, TeamColors.All[index]);
     }
 
     private void PlaceOnFreePoint(GameObject item)

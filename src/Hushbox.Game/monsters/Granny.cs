@@ -167,7 +167,7 @@ public sealed class Granny : Behaviour
                 if (!_MusicSee.Exists())
                 {
                     _MusicSee = Instantiate(ResourcePaths.SoundHorrorSee);
-                    CaptionBoard.Raise(World, CaptionKind.Chase);
+                    CaptionBoard.Raise(World, CaptionKind.Chase, Transform);
                 }
             }
         }

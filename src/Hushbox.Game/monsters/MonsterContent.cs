@@ -27,6 +27,7 @@ public static class MonsterContent
             _DeadCameraPos = Child(root, "_DeadCameraPos"),
         });
         var sounds = root.AddComponent(new GrannySounds());
+        MonsterNotice.AddTo(root);
         MonsterSteps.AddTo(root);
         // Each blow of the catch lands with the kick; the attack that goes on while the death panel waits is silent.
         attack.Struck += () =>

@@ -8,6 +8,7 @@ public static class MonsterSounds
     private static readonly Lazy<AudioClip[]> StepClips = new(() => [MakeStep(51, 58f), MakeStep(52, 50f)]);
     private static readonly Lazy<AudioClip> HorrorSeeClip = new(MakeHorrorSee);
     private static readonly Lazy<AudioClip> KickClip = new(MakeKick);
+    private static readonly Lazy<AudioClip> StingClip = new(MakeSting);
 
     /// <summary>A monster's heavy, dragging steps.</summary>
     public static AudioClip[] Steps => StepClips.Value;
@@ -17,13 +18,27 @@ public static class MonsterSounds
 
     public static AudioClip Kick => KickClip.Value;
 
+    /// <summary>The stab the player hears the moment a monster notices them.</summary>
+    public static AudioClip Sting => StingClip.Value;
+
     /// <summary>Synthesises every sound now (thread-safe), so that no level load waits for one.</summary>
     public static void Prepare()
     {
         _ = Steps;
         _ = HorrorSee;
         _ = Kick;
+        _ = Sting;
     }
+
+    // A sharp, dissonant stab over a hit: the moment of being noticed, short enough not to cover the steps after it.
+    private static AudioClip MakeSting() => new Synth(1.1f, seed: 61)
+        .Thump(0f, 120f, 40f, 0.25f, 1f)
+        .Tone(0f, 1.0f, 880f, 850f, 0.3f, Waveform.Saw)
+        .Tone(0f, 1.0f, 932f, 900f, 0.25f, Waveform.Saw)
+        .Tone(0f, 0.9f, 1245f, 1200f, 0.15f, Waveform.Square)
+        .Noise(0f, 0.12f, 0.5f, 5000f, 1200f)
+        .Distort(1.3f)
+        .ToClip("Sting", 0.9f);
 
     // A heavy bare foot coming down and dragging: lower and longer than the player's shoe.
     private static AudioClip MakeStep(int seed, float pitch) => new Synth(0.45f, seed: seed)

@@ -56,7 +56,7 @@ public sealed class MonsterSteps : Behaviour
         _foot = (_foot + 1) % _clips.Length;
         _source.PlayOneShot(_clips[_foot]);
         if (World.ActiveCamera is { } listener && IsBehind(listener.Transform, _source.Transform.Position))
-            CaptionBoard.Raise(World, CaptionKind.StepsBehind);
+            CaptionBoard.Raise(World, CaptionKind.HeavySteps, _source.Transform);
     }
 
     /// <summary>Is a sound at <paramref name="at"/> behind the listener (more than a right angle from where it faces) and near enough to warn?</summary>

@@ -1,4 +1,5 @@
 using Hushbox.Engine;
+using Hushbox.Game.Intro;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Pause;
@@ -81,6 +82,8 @@ public sealed class PauseKey : Behaviour
     protected override void Update()
     {
         if (ObjectsGL.IsMobile || !Input.GetKeyDown(Engine.Input.KeyCode.Escape)) return;
+        // An intro the player has seen before takes Esc to end itself.
+        if (Promo.Skippable.Exists()) return;
         // Another panel's focus group takes this Esc (it closes that panel); the menu's own group resumes.
         if (World.Focus.Top is not null) return;
         OpenMenu();

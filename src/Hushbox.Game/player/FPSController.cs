@@ -66,6 +66,8 @@ public sealed class FPSController : Behaviour
 
     public CharacterController? Controller => m_CharacterController;
 
+    private readonly AimAssist _aim = new();
+
     protected override void Awake()
     {
         m_CharacterController = GameObject.GetComponent<CharacterController>();
@@ -100,7 +102,10 @@ public sealed class FPSController : Behaviour
         World.Log.Log($"Glow help on the last {items.Count} yellow items");
     }
 
-    /// <summary>Desktop aim: the hint while a usable thing is within reach under the crosshair, and E uses it.</summary>
+    /// <summary>
+    /// Desktop aim: the hint while a usable thing within reach is on or near the crosshair, and E uses it; the
+    /// crosshair's ring says whether what it is on is in reach.
+    /// </summary>
     private void _PricelPC()
     {
         if (ObjectsGL.IsMobile || !Pricel.instance.Exists() || _cameraR is null) return;
@@ -108,9 +113,13 @@ public sealed class FPSController : Behaviour
         crosshair._HideHelp();
         var eye = _cameraR.Transform;
         var forward = eye.Forward;
-        if (forward.LengthSquared() < 1e-12f) return;
-        if (!World.Physics.Raycast(new Ray(eye.Position, Vector3.Normalize(forward)), out var hit, AimReach)) return;
-        var target = hit.GameObject.GetComponent<ActionObject>();
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            crosshair.ShowAim(AimState.None);
+            return;
+        }
+        var state = _aim.Find(World.Physics, eye.Position, Vector3.Normalize(forward), AimReach, out var target);
+        crosshair.ShowAim(state);
         if (target is null) return;
         crosshair._ShowHelp();
         if (Input.GetKeyDown(OptionsState.Current.Keys[GameAction.Use])) target._Action();
@@ -165,7 +174,12 @@ public sealed class FPSController : Behaviour
         moveDirection *= Speed;
         var dt = Time.DeltaTime;
         moveDirection.Y -= Gravity * dt;
-        m_CharacterController?.Move(moveDirection * dt);
+        if (m_CharacterController is not null)
+        {
+            // A monster walking into the box does not shove it (and the view out of it) aside.
+            m_CharacterController.PushedByCapsules = !ObjectsGL._PlayerHide;
+            m_CharacterController.Move(moveDirection * dt);
+        }
 
         var position = Transform.Position;
         if (Vector3.Distance(position, PositionOldStep) > StepDistance)

@@ -33,12 +33,17 @@ public sealed class HideBox : Behaviour
     private bool _modelShown = true;
 
     /// <summary>Sets the box up on the player it now sits on: the view out of it, the leave button, the model for others.</summary>
-    public void PutOn(FPSController player)
+    public void PutOn(FPSController player) => PutOn(player._cameraR);
+
+    /// <summary>The same, for the camera that looks out of the box.</summary>
+    public void PutOn(Camera? eye)
     {
         if (Skin is null || _View is not null) return;
         _View = BuildView(World, Skin);
         _LeaveButton = BuildLeaveButton(GameObject, _View);
-        _playerCamera = player._cameraR;
+        _playerCamera = eye;
+        // Nothing that comes close is drawn inside the box: a monster's arm through its wall would fill the slit.
+        if (_playerCamera is not null) _playerCamera.KeepOut = new KeepOutBox(Transform, new Vector3(0, BoxSkins.Size.Y / 2, 0), BoxSkins.Size / 2);
         GameObject.GetComponentsInChildren(_model, includeInactive: true);
         ShowModel(World.ActiveCamera != _playerCamera);
     }
@@ -66,6 +71,7 @@ public sealed class HideBox : Behaviour
 
     protected override void OnDestroyed()
     {
+        if (_playerCamera?.KeepOut?.Frame == Transform) _playerCamera.KeepOut = null;
         if (_View.Exists()) Remove(_View);
         if (_LeaveButton.Exists()) Remove(_LeaveButton);
     }

@@ -39,7 +39,7 @@ public static class PlayerHud
             root.AddComponent(new Pricel());
             return;
         }
-        UiKit.Image(UiKit.Node(root, "Ring", r => r.SetFixedSize(UiAnchor.Center, new Vector2(18, 18))), Ink.WithAlpha(170), UiSprite.Ring);
+        var ring = UiKit.Image(UiKit.Node(root, "Ring", r => r.SetFixedSize(UiAnchor.Center, Pricel.PlainSize)), Pricel.PlainRing, UiSprite.Ring);
         UiKit.Image(UiKit.Node(root, "Dot", r => r.SetFixedSize(UiAnchor.Center, new Vector2(4, 4))), Ink, UiSprite.Circle);
 
         // The key to press, beside the crosshair.
@@ -47,7 +47,7 @@ public static class PlayerHud
         UiKit.Image(hint, Ink, UiSprite.Rounded);
         var key = UiKit.Node(hint, "Key", r => r.StretchToFill(2));
         UiKit.Text(key, "E", 28, TextAlignment.MiddleCenter, new Rgba(20, 20, 24));
-        root.AddComponent(new Pricel { _ShowHelpCharacter = hint });
+        root.AddComponent(new Pricel { _ShowHelpCharacter = hint, _Ring = ring });
     }
 
     /// <summary>Top right under the shop icon: a box with an eye, lit while hidden; a desktop build names its key.</summary>

@@ -11,7 +11,7 @@ public static class TeamLook
     public static readonly Rgba Blue = new(40, 110, 255);
     public static readonly Rgba Green = new(40, 210, 80);
     public static readonly Rgba Red = new(235, 45, 45);
-    public static readonly Rgba Yellow = new(255, 215, 30);
+    public static readonly Rgba Yellow = new(255, 238, 40);
 
     /// <summary>The colour of the marks.</summary>
     public static readonly Rgba MarkColor = new(20, 16, 24);

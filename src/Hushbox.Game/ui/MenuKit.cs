@@ -3,6 +3,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Localization;
+using Hushbox.Game.State;
 
 namespace Hushbox.Game.Ui;
 
@@ -88,13 +89,15 @@ internal static class MenuKit
         return (button, text);
     }
 
-    /// <summary>A coin: a gold disc with a darker rim, as on the map.</summary>
+    /// <summary>A coin as on the map: a silver disc with a darker rim round a square hole.</summary>
     public static void Coin(GameObject parent, Vector2 anchor, float size, Vector2 offset)
     {
         var rim = Node(parent, "Coin", r => r.SetFixedSize(anchor, new Vector2(size, size), offset));
-        Image(rim, new Rgba(180, 120, 20), UiSprite.Circle);
-        var face = Node(rim, "Face", r => r.StretchToFill(size * 0.14f));
-        Image(face, Gold, UiSprite.Circle);
+        Image(rim, CoinLook.Rim, UiSprite.Circle);
+        var face = Node(rim, "Face", r => r.StretchToFill(size * 0.1f));
+        Image(face, CoinLook.Silver, UiSprite.Circle);
+        var hole = Node(face, "Hole", r => r.SetFixedSize(UiAnchor.Center, new Vector2(size * 0.3f, size * 0.3f)));
+        Image(hole, CoinLook.Hole);
     }
 
     public static UiFocusGroup Focus(GameObject root, UiButton? first, Action? onCancel = null)

@@ -254,6 +254,39 @@ public sealed class ShopTests
             Assert.Single(game.LogMessages, m => m.Text.Contains("no template 'Objects/BoxHide6'"));
     }
 
+    [Fact]
+    public void The_boxes_owned_and_the_box_in_use_are_marked_and_what_the_coins_cannot_buy_is_greyed()
+    {
+        using var game = SettingsPanelTests.Level();
+        ObjectsGL._CoinsAll = 10;
+        Own(4);
+        var shop = Open(game);
+        game.Step();
+        (bool Owned, bool Selected, bool Greyed) Marks(int box)
+        {
+            var item = Item(shop, box);
+            Assert.Equal(item.ShownOwned, item._OwnedMark!.ActiveSelf);
+            Assert.Equal(item.ShownSelected, item._SelectedMark!.ActiveSelf);
+            Assert.Equal(item.ShownGreyed ? PanelShopItem.GreyTint : Rgba.White, item._Buy!.NormalColor);
+            return (item.ShownOwned, item.ShownSelected, item.ShownGreyed);
+        }
+        Assert.Equal((true, true, false), Marks(1));
+        Assert.Equal((false, false, false), Marks(2)); // 10 coins buy box 2
+        Assert.Equal((false, false, true), Marks(3));
+        Assert.Equal((true, false, false), Marks(4)); // owned, so never greyed
+
+        shop._BuyBox(Item(shop, 2));
+        game.Step();
+        Assert.Equal((true, false, false), Marks(1));
+        Assert.Equal((true, true, false), Marks(2));
+        Assert.Equal((false, false, true), Marks(5));
+
+        // A coin picked up while the shop is open counts at once.
+        ObjectsGL._CoinsAll = 20;
+        game.Step();
+        Assert.Equal((false, false, false), Marks(3));
+    }
+
     private static PanelShop Open(GameHarness game)
     {
         game.First<IcoShop>()._Click();

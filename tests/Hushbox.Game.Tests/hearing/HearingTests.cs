@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hushbox.Engine;
 using Hushbox.Engine.Audio;
 using Hushbox.Game.Captions;
 using Hushbox.Game.Hearing;
@@ -95,7 +96,7 @@ public sealed class HearingTests
         Assert.True(steps[0].Placement.Pan < 0 && steps[^1].Placement.Pan > 0, $"{name}: pans {string.Join(", ", steps.Select(s => s.Placement.Pan))}");
         // Never nearer than |z|: no louder than the fall over that distance, and the wall's share of it.
         Assert.All(steps, s => Assert.InRange(s.Placement.Gain, 0.01f, (muffled ? SoundPlacement.WallGain : 1f) * 0.9f * 2f / MathF.Abs(z)));
-        Assert.Equal(captioned, board.Raised.Contains(CaptionKind.StepsBehind));
+        Assert.Equal(captioned, board.Raised.Contains(CaptionKind.HeavySteps));
     }
 
     [Fact]
@@ -111,38 +112,58 @@ public sealed class HearingTests
         arena.PutPlayer(new Vector3(0, 0, 12));
         arena.Game.Step(64);
 
-        Assert.Equal([CaptionKind.Chase], board.Raised);
+        // The chase's caption, then (the same frame) the monster's notice over it; each once.
+        Assert.Equal([CaptionKind.Chase, CaptionKind.Noticed], board.Raised);
+        Assert.Equal(CaptionKind.Noticed, board.Showing);
         var music = Assert.Single(arena.World.Audio.Played, p => p.ClipName == "HorrorSee");
         Assert.Equal(0.25f, music.Placement.Gain, 3); // half the volume is a quarter of the gain
     }
 
     [Theory]
-    [InlineData("English", "[Heavy steps behind you]")]
-    [InlineData("Arabic", "خطوات ثقيلة خلفك")]
-    [InlineData("German", "[Schwere Schritte hinter dir]")] // until translated
-    public void A_caption_is_written_in_the_player_s_language_and_goes_after_a_few_seconds(string language, string text)
+    [InlineData("English", "[Heavy steps: behind]", "[Heavy steps: right]")]
+    [InlineData("Arabic", "خطوات ثقيلة: خلفك", "خطوات ثقيلة: يمينك")]
+    [InlineData("German", "[Schwere Schritte: hinten]", "[Schwere Schritte: rechts]")]
+    public void A_caption_says_where_its_sound_is_in_the_player_s_language_follows_it_and_goes_after_a_few_seconds(string language, string text, string moved)
     {
         using var game = new GameHarness(language: language);
         ObjectsGL.SelectLanguage = language;
         CaptionBoard board = null!;
+        GameObject steps = null!;
         game.LoadFixture(world =>
         {
+            world.CreateObject("Ear").AddComponent(new Camera()); // at the origin, facing +z
+            steps = world.CreateObject("Steps");
+            steps.Transform.Position = new Vector3(0.5f, 0, -4f);
             var canvas = world.CreateObject("Canvas");
             CaptionsModule.AddTo(canvas);
             board = world.FindFirst<CaptionBoard>()!;
         });
-        CaptionBoard.Raise(game.World, CaptionKind.StepsBehind);
+        CaptionBoard.Raise(game.World, CaptionKind.HeavySteps, steps.Transform);
         game.Step();
         Assert.Equal((text, true), (board.Line!.Text, board.Panel!.ActiveSelf));
+        steps.Transform.Position = new Vector3(4f, 0, 1f);
+        game.Step();
+        Assert.Equal((moved, SoundDirection.Right), (board.Line.Text, board.ShowingDirection));
+
 
         game.RunFor(CaptionBoard.ShownSeconds + 0.1f);
         Assert.Equal((null, false), (board.Showing, board.Panel.ActiveSelf));
-        CaptionBoard.Raise(game.World, CaptionKind.StepsBehind); // too soon to say it again
+        CaptionBoard.Raise(game.World, CaptionKind.HeavySteps); // too soon to say it again
         Assert.Null(board.Showing);
         game.RunFor(CaptionBoard.RepeatAfterSeconds);
-        CaptionBoard.Raise(game.World, CaptionKind.StepsBehind);
-        Assert.Equal(CaptionKind.StepsBehind, board.Showing);
+        CaptionBoard.Raise(game.World, CaptionKind.HeavySteps);
+        Assert.Equal(CaptionKind.HeavySteps, board.Showing);
     }
+
+    [Theory]
+    // where the sound is from a listener at the origin facing +z → its direction
+    [InlineData(0f, 5f, SoundDirection.Ahead)]
+    [InlineData(3f, 4f, SoundDirection.Ahead)]
+    [InlineData(0f, -5f, SoundDirection.Behind)]
+    [InlineData(-5f, 1f, SoundDirection.Left)]
+    [InlineData(5f, -1f, SoundDirection.Right)]
+    public void A_sound_s_direction_is_taken_on_the_ground_from_where_the_listener_faces(float x, float z, SoundDirection expected) =>
+        Assert.Equal(expected, CaptionWords.DirectionOf(Vector3.Zero, Vector3.UnitZ, new Vector3(x, 2f, z)));
 
     [Fact]
     public void A_level_and_its_intro_have_a_looping_bed_and_the_building_s_noises_around_the_player()

@@ -1,6 +1,8 @@
 using Hushbox.Engine.UI;
 using Hushbox.Game.Death;
 using Hushbox.Game.Hud;
+using Hushbox.Game.Items;
+using Hushbox.Game.Level;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 
@@ -42,6 +44,20 @@ public sealed class HudTests
         (ObjectsGL.__Yellow, ObjectsGL.__Blue, ObjectsGL.__Green, ObjectsGL.__Red) = (yellow, blue, green, red);
         game.Step();
         Assert.Equal(text, game.First<IcoFood>()._Text!.Text);
+    }
+
+    [Fact]
+    public void The_coin_total_follows_a_coin_picked_up_in_the_level()
+    {
+        using var game = Day(0);
+        ObjectsGL._CoinsAll = 7;
+        game.Step();
+        var total = game.First<IcoCoins>()._Text!;
+        Assert.Equal("7", total.Text);
+        game.RunFor(LoadCoins.Delay + 0.1f);
+        game.First<Coin>()._Action();
+        game.Step();
+        Assert.Equal("8", total.Text);
     }
 
     [Fact]

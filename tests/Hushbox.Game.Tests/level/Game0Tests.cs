@@ -39,6 +39,9 @@ public sealed class Game0Tests
         Assert.Equal(monsters, game.World.FindAll<Hushbox.Game.Monsters.Granny>().Count);
         var food = items.Count(i => i.GameObject.Name.StartsWith("Food", StringComparison.Ordinal));
         Assert.Equal(day == 1 ? 24 : 0, food);
+        // Food tells its team as a cube does: it stands on a plate of its colour.
+        foreach (var item in items.Where(i => i.GameObject.Name.StartsWith("Food", StringComparison.Ordinal)))
+            Assert.Equal(TeamLook.Color(item._Color), item.Transform.Find("Plate")!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!.Color);
     }
 
     [Fact]
@@ -132,6 +135,45 @@ public sealed class Game0Tests
         Assert.True(promo.IsDestroyed);
         Assert.Same(game.First<FPSController>()._cameraR, game.World.ActiveCamera);
         Assert.NotNull(game.First<FPSController>().MoveJoystick);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Esc")]
+    [InlineData("pad A")]
+    public void A_days_intro_seen_once_is_skipped_the_next_time_and_ends_as_it_would_have(string key)
+    {
+        using var game = Day(0, device: "desktop");
+        void Press()
+        {
+            if (key == "pad A")
+            {
+                game.World.Input.Gamepad.SetButton(Engine.Input.GamepadButton.South, true);
+                game.Step();
+                game.World.Input.Gamepad.SetButton(Engine.Input.GamepadButton.South, false);
+                game.Step();
+            }
+            else game.TapKey(key == "Enter" ? Engine.Input.KeyCode.Return : Engine.Input.KeyCode.Escape);
+        }
+
+        // The first time the intro runs its full ten seconds whatever is pressed.
+        game.RunFor(1f);
+        Press();
+        Assert.False(game.Find("Promo").IsDestroyed);
+        if (key == "Esc") game.TapKey(Engine.Input.KeyCode.Escape); // the first time Esc pauses as ever: close the menu
+        Assert.Null(Hushbox.Game.Pause.PauseMenu.Open);
+        game.RunFor(10f);
+        Assert.NotNull(game.World.FindFirst<CanvasControll>());
+
+        game.LoadScene(SceneNames.Game0);
+        game.RunFor(1f);
+        Assert.Null(game.World.FindFirst<CanvasControll>());
+        Press();
+        Assert.Null(game.World.Find("Promo"));
+        Assert.NotNull(game.World.FindFirst<CanvasControll>());
+        Assert.False(ObjectsGL._GamePause);
+        Assert.Equal(Perevod._s4, Assert.Single(game.World.FindAll<Message>())._Text!.Text);
+        Assert.Null(Hushbox.Game.Pause.PauseMenu.Open); // Esc ended the intro and opened nothing else
     }
 
     [Fact]

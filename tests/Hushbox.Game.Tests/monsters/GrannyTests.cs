@@ -44,6 +44,40 @@ public sealed class GrannyTests
         Assert.Equal(caught ? Granny.StateAttack : sensed ? Granny.StateGo : Granny.StateWalk, monster._State);
         Assert.Equal(caught ? 1 : 0, arena.DeathCameras);
         Assert.Equal(pursuit == Granny.SeenPursuit ? 1 : 0, arena.Game.CountPlayed("HorrorSee"));
+        // Noticed (seen or sensed) and not caught: the sting at once, the eyes flared.
+        var noticed = pursuit > 0 && !caught;
+        Assert.True((noticed ? 1 : 0) == arena.Game.CountPlayed("Sting"), $"{name}: sting");
+        Assert.Equal(noticed, monster.GameObject.GetComponent<MonsterNotice>()!.Alerted);
+    }
+
+    [Fact]
+    public void A_monster_that_notices_the_player_stings_flares_its_eyes_until_the_pursuit_ends_and_stings_again_next_time()
+    {
+        using var arena = new MonsterArena([Here]);
+        arena.Game.Step(2);
+        arena.Freeze(arena.Monster, Here);
+        var notice = arena.Monster.GameObject.GetComponent<MonsterNotice>()!;
+        var eyes = new List<Engine.Rendering.MeshRenderer>();
+        arena.Monster.GameObject.GetComponentsInChildren(eyes);
+        eyes.RemoveAll(e => e.GameObject.Name is not ("EyeL" or "EyeR"));
+        Assert.Equal(2, eyes.Count);
+        var calm = eyes[0].Emission;
+
+        arena.PutPlayer(new Vector3(0, 0, 12));
+        arena.Game.Step(3);
+        Assert.Equal((1, 1, true), (notice.Notices, arena.Game.CountPlayed("Sting"), notice.Alerted));
+        Assert.All(eyes, e => Assert.Equal((MonsterNotice.FlaredEye, MonsterNotice.FlaredEmission), (e.Color, e.Emission)));
+
+        // Out of sight, the pursuit runs out and the eyes calm down; seen again, it stings again.
+        arena.PutPlayer(new Vector3(-19, 0, -19));
+        ObjectsGL._PlayerHide = true;
+        Assert.True(arena.Game.RunUntil(() => !notice.Alerted, maxSeconds: 15));
+        Assert.All(eyes, e => Assert.Equal(calm, e.Emission));
+        ObjectsGL._PlayerHide = false;
+        arena.Freeze(arena.Monster, Here);
+        arena.PutPlayer(new Vector3(0, 0, 12));
+        arena.Game.Step(3);
+        Assert.Equal((2, 2), (notice.Notices, arena.Game.CountPlayed("Sting")));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class AimTests
     private const float CubeHalf = 0.25f;
 
     /// <summary>A blue cube straight ahead of the eye, its near face (what the ray meets) at a distance, optionally behind a thin wall.</summary>
-    private static (PlayerRoom Room, GameObject Cube) CubeAhead(float distance, string device = "desktop", float? wallAt = null)
+    private static (PlayerRoom Room, GameObject Cube) CubeAhead(float distance, string device = "desktop", float? wallAt = null, float aside = 0f)
     {
         GameObject cube = null!;
         var room = new PlayerRoom(device, world =>
@@ -27,8 +27,50 @@ public sealed class AimTests
         });
         room.Game.Step();
         // The cube's near face at the given distance from the eye.
-        cube.Transform.Position = room.Eye + new Vector3(0, 0, distance + CubeHalf);
+        cube.Transform.Position = room.Eye + new Vector3(aside, 0, distance + CubeHalf);
         return (room, cube);
+    }
+
+    public static TheoryData<string, float, float, float?, AimState> NearCases() => new()
+    {
+        // case, distance ahead, how far the cube's middle is beside the centre ray, wall (z) → what the crosshair says
+        { "a hand's width beside the ray, in reach", 2.0f, 0.3f, null, AimState.InReach },
+        { "close up and beside", 0.8f, 0.3f, null, AimState.InReach },
+        { "too far beside the ray", 2.0f, 0.6f, null, AimState.None },
+        { "beside the ray behind a wall", 2.0f, 0.3f, 1.0f, AimState.None },
+        { "beside the ray beyond reach", 3.4f, 0.3f, null, AimState.None },
+        { "on the ray beyond reach", 6.0f, 0f, null, AimState.TooFar },
+        { "on the ray beyond sight", AimAssist.SightReach + 1f, 0f, null, AimState.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearCases))]
+    public void An_item_near_the_crosshair_is_in_reach_unless_a_wall_or_the_distance_says_no(string name, float distance, float aside, float? wallAt, AimState expected)
+    {
+        var (room, cube) = CubeAhead(distance, wallAt: wallAt, aside: aside);
+        using var _ = room;
+        room.Game.Step();
+        var crosshair = Pricel.instance!;
+        Assert.True(expected == crosshair.Shown, $"{name}: {crosshair.Shown}");
+        Assert.True((expected == AimState.InReach) == crosshair._ShowHelpCharacter!.ActiveSelf, $"{name}: hint");
+        var ring = crosshair._Ring!;
+        Assert.Equal(expected switch { AimState.InReach => Pricel.ReachRing, AimState.TooFar => Pricel.FarRing, _ => Pricel.PlainRing }, ring.Color);
+
+        room.Game.TapKey(KeyCode.E);
+        Assert.Equal(expected == AimState.InReach, cube.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_nearest_item_to_the_ray_is_the_one_E_takes()
+    {
+        var (room, cube) = CubeAhead(2f, aside: 0.3f);
+        using var _ = room;
+        var nearer = room.World.Instantiate(ResourcePaths.CubeRed);
+        nearer.Transform.Position = room.Eye + new Vector3(-0.15f, 0, 2f + CubeHalf);
+        room.Game.Step();
+        room.Game.TapKey(KeyCode.E);
+        Assert.True(nearer.IsDestroyed);
+        Assert.False(cube.IsDestroyed);
     }
 
     public static TheoryData<string, float, float?, string, bool> ReachCases() => new()

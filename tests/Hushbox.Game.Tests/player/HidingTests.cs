@@ -11,6 +11,40 @@ public sealed class HidingTests
     private static GameObject? Box(PlayerRoom room) => room.Icon._HideObject;
 
     [Fact]
+    public void Hidden_in_a_level_the_view_stays_put_and_nothing_moving_is_drawn_inside_the_box()
+    {
+        using var game = new Hushbox.Testing.GameHarness(seed: 4);
+        ObjectsGL._Device = "desktop";
+        game.LoadScene(SceneNames.Game0);
+        game.RunFor(10.5f);
+        var player = game.First<FPSController>();
+        var camera = player._cameraR!;
+        game.TapKey(KeyCode.R);
+        Assert.True(ObjectsGL._PlayerHide);
+        var keepOut = camera.KeepOut!;
+        Assert.Same(game.First<IcoHide>()._HideObject!.Transform, keepOut.Frame);
+        // The camera inside it, a monster's hand just beyond its wall outside it.
+        Assert.True(keepOut.Overlaps(camera.Transform.Position, 0.01f));
+        Assert.False(keepOut.Overlaps(keepOut.Frame.Position + keepOut.Frame.Forward * (BoxSkins.Size.Z / 2 + 0.1f) + new System.Numerics.Vector3(0, 1, 0), 0.05f));
+
+        game.Step(5);
+        Assert.False(ObjectsGL._PlayerDead);
+        var (position, rotation) = (camera.Transform.Position, camera.Transform.Rotation);
+        // Someone's body walks into the box: it does not shove the box aside.
+        var body = game.World.CreateObject("Body");
+        body.AddComponent(new Hushbox.Engine.Physics.CapsuleCollider { Radius = 0.4f, Height = 1.8f, Center = new System.Numerics.Vector3(0, 0.9f, 0) });
+        body.Transform.Position = player.Transform.Position + new System.Numerics.Vector3(0.5f, 0, 0);
+        game.RunFor(20f);
+        Assert.True(System.Numerics.Vector3.Distance(position, camera.Transform.Position) < 1e-4f, $"moved {position} to {camera.Transform.Position}");
+        Assert.True(System.Numerics.Quaternion.Dot(rotation, camera.Transform.Rotation) > 0.99999f, "turned");
+
+        game.TapKey(KeyCode.R).Step();
+        Assert.Null(camera.KeepOut);
+        game.RunFor(0.5f);
+        Assert.True(System.Numerics.Vector3.Distance(position, camera.Transform.Position) > 0.1f, "out of the box the body pushes");
+    }
+
+    [Fact]
     public void R_puts_the_box_round_the_player_with_the_view_out_of_it_and_R_again_takes_it_away()
     {
         using var room = new PlayerRoom();
