@@ -1,4 +1,5 @@
 using Hushbox.Engine.Replay;
+using Hushbox.Game.Options;
 using Hushbox.Game.Recap;
 using Hushbox.Game.Replay;
 using Hushbox.Game.State;
@@ -22,6 +23,8 @@ public sealed class DeathRecapWindowTests(XvfbDisplayFixture fixture, ITestOutpu
             ReplayData? data = null;
             using var recording = new GameRecording(game.World, diagnostics: false);
             recording.Finished += d => data = d;
+            // The game's original rules: without the safe start the standing player is caught in the first seconds.
+            AssistPreset.Named("original")!.ApplyTo(OptionsState.Current.Assists);
             game.LoadScene(SceneNames.Game1);
             Assert.True(game.RunUntil(() => ObjectsGL._PlayerDead, 60f)); // about 8 s in: the replay stays short to play in the window
             game.RunFor(1.7f);
