@@ -10,6 +10,8 @@ namespace Hushbox.Desktop.Ui;
 /// </summary>
 internal sealed class OpenArea : IUiVisitor
 {
+    private const float Half = 0.5f;
+
     private readonly List<Rectangle> _opaque = new();
 
     /// <summary>The open part in whole pixels, top-down; the whole window when nothing covers a side.</summary>
@@ -25,16 +27,17 @@ internal sealed class OpenArea : IUiVisitor
             foreach (var r in _opaque)
             {
                 float rRight = r.X + r.Width, rBottom = r.Y + r.Height;
-                // Pixels whose centres the rect leaves uncovered stay open: round the trims outward.
-                if (r.X <= left && rRight >= right)
+                // Pixels the rect covers only in part stay open: the trims round outward.
+                // A rect reaching within half a pixel of an edge covers the pixels' centres there.
+                if (r.X <= left + Half && rRight >= right - Half)
                 {
-                    if (r.Y <= top && MathF.Floor(rBottom) > top) { top = MathF.Floor(rBottom); changed = true; }
-                    if (rBottom >= bottom && MathF.Ceiling(r.Y) < bottom) { bottom = MathF.Ceiling(r.Y); changed = true; }
+                    if (r.Y <= top + Half && MathF.Floor(rBottom) > top) { top = MathF.Floor(rBottom); changed = true; }
+                    if (rBottom >= bottom - Half && MathF.Ceiling(r.Y) < bottom) { bottom = MathF.Ceiling(r.Y); changed = true; }
                 }
-                if (r.Y <= top && rBottom >= bottom)
+                if (r.Y <= top + Half && rBottom >= bottom - Half)
                 {
-                    if (r.X <= left && MathF.Floor(rRight) > left) { left = MathF.Floor(rRight); changed = true; }
-                    if (rRight >= right && MathF.Ceiling(r.X) < right) { right = MathF.Ceiling(r.X); changed = true; }
+                    if (r.X <= left + Half && MathF.Floor(rRight) > left) { left = MathF.Floor(rRight); changed = true; }
+                    if (rRight >= right - Half && MathF.Ceiling(r.X) < right) { right = MathF.Ceiling(r.X); changed = true; }
                 }
                 if (left >= right || top >= bottom) return default;
             }
