@@ -4,6 +4,8 @@ using Xunit.Abstractions;
 
 namespace Hushbox.Desktop.Tests;
 
+// Long runs of the program, one at a time beside the other window tests: the played tests lean on the clock.
+[Collection("Game")]
 public sealed partial class ReplayWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper output) : PlayWindowTest(fixture, output), IClassFixture<XvfbDisplayFixture>
 {
     [Fact]
