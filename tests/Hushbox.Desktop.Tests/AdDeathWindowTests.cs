@@ -30,7 +30,7 @@ public sealed class AdDeathWindowTests(XvfbDisplayFixture fixture, ITestOutputHe
         Assert.True(Shots.Near(Shots.Pixel(covered, 1242, 38), (255, 255, 255), 60), $"close control {Shots.Pixel(covered, 1242, 38)}");
 
         var closed = Shot("closed.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frame-time", ProgramProcess.FrameTime, "--frames", "1200", "--screenshot", closed], program))
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frame-time", ProgramProcess.FrameTime, "--frames", "900", "--screenshot", closed], program))
         {
             game.Errors.Expect("##ZUK## 2 ShowInter");
             game.Errors.Expect("Ads: a full-screen advert is up.");

@@ -279,7 +279,7 @@ public sealed class GlowWindowTests(XvfbDisplayFixture fixture, ITestOutputHelpe
         var program = ProgramWithLevel.Corridor(Path.Combine(Home, "program"));
         var shot = Shot("glow.png");
         string said;
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frame-time", ProgramProcess.FrameTime, "--frames", "2400", "--screenshot", shot], program))
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frame-time", ProgramProcess.FrameTime, "--frames", "1800", "--screenshot", shot], program))
         {
             game.Errors.Expect("Input: the mouse turns the view.");
             game.Xdotool("mousemove_relative", "--", "0", "160");

@@ -17,7 +17,7 @@ public sealed class ShopWindowTests(XvfbDisplayFixture fixture, ITestOutputHelpe
 
         var shot = Shot("shop.png");
         var prefs = Path.Combine(Home, "data", "hushbox", PersistentStore.FileName);
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--ad-fill", "0", "--frame-time", ProgramProcess.FrameTime, "--frames", "1200", "--screenshot", shot]))
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--ad-fill", "0", "--frame-time", ProgramProcess.FrameTime, "--frames", "600", "--screenshot", shot]))
         {
             game.Errors.Expect("Input: the mouse turns the view.");
             game.Xdotool("key", "b");
