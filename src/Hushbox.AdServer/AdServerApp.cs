@@ -143,7 +143,7 @@ public static class AdServerApp
     private static List<IPAddress> TrustedProxies(AdServerOptions options) =>
         options.TrustedProxies.Select(proxy => IPAddress.TryParse(proxy, out var address)
             ? address
-            : throw new AdServerStartException($"the trusted proxy '{proxy}' is not an IP address")).ToList();
+            : throw new AdServerStartException($"the trusted proxy '{Hushbox.Engine.Services.TextExcerpt.Of(proxy)}' is not an IP address")).ToList();
 
     private static byte[] TokenKey(AdServerOptions options, IHostEnvironment environment, out bool forThisRun)
     {

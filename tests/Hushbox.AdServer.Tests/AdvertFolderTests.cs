@@ -56,10 +56,14 @@ public sealed class AdvertFolderTests : IDisposable
         Write("long-title.json", $$"""{ "format": "banner", "title": "{{new string('x', 121)}}" }""");
         Write("long-body.json", $$"""{ "format": "banner", "body": "{{new string('x', 601)}}" }""");
         Write("spaced name.json", """{ "format": "banner" }""");
+        Write("two\nlines.json", """{ "format": "banner" }""");
         Write("fits.json", $$"""{ "format": "banner", "title": "{{new string('x', 120)}}", "body": "{{new string('x', 600)}}" }""");
         var (catalogue, refused) = Load();
         Assert.Equal(["fits"], catalogue.All.Select(a => a.Id));
-        Assert.Equal(3, refused.Count);
+        Assert.Equal(4, refused.Count);
+        // A name a log line quotes stays on its line.
+        Assert.Contains(refused, line => line.StartsWith(@"two\nlines.json: left out, the file name must be", StringComparison.Ordinal));
+        Assert.All(refused, line => Assert.DoesNotContain('\n', line));
     }
 
     [Fact]
