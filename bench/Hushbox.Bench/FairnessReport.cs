@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.Death;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;

@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Text;
 using Hushbox.Desktop.Rendering;
+using Hushbox.Engine.Services;
 using Hushbox.Game.Localization;
 
 namespace Hushbox.Desktop;
@@ -22,15 +23,16 @@ public sealed class CommandLine
     private static readonly Option<int?> SeedOption = Valued<int?>("--seed", "N", "seed the game's random generator with N (default: from the clock)",
         "--seed needs a whole number", text => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
     private static readonly Option<string?> SceneOption = Valued<string?>("--scene", "NAME", "start in the named scene instead of the first one (\"Gallery\" shows the renderer, \"Lineup\" the figures)",
-        "--scene needs a scene name", text => text.Length > 0 ? text : null);
+        "--scene needs a scene name", text => text.Length > 0 ? text : null,
+        completions: [.. Game.State.SceneNames.Build, Gallery.GalleryScene.Name, Gallery.LineupScene.Name]);
     private static readonly Option<long?> FramesOption = Valued<long?>("--frames", "N", "run N frames, then exit",
         "--frames needs a positive whole number", text => long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 1 ? v : null);
     private static readonly Option<string?> ScreenshotOption = Valued<string?>("--screenshot", "PATH", "save the last frame as a PNG file (with --frames; 60 frames without)",
         "--screenshot needs a file name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null, ScreenshotProblem);
     private static readonly Option<string?> DeviceOption = Valued<string?>("--device", "KIND", "\"mobile\" for the on-screen joysticks, anything else for keyboard and mouse",
-        "--device needs mobile or desktop", text => text.Length > 0 ? text : null);
+        "--device needs mobile or desktop", text => text.Length > 0 ? text : null, completions: ["mobile", "desktop"]);
     private static readonly Option<string?> LanguageOption = Valued<string?>("--language", "NAME", "show the texts in this language (\"German\", \"Japanese\", …)",
-        "--language needs a language name", text => text.Length > 0 ? text : null, LanguageProblem);
+        "--language needs a language name", text => text.Length > 0 ? text : null, LanguageProblem, [.. PerevodTable.Languages]);
     private static readonly Option<bool> DebugAdsOption = Flag("--debug-ads", "write the advertising layer's diagnostic lines to the log");
     private static readonly Option<Uri?> AdServerOption = Valued<Uri?>("--ad-server", "URL", "take adverts from this ad server (http or https) instead of the built-in ones",
         "--ad-server needs an http or https address", text => Platform.AdSettings.TryServer(text, out var server) ? server : null);
@@ -44,14 +46,27 @@ public sealed class CommandLine
         "--frame-time needs a number of seconds from 0.001 to 0.1",
         text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= MinFrameTime and <= MaxFrameTime ? v : null);
     private static readonly Option<bool> AutoplayOption = Flag("--autoplay", "a pilot plays a two-day game through the controls (in --scene's level, else Game0)");
+    private static readonly Option<string?> RecordOption = Valued<string?>("--record", "FILE", "record this run's game to FILE (the last 10 games are kept among the state files anyway)",
+        "--record needs a file name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
+    private static readonly Option<string?> ReplayOption = Valued<string?>("--replay", "FILE", "play a recorded game (1, 2, 4: speed; Space: pause; . or Right: a frame while paused)",
+        "--replay needs a file name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
+    private static readonly Option<bool> HeadlessOption = Flag("--headless", "with --replay: play it without a window, as fast as it goes");
+    private static readonly Option<string?> BugReportOption = new("--bug-report")
+    {
+        Description = "write one archive for a bug report (the last run's log, the options, the last game's replay, the version, the OpenGL renderer) to FILE or a dated name here, print its path and exit",
+        HelpName = "[FILE]",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
+    private static readonly Option<string?> BenchEntryOption = Valued<string?>("--bench-entry", "LEVEL", "enter LEVEL through the map screen's button, print the slowest frame up to a minute into it and exit",
+        "--bench-entry needs a level's name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
     private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
 
     private static readonly Option[] All =
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        FrameTimeOption, AutoplayOption, BenchRenderOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, RecordOption, ReplayOption, HeadlessOption, BugReportOption, BenchRenderOption, BenchEntryOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -74,6 +89,9 @@ public sealed class CommandLine
     public string? Screenshot { get; private init; }
     public bool BenchRender { get; private init; }
 
+    /// <summary>The level whose entry from the map screen is measured, or null.</summary>
+    public string? BenchEntry { get; private init; }
+
     /// <summary>The pilot plays; the player only watches.</summary>
     public bool Autoplay { get; private init; }
 
@@ -89,6 +107,17 @@ public sealed class CommandLine
     /// <summary>Seconds the game advances each frame, or null for the time the frame took.</summary>
     public float? FrameTime { get; private init; }
 
+    /// <summary>Where this run's game is recorded, instead of among the kept replays.</summary>
+    public string? Record { get; private init; }
+
+    /// <summary>A replay to play instead of a game; <see cref="Headless"/> plays it without a window.</summary>
+    public string? Replay { get; private init; }
+    public bool Headless { get; private init; }
+
+    /// <summary>--bug-report was given; <see cref="BugReportFile"/> is its file, or null for a dated name.</summary>
+    public bool BugReport { get; private init; }
+    public string? BugReportFile { get; private init; }
+
     /// <summary>A directive such as shell completion's <c>[suggest]</c>, to be run instead of the game.</summary>
     public ParseResult? Directive { get; private init; }
 
@@ -96,7 +125,15 @@ public sealed class CommandLine
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var result = Root.Parse(args);
+        // A directive (shell completion's [suggest]) reads a half-typed command line: its mistakes are the point.
+        if (result.Action is not null && result.Tokens.Any(t => t.Type == TokenType.Directive))
+        {
+            error = null;
+            return new CommandLine { Directive = result };
+        }
         error = FirstError(result);
+        if (error is not null) return null;
+        error = ReplayProblem(result);
         if (error is not null) return null;
         return new CommandLine
         {
@@ -115,11 +152,27 @@ public sealed class CommandLine
             RenderScale = result.GetValue(RenderScaleOption),
             FrameTime = result.GetValue(FrameTimeOption),
             BenchRender = result.GetValue(BenchRenderOption),
+            BenchEntry = result.GetValue(BenchEntryOption),
             Autoplay = result.GetValue(AutoplayOption),
+            Record = result.GetValue(RecordOption),
+            Replay = result.GetValue(ReplayOption),
+            Headless = result.GetValue(HeadlessOption),
+            BugReport = result.GetResult(BugReportOption) is { Implicit: false },
+            BugReportFile = result.GetValue(BugReportOption) is { Length: > 0 } report ? report : null,
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),
-            Directive = result.Action is not null ? result : null,
         };
+    }
+
+    /// <summary>A replay plays a recorded game: nothing else may choose what is played.</summary>
+    private static string? ReplayProblem(ParseResult result)
+    {
+        var replay = result.GetValue(ReplayOption) is not null;
+        if (result.GetValue(HeadlessOption) && !replay) return "--headless plays a replay: give --replay FILE too";
+        if (!replay) return null;
+        foreach (var other in new Option[] { AutoplayOption, RecordOption, SceneOption, SeedOption })
+            if (result.GetResult(other) is { Implicit: false }) return $"--replay plays the recorded game; {other.Name} cannot go with it";
+        return null;
     }
 
     /// <summary>Why the scene cannot be started, naming those that can, or null when it is one of them.</summary>
@@ -178,33 +231,8 @@ public sealed class CommandLine
     }
 
     /// <summary>The option closest in spelling to a mistyped one, if it is close enough to be meant.</summary>
-    private static string? Suggest(string token)
-    {
-        if (!token.StartsWith('-')) return null;
-        string? best = null;
-        var bestDistance = int.MaxValue;
-        foreach (var option in All)
-        {
-            var distance = Distance(token, option.Name);
-            if (distance < bestDistance) (best, bestDistance) = (option.Name, distance);
-        }
-        return bestDistance <= Math.Max(2, token.Length / 4) ? best : null;
-    }
-
-    private static int Distance(string a, string b)
-    {
-        var previous = new int[b.Length + 1];
-        var current = new int[b.Length + 1];
-        for (var j = 0; j <= b.Length; j++) previous[j] = j;
-        for (var i = 1; i <= a.Length; i++)
-        {
-            current[0] = i;
-            for (var j = 1; j <= b.Length; j++)
-                current[j] = Math.Min(Math.Min(current[j - 1], previous[j]) + 1, previous[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
-            (previous, current) = (current, previous);
-        }
-        return previous[b.Length];
-    }
+    private static string? Suggest(string token) =>
+        token.StartsWith('-') ? Spelling.Nearest(token, All.Select(o => o.Name)) : null;
 
     /// <summary>--fullscreen and --windowed: the last one given wins.</summary>
     private static bool? LastMode(ParseResult result)
@@ -263,9 +291,9 @@ public sealed class CommandLine
 
     /// <summary>An option with one value: <paramref name="read"/> turns it into the value or null for <paramref name="missing"/>.</summary>
     private static Option<T> Valued<T>(string name, string helpName, string description, string missing, Func<string, T> read,
-        Func<string, string?>? check = null)
+        Func<string, string?>? check = null, string[]? completions = null)
     {
-        return new Option<T>(name)
+        var option = new Option<T>(name)
         {
             Description = description,
             HelpName = helpName,
@@ -284,5 +312,8 @@ public sealed class CommandLine
                 return value;
             },
         };
+        // What shell completion offers after the option.
+        if (completions is not null) option.CompletionSources.Add(completions);
+        return option;
     }
 }

@@ -1,10 +1,15 @@
+using Hushbox.Desktop.Audio;
+using Hushbox.Desktop.BugReport;
 using Hushbox.Desktop.Gallery;
 using Hushbox.Desktop.Platform;
 using Hushbox.Desktop.Rendering;
+using Hushbox.Desktop.Replay;
 using Hushbox.Desktop.Window;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
+using Hushbox.Engine.Storage;
 using Hushbox.Game.Autoplay;
+using Hushbox.Game.Replay;
 using Hushbox.Game.Startup;
 using Hushbox.Game.State;
 
@@ -35,45 +40,73 @@ public static class Program
         }
         if (options.ShowVersion)
         {
-            Console.WriteLine($"Hushbox {AppInfo.Version}");
+            Console.WriteLine(AppInfo.Describe());
             return 0;
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        if (options.BugReport) return BugReportArchive.Write(options.BugReportFile, DisplayCheck.Start().Result is null);
+        if (options.Replay is { } replay) return PlayReplay(options, replay);
         NativeAllocator.ShareArenas();
         var display = DisplayCheck.Start();
         StartTimes.Mark("runtime");
         var dataFolder = GameStartup.DefaultDataFolder;
-        using var instance = SaveGuard.LockDataFolder(dataFolder, out var running);
+        using var instance = SaveGuard.LockDataFolder(dataFolder, out var running, out var savingOff);
         if (running is not null)
         {
             Console.Error.WriteLine(running);
+            display.Wait(); // a process leaving while the display's driver loads on another thread can abort
             return 1;
         }
 
         var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        using var logFile = LogFile.Open(StoreFolder.State(GameStartup.DataFolderName), out var logProblem);
+        if (logFile is not null) log.AddSink(logFile.Write);
+        if (logProblem is not null) log.Warning(logProblem);
         // The first level's one-time work runs beside the world's making and the window's opening.
         var warmUp = FirstLoadWarmUp.Start(log, levelFirst: StartsInLevel(options));
-        var world = CreateWorld(options, dataFolder, log, out var gameScenes, out var adsChoice);
-        StartTimes.Mark("world");
-        // The scenes are known once the game has registered them, still before any window or frame.
-        if (options.Scene is { } scene && CommandLine.SceneProblem(scene, world.Scenes.Names) is { } unknown)
+        // The world is made on a worker while this thread waits for the display check and opens the window; the
+        // fonts are looked for as soon as the world knows the language.
+        var making = Task.Factory.StartNew(() => MakeWorld(options, dataFolder, savingOff, log), TaskCreationOptions.LongRunning);
+        // A scene the game is not known to have is looked for among those it registered, before any window opens.
+        if (options.Scene is { } scene && !KnownScenes.Contains(scene)
+            && CommandLine.SceneProblem(scene, making.GetAwaiter().GetResult().World.Scenes.Names) is { } unknown)
         {
             Console.Error.WriteLine($"Hushbox: {unknown}");
+            display.Wait();
             return 2;
         }
         if (display.Result is { } problem)
         {
             Console.Error.WriteLine(problem);
+            Settle(making);
             return 1;
         }
         StartTimes.Mark("display check");
-        using var window = GameWindow.Open(world, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
-        if (window is null) return 1;
+        RaylibAudioOutput.BeginOpening();
+        if (GameWindow.OpenWindow() is not { } opened)
+        {
+            RaylibAudioOutput.CloseUnused();
+            Settle(making);
+            return 1;
+        }
+        var (world, gameScenes, adsChoice, fonts) = making.GetAwaiter().GetResult();
+        StartTimes.Mark("world");
+        using var window = GameWindow.Open(world, opened, fonts, options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp);
+        if (window is null)
+        {
+            RaylibAudioOutput.CloseUnused();
+            return 1;
+        }
+        logFile?.Begin(LogFile.Header(args, GlCalls.RendererAndVersion(), Hushbox.Game.Options.OptionsFile.Summary(Hushbox.Game.Options.OptionsState.Current)));
+        if (logFile is not null) world.Log.Log($"Log: this run's log is kept in {logFile.FilePath}.");
         world.Log.Log(adsChoice);
         if (options.BenchRender) return RenderBench.Run(world, window, options.Screenshot);
+        if (options.BenchEntry is { } entered) return EntryBench.Run(world, window, entered);
 
         using var guard = SaveGuard.Watch(world.Store);
+        using var recording = ReplayRuns.Record(world, options.Record, world.Log);
+        window.Recording = recording;
         using var pilot = options.Autoplay ? StartAutoplay(world, options.Scene) : null;
         if (pilot is null) StartScene(world, options.Scene, gameScenes);
         StartTimes.Mark("first scene");
@@ -81,7 +114,43 @@ public static class Program
         return window.Run(frames, options.Screenshot, options.FrameTime);
     }
 
-    private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)
+    /// <summary>A recorded game played back in the window, or headless; nothing of the player's is read or written.</summary>
+    private static int PlayReplay(CommandLine options, string path)
+    {
+        if (ReplayRuns.Load(path) is not { } data) return 2;
+        var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        if (options.Headless) return ReplayRuns.PlayHeadless(path, data, log);
+        NativeAllocator.ShareArenas();
+        var display = DisplayCheck.Start();
+        if (ReplayRuns.PlaybackWorld(path, data, log) is not { } world) return 2;
+        world.Audio.Recording = false;
+        world.Time.TargetFrameRate = 60;
+        if (display.Result is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        if (GameWindow.OpenWindow() is not { } opened) return 1;
+        using var window = GameWindow.Open(world, opened, GameWindow.SearchFonts(world), options.Fullscreen, options.RenderScale ?? GameWindow.DefaultRenderScale, warmUp: null);
+        if (window is null) return 1;
+        using var playback = new GamePlayback(world, data);
+        playback.Start();
+        return window.RunPlayback(playback, options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null), options.Screenshot);
+    }
+
+    /// <summary>The scenes the game and the program register: a --scene among them needs no wait for the world.</summary>
+    private static readonly string[] KnownScenes = [.. SceneNames.Build, GalleryScene.Name, LineupScene.Name];
+
+    private static (World World, int GameScenes, string AdsChoice, FontSearch Fonts) MakeWorld(CommandLine options, string? dataFolder, string? savingOff, AppLog log)
+    {
+        var world = CreateWorld(options, dataFolder, savingOff, log, out var gameScenes, out var adsChoice);
+        return (world, gameScenes, adsChoice, GameWindow.SearchFonts(world));
+    }
+
+    /// <summary>Lets the world's making end before the process does, whatever its outcome.</summary>
+    private static void Settle(Task task) => ((IAsyncResult)task).AsyncWaitHandle.WaitOne();
+
+    private static World CreateWorld(CommandLine options, string? dataFolder, string? savingOff, AppLog log, out int gameScenes, out string adsChoice)
     {
         var app = new AppServices
         {
@@ -92,12 +161,15 @@ public static class Program
         };
         var choices = new GameChoices
         {
-            Device = options.Device ?? DesktopDevice,
+            // The pilot plays with the desktop controls, whatever device was asked for.
+            Device = options.Autoplay ? DesktopDevice : options.Device ?? DesktopDevice,
             Language = options.Language,
             DebugAds = options.DebugAds,
             Seed = options.Seed ?? Environment.TickCount,
             DataFolder = dataFolder,
-            AdNetwork = ChooseAdNetwork(options, log, out adsChoice),
+            SavingOff = savingOff,
+            AdNetwork = ChooseAdNetwork(options, log, out adsChoice, out var adUnits),
+            AdUnits = adUnits,
             Diagnostics = true,
             DebugLog = options.DebugLog,
             ConfigFolder = GameStartup.DefaultConfigFolder,
@@ -111,18 +183,19 @@ public static class Program
         world.Time.TargetFrameRate = 60;
         gameScenes = world.Scenes.Count;
         GalleryScene.Register(world);
-        Hushbox.Game.Content.LineupScene.Register(world);
+        LineupScene.Register(world);
         return world;
     }
 
     /// <summary>The settings file's network, with the command line's choices over it.</summary>
     /// <summary>The advertising network of the settings and the command line; <paramref name="choice"/> says which, for the log.</summary>
-    private static Engine.Ads.IAdNetwork ChooseAdNetwork(CommandLine options, AppLog log, out string choice)
+    private static Engine.Ads.IAdNetwork ChooseAdNetwork(CommandLine options, AppLog log, out string choice, out AdUnitIds units)
     {
         var settings = AdSettings.Load(AdSettings.DefaultFile(), log.Warning);
         if (options.AdServer is { } server) settings = settings with { Server = server };
         if (options.AdFillRate is { } fill) settings = settings with { FillRate = fill };
-        var network = settings.Apply(log.Warning);
+        var network = settings.CreateNetwork(log.Warning);
+        units = new AdUnitIds(settings.Banner, settings.Interstitial, settings.Rewarded);
         choice = settings.Server is { } address ? $"Ads: adverts from the ad server at {address}." : "Ads: the built-in house adverts.";
         return network;
     }
@@ -136,7 +209,6 @@ public static class Program
     {
         var level = requested is not null && SceneNames.Levels.Contains(requested) ? requested : Autoplay.DefaultLevel;
         if (requested is not null && requested != level) world.Log.Warning($"--autoplay plays a level; '{requested}' is none, so it plays {level}.");
-        ObjectsGL._Device = DesktopDevice;
         var pilot = Autoplay.Begin(world);
         world.LoadSceneNow(level);
         return pilot;

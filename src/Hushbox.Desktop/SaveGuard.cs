@@ -16,11 +16,18 @@ internal sealed class SaveGuard : IDisposable
         AppDomain.CurrentDomain.UnhandledException += FlushOnCrash;
     }
 
-    /// <summary>The data folder's instance lock, or null; <paramref name="running"/> says so when another game holds it.</summary>
-    public static InstanceLock? LockDataFolder(string? folder, out string? running)
+    /// <summary>
+    /// The data folder's instance lock, or null. <paramref name="running"/> is set when another game holds it (this
+    /// one must not start); <paramref name="savingOff"/> when the lock cannot be made (this one plays without saving).
+    /// </summary>
+    public static InstanceLock? LockDataFolder(string? folder, out string? running, out string? savingOff)
     {
-        running = null;
-        return folder is not null ? InstanceLock.TryAcquire(folder, out running) : null;
+        running = savingOff = null;
+        if (folder is null) return null;
+        var held = InstanceLock.TryAcquire(folder, out var access, out var problem);
+        if (access == FolderAccess.Running) running = problem;
+        else if (access != FolderAccess.Locked) savingOff = problem;
+        return held;
     }
 
     /// <summary>Flushes the store when the returned guard is disposed, and on an unhandled exception before that.</summary>

@@ -13,18 +13,23 @@ public sealed class AdDeathWindowTests(XvfbDisplayFixture fixture, ITestOutputHe
         // The start between the monsters' patrol points, one cell from each: the first one about catches the player.
         var program = ProgramWithLevel.Create(Path.Combine(Home, "program"), ["#######", "#b...b#", "#.cPc.#", "#bcbcb#", "#..F..#", "#######"]);
         var covered = Shot("covered.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frames", "420", "--screenshot", covered], program))
+        // A 60th of a second a frame: the catch and the advert come on the same frames however busy the machine.
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frame-time", ProgramProcess.FrameTime, "--frames", "420", "--screenshot", covered], program))
+        {
             game.WaitForEnd();
+            Assert.Contains("Ads: a full-screen advert is up.", game.Errors.All);
+        }
         Shots.Keep(covered, "death-interstitial.png", Output);
         Assert.True(Shots.Near(Shots.Pixel(covered, 640, 300), HouseAdvert), $"advert {Shots.Pixel(covered, 640, 300)}");
         Assert.True(Shots.Near(Shots.Pixel(covered, 1242, 38), (255, 255, 255), 60), $"close control {Shots.Pixel(covered, 1242, 38)}");
 
         var closed = Shot("closed.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frames", "900", "--screenshot", closed], program))
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--debug-ads", "--frame-time", ProgramProcess.FrameTime, "--frames", "1200", "--screenshot", closed], program))
         {
-            Assert.True(game.Errors.WaitFor("##ZUK## 2 ShowInter", 1, ProgramProcess.Patience), game.Errors.All);
-            Thread.Sleep(1500); // the "Load..." overlay's 0.3 s and the advert's first frames
+            game.Errors.Expect("##ZUK## 2 ShowInter");
+            game.Errors.Expect("Ads: a full-screen advert is up.");
             game.Click(1242, 38);
+            game.Errors.Expect("Ads: the full-screen advert is closed.");
             game.WaitForEnd();
             Assert.DoesNotContain("[Exception]", game.Errors.All);
         }

@@ -16,6 +16,12 @@ public sealed class CommandLineTests
     [InlineData("--render-scale NaN", "--render-scale needs a number from 0.25 to 1")]
     [InlineData("--frame-time 0", "--frame-time needs a number of seconds from 0.001 to 0.1")]
     [InlineData("--frame-time 0.5", "--frame-time needs a number of seconds from 0.001 to 0.1")]
+    [InlineData("--replay", "--replay needs a file name")]
+    [InlineData("--record --autoplay", "--record needs a file name")]
+    [InlineData("--headless", "--headless plays a replay: give --replay FILE too")]
+    [InlineData("--replay a.hbr --autoplay", "--replay plays the recorded game; --autoplay cannot go with it")]
+    [InlineData("--replay a.hbr --seed 3", "--replay plays the recorded game; --seed cannot go with it")]
+    [InlineData("--record b.hbr --replay a.hbr", "--replay plays the recorded game; --record cannot go with it")]
     public void Bad_arguments_say_what_is_wrong(string args, string expected)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var error));
@@ -66,7 +72,8 @@ public sealed class CommandLineTests
     public void The_usage_lists_every_option_the_readme_names()
     {
         foreach (var option in new[] { "--help", "--version", "--windowed", "--fullscreen", "--seed N", "--scene NAME", "--frames N", "--screenshot PATH",
-                     "--device KIND", "--language NAME", "--debug-ads", "--render-scale F", "--bench-render", "--check-display" })
+                     "--device KIND", "--language NAME", "--debug-ads", "--render-scale F", "--bench-render", "--check-display",
+                     "--record FILE", "--replay FILE", "--headless", "--bug-report [FILE]" })
             Assert.Contains("  " + option + " ", CommandLine.Usage);
         Assert.Equal("Japanese", CommandLine.Parse(["--language", "japanese"], out _)!.Language);
     }
@@ -99,5 +106,16 @@ public sealed class CommandLineTests
         Assert.False(options.Autoplay);
         Assert.True(CommandLine.Parse(["--autoplay", "--scene", "Game2"], out _)!.Autoplay);
         Assert.False(CommandLine.Parse(["--fullscreen", "--windowed"], out _)!.Fullscreen); // the last one wins
+    }
+
+    [Fact]
+    public void Replay_and_bug_report_options_are_read()
+    {
+        var play = CommandLine.Parse(["--replay", "a.hbr", "--headless", "--fullscreen"], out _)!;
+        Assert.Equal(("a.hbr", true, null, false), (play.Replay, play.Headless, play.Record, play.BugReport));
+        Assert.Equal("game.hbr", CommandLine.Parse(["--autoplay", "--record", "game.hbr"], out _)!.Record);
+        var report = CommandLine.Parse(["--bug-report"], out _)!;
+        Assert.Equal((true, null), (report.BugReport, report.BugReportFile));
+        Assert.Equal("bug.zip", CommandLine.Parse(["--bug-report", "bug.zip"], out _)!.BugReportFile);
     }
 }

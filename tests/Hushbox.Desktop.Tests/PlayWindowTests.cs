@@ -49,11 +49,23 @@ internal sealed class PlayedGame : IDisposable
     /// <summary>Waits for the program to end by itself (its frame count) and checks it did so cleanly.</summary>
     public void WaitForEnd()
     {
-        Assert.True(_process.WaitForExit(ProgramProcess.Patience), "the game did not end in time");
+        // Its frames run no faster than 60 a second and slower on a busy machine: a run of some thousand frames
+        // may take a few minutes there.
+        Assert.True(_process.WaitForExit(3 * ProgramProcess.Patience), "the game did not end in time");
         _process.WaitForExit();
         Assert.True(_process.ExitCode == 0, Errors.All);
         Assert.DoesNotContain("Exception", Errors.All);
     }
+
+    /// <summary>Closes the window as its close button does and checks the run ended cleanly.</summary>
+    public void Close()
+    {
+        _display.RequestClose(Window);
+        WaitForEnd();
+    }
+
+    /// <summary>What the program printed on its standard output, once it has ended.</summary>
+    public string Stdout() => _process.StandardOutput.ReadToEnd();
 
     public void Dispose()
     {
@@ -247,9 +259,9 @@ public sealed class AimWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper
     {
         var program = ProgramWithLevel.Corridor(Path.Combine(Home, "program"));
         var shot = Shot("hint.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frames", "720", "--screenshot", shot], program))
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frame-time", ProgramProcess.FrameTime, "--frames", "720", "--screenshot", shot], program))
         {
-            Thread.Sleep(1000);
+            game.Errors.Expect("Input: the mouse turns the view.");
             game.Xdotool("mousemove_relative", "--", "0", "160"); // look down at the first cube, two units ahead
             game.WaitForEnd();
         }
@@ -266,24 +278,28 @@ public sealed class GlowWindowTests(XvfbDisplayFixture fixture, ITestOutputHelpe
     {
         var program = ProgramWithLevel.Corridor(Path.Combine(Home, "program"));
         var shot = Shot("glow.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frames", "1500", "--screenshot", shot], program))
+        string said;
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "3", "--frame-time", ProgramProcess.FrameTime, "--frames", "2400", "--screenshot", shot], program))
         {
-            Thread.Sleep(1000);
+            game.Errors.Expect("Input: the mouse turns the view.");
             game.Xdotool("mousemove_relative", "--", "0", "160");
-            Thread.Sleep(10000); // the intro
-            // The player walks once the intro is over, and a W pressed before then does not count: press it anew
-            // now and then, and E at whatever comes into reach.
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(45);
-            for (var i = 0; !game.Errors.WaitFor("Glow help", TimeSpan.FromMilliseconds(250)) && DateTime.UtcNow < deadline; i++)
-            {
-                if (i % 8 == 0) game.Xdotool("keyup", "w", "sleep", "0.1", "keydown", "w");
+            // The player walks once the intro is over: W held from then on, and E at whatever comes into reach.
+            game.Errors.Expect("Intro: over; the player can walk.");
+            game.Xdotool("keydown", "w");
+            var deadline = DateTime.UtcNow + 2 * ProgramProcess.Patience;
+            while (!game.Errors.WaitFor("Glow help", TimeSpan.FromMilliseconds(100)) && DateTime.UtcNow < deadline)
                 game.Xdotool("key", "e");
-            }
             game.Xdotool("keyup", "w");
             Assert.True(game.Errors.WaitFor("Glow help", TimeSpan.Zero), game.Errors.All);
             game.WaitForEnd();
+            said = game.Errors.All;
         }
         Shots.Keep(shot, "glow.png", Output);
+        // Given once, when only yellow items are missing: on the one or two still lying in the row.
+        var glow = System.Text.RegularExpressions.Regex.Match(said, "Glow help on the last (\\d+) yellow items");
+        Assert.True(glow.Success, said);
+        Assert.InRange(int.Parse(glow.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 2);
+        Assert.Single(said.Split('\n'), l => l.Contains("Glow help", StringComparison.Ordinal));
         Assert.True(Png.DistinctBytes(shot) > 64, "the frame is blank");
     }
 }
@@ -296,8 +312,9 @@ public sealed class WinWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper
     public void The_win_scene_is_a_bright_victory_with_its_buttons_after_five_seconds()
     {
         var shot = Shot("win.png");
-        var result = ProgramProcess.RunGame(Display, Home, "--scene", "Win", "--frames", "420", "--screenshot", shot);
+        var result = ProgramProcess.RunGame(Display, Home, "--scene", "Win", "--frame-time", ProgramProcess.FrameTime, "--frames", "420", "--screenshot", shot);
         Assert.True(result.ExitCode == 0, result.Stderr);
+        Assert.Contains("Win: the buttons are shown.", result.Stderr); // at 5 s, 300 frames in
         Shots.Keep(shot, "win.png", Output);
         Assert.True(Shots.Near(Shots.Pixel(shot, 60, 300), Sky), $"sky {Shots.Pixel(shot, 60, 300)}");
         Assert.True(Shots.Near(Shots.Pixel(shot, 250, 600), (40, 150, 70)), $"rate button {Shots.Pixel(shot, 250, 600)}");
@@ -315,19 +332,16 @@ public sealed class WinWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var path = bin + ":" + Environment.GetEnvironmentVariable("PATH");
 
-        var shot = Shot("after-win.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Win", "--frames", "900", "--screenshot", shot],
-                   environment: new Dictionary<string, string?> { ["PATH"] = path }))
-        {
-            Thread.Sleep(6500); // the victory pause
-            game.Click(420, 620);
-            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
-            while (!File.Exists(opened) && DateTime.UtcNow < deadline) Thread.Sleep(100);
-            Assert.Equal("https://hushbox.example.org/store\n", File.ReadAllText(opened));
-            game.Click(860, 620);
-            Assert.True(game.Errors.WaitFor("Scene 'Main' loaded.", ProgramProcess.Patience), game.Errors.All);
-            game.WaitForEnd();
-        }
-        Assert.False(Shots.Near(Shots.Pixel(shot, 60, 300), Sky), "still on the win scene");
+        using var game = PlayedGame.Start(Display, Home, ["--scene", "Win", "--frame-time", ProgramProcess.FrameTime],
+            environment: new Dictionary<string, string?> { ["PATH"] = path });
+        game.Errors.Expect("Win: the buttons are shown."); // after the victory pause
+        game.Click(420, 620);
+        var deadline = DateTime.UtcNow + ProgramProcess.Patience;
+        while (!File.Exists(opened) && DateTime.UtcNow < deadline) game.Errors.WaitFor("\u0001never", TimeSpan.FromMilliseconds(100));
+        Assert.Equal("https://hushbox.example.org/store\n", File.ReadAllText(opened));
+        game.Click(860, 620);
+        game.Errors.Expect("Scene 'Main' loaded.");
+        game.Errors.Expect("Focus: Canvas > PodMenu/Start"); // the main menu, its buttons up
+        game.Close();
     }
 }

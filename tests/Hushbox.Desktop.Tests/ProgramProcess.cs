@@ -9,6 +9,12 @@ internal static class ProgramProcess
 {
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
+    /// <summary>
+    /// A 60th of a second a frame, whatever the frame took (--frame-time): the game's timers then count frames, so a
+    /// busy machine slows a run down without changing what happens in it.
+    /// </summary>
+    public const string FrameTime = "0.0166667";
+
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Hushbox.dll");
 
     /// <summary>
@@ -255,6 +261,32 @@ internal sealed class ErrorLines
     public string All
     {
         get { lock (_lock) return string.Join('\n', _lines); }
+    }
+
+    private int _read;
+
+    /// <summary>
+    /// Waits (bounded) for the next line after the last one expected that contains <paramref name="text"/>, and
+    /// reads on from there: for following what the program says, one state after another, in order.
+    /// </summary>
+    public void Expect(string text, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? ProgramProcess.Patience);
+        lock (_lock)
+        {
+            while (true)
+            {
+                for (; _read < _lines.Count; _read++)
+                {
+                    if (!_lines[_read].Contains(text, StringComparison.Ordinal)) continue;
+                    _read++;
+                    return;
+                }
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_lock, left))
+                    if (DateTime.UtcNow >= deadline) Assert.Fail($"waited in vain for \"{text}\" after line {_read}:\n{string.Join('\n', _lines)}");
+            }
+        }
     }
 
     /// <summary>True once a line containing <paramref name="text"/> has been written, false after the time is up.</summary>

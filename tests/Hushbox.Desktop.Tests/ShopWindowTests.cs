@@ -16,13 +16,17 @@ public sealed class ShopWindowTests(XvfbDisplayFixture fixture, ITestOutputHelpe
         Assert.True(store.Flush());
 
         var shot = Shot("shop.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--ad-fill", "0", "--frames", "600", "--screenshot", shot]))
+        var prefs = Path.Combine(Home, "data", "hushbox", PersistentStore.FileName);
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--ad-fill", "0", "--frame-time", ProgramProcess.FrameTime, "--frames", "1200", "--screenshot", shot]))
         {
-            Assert.True(game.Errors.WaitFor("Scene 'Game0' loaded.", ProgramProcess.Patience), game.Errors.All);
-            Thread.Sleep(1500); // a level's first frames are slow on a software renderer
+            game.Errors.Expect("Input: the mouse turns the view.");
             game.Xdotool("key", "b");
-            Thread.Sleep(800);
+            game.Errors.Expect("Focus: PanelShop > "); // open, its boxes laid out
             game.Click(BuyX, BuyY);
+            // The purchase reaches the disk half a second after it is made.
+            var deadline = DateTime.UtcNow + ProgramProcess.Patience;
+            while (!(File.Exists(prefs) && File.ReadAllText(prefs).Contains("ShopBox2\tint\t1", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+                game.Errors.WaitFor("\u0001never", TimeSpan.FromMilliseconds(100));
             game.WaitForEnd();
         }
         Shots.Keep(shot, "shop-after-purchase.png", Output);

@@ -34,54 +34,33 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         {
             var home = Path.Combine(_home, run);
             var shot = Path.Combine(home, "shot.png");
-            var result = ProgramProcess.RunGame(_display, home, "--scene", "Game0", "--seed", "5", "--frame-time", "0.0166667", "--frames", "200", "--screenshot", shot);
+            var result = ProgramProcess.RunGame(_display, home, "--scene", "Game0", "--seed", "5", "--frame-time", ProgramProcess.FrameTime, "--frames", "200", "--screenshot", shot);
             Assert.True(result.ExitCode == 0, result.Stderr);
             return File.ReadAllBytes(shot);
         }
         Assert.Equal(Shot("first"), Shot("second"));
     }
 
-    [Fact]
-    public void The_remembered_window_size_is_used_and_a_damaged_file_gives_the_default()
-    {
-        var folder = Path.Combine(_home, "state", "hushbox");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "window.txt"), "width=1000\nheight=600\nfullscreen=0\n");
-        var shot = Path.Combine(_home, "sized.png");
-        Assert.Equal(0, ProgramProcess.RunGame(_display, _home, "--frames", "3", "--screenshot", shot).ExitCode);
-        Assert.Equal((1000, 600), Png.Size(shot));
-
-        File.WriteAllText(Path.Combine(folder, "window.txt"), "width=banana\n\0\0");
-        Assert.Equal(0, ProgramProcess.RunGame(_display, _home, "--frames", "3", "--screenshot", shot).ExitCode);
-        Assert.Equal((1280, 720), Png.Size(shot));
-    }
-
     [Theory]
-    [InlineData("1")]
-    [InlineData("0.5")]
-    public void Going_fullscreen_from_a_smaller_window_saves_a_whole_frame_at_either_render_scale(string scale)
-    {
-        var folder = Path.Combine(_home, "state", "hushbox");
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "window.txt"), "width=1000\nheight=600\nfullscreen=0\n");
-        var shot = Path.Combine(_home, "full.png");
-        var result = ProgramProcess.RunGame(_display, _home, "--fullscreen", "--render-scale", scale, "--scene", "Gallery", "--frames", "10", "--screenshot", shot);
-        Assert.True(result.ExitCode == 0, result.Stderr);
-        Assert.Equal((1280, 720), Png.Size(shot));
-        Assert.True(Png.DistinctBytes(shot) > 64, "the frame is blank");
-    }
-
-    [Theory]
-    [InlineData("width=16384\nheight=16384\nfullscreen=0\n", "width=1280\nheight=720\n")]
-    [InlineData("width=1000\nheight=16000\nfullscreen=0\n", "width=1000\nheight=720\n")]
-    public void A_remembered_size_larger_than_the_screen_is_fitted_to_it(string saved, string expected)
+    // the remembered window file, the options, the frame saved, what the file says after the run (null: not checked)
+    [InlineData("width=1000\nheight=600\nfullscreen=0\n", "", 1000, 600, "width=1000\nheight=600\n")]
+    [InlineData("width=banana\n\0\0", "", 1280, 720, "width=1280\nheight=720\n")] // damaged: the default
+    [InlineData("width=16384\nheight=16384\nfullscreen=0\n", "", 1280, 720, "width=1280\nheight=720\n")] // fitted to the screen
+    [InlineData("width=1000\nheight=16000\nfullscreen=0\n", "", 1000, 720, "width=1000\nheight=720\n")]
+    [InlineData("width=1000\nheight=600\nfullscreen=0\n", "--fullscreen --render-scale 1", 1280, 720, null)] // a whole frame at either scale
+    [InlineData("width=1000\nheight=600\nfullscreen=0\n", "--fullscreen --render-scale 0.5", 1280, 720, null)]
+    public void The_window_takes_the_remembered_size_fitted_to_the_screen_or_the_whole_screen(string saved, string options, int width, int height, string? after)
     {
         var folder = Path.Combine(_home, "state", "hushbox");
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "window.txt"), saved);
-        var result = ProgramProcess.RunGame(_display, _home, "--scene", "Gallery", "--frames", "3");
+        var shot = Path.Combine(_home, "sized.png");
+        var result = ProgramProcess.RunGame(_display, _home,
+            [.. options.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--scene", "Gallery", "--frames", "10", "--screenshot", shot]);
         Assert.True(result.ExitCode == 0, result.Stderr);
-        Assert.StartsWith(expected, File.ReadAllText(Path.Combine(folder, "window.txt")));
+        Assert.Equal((width, height), Png.Size(shot));
+        Assert.True(Png.DistinctBytes(shot) > 64, "the frame is blank");
+        if (after is not null) Assert.StartsWith(after, File.ReadAllText(Path.Combine(folder, "window.txt")));
     }
 
     [Fact]
@@ -97,20 +76,24 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public async Task Escape_does_not_close_the_window_and_closing_it_exits_cleanly()
     {
-        using var game = ProgramProcess.StartGame(["--scene", "Gallery"], ProgramProcess.GameEnvironment(_display, _home));
+        using var game = ProgramProcess.StartGame(["--scene", "Gallery", "--frame-time", ProgramProcess.FrameTime], ProgramProcess.GameEnvironment(_display, _home));
         var errors = new ErrorLines(game);
         var stdout = game.StandardOutput.ReadToEndAsync();
         try
         {
             var window = FindWindow();
             _display.Focus(window);
+            errors.Expect("Scene 'Gallery' loaded.");
             // A tap shorter than a frame still arrives as a press and a release.
             Xdotool("key", "--delay", "0", "e");
+            errors.Expect("Gallery: E down");
+            errors.Expect("Gallery: E up");
             Xdotool("key", "--delay", "50", "Escape");
-            Assert.True(errors.WaitFor("Gallery: Escape up", ProgramProcess.Patience), errors.All);
-            Assert.Contains("Gallery: E down", errors.All);
-            Assert.Contains("Gallery: E up", errors.All);
-            if (game.WaitForExit(TimeSpan.FromSeconds(1))) Assert.Fail("Esc closed the window: " + errors.All);
+            errors.Expect("Gallery: Escape up");
+            // A later key is still heard: the frames went on after Esc.
+            Xdotool("key", "r");
+            errors.Expect("Gallery: R up");
+            Assert.False(game.HasExited, "Esc closed the window: " + errors.All);
 
             _display.RequestClose(window);
             Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
@@ -241,43 +224,55 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     public void The_keyboard_alone_goes_from_launch_through_the_menus_into_each_level_and_back()
     {
         // No adverts: a shown interstitial waits for its close control, and this test is about the menus.
-        using var game = ProgramProcess.StartGame(["--seed", "3", "--ad-fill", "0"], ProgramProcess.GameEnvironment(_display, _home));
-        var errors = new ErrorLines(game);
+        using var game = ProgramProcess.StartGame(["--seed", "3", "--ad-fill", "0", "--frame-time", ProgramProcess.FrameTime], ProgramProcess.GameEnvironment(_display, _home));
+        var said = new ErrorLines(game);
         _ = game.StandardOutput.ReadToEndAsync(); // a full pipe would stall the game
         try
         {
             var window = FindWindow();
             _display.Focus(window);
-            WaitForScene(errors, "Policy", 1);
-            Thread.Sleep(1000); // the window's first frames
-            Xdotool("windowfocus", window.ToString()); // again: the first time the window may not have been mapped yet
-            Thread.Sleep(300);
+            said.Expect("Scene 'Policy' loaded.");
+            said.Expect("Focus: Canvas > Accept");
             Keys("Return");
             // Three rounds, one into each level, and back to the main menu from the level's settings panel.
             for (var round = 1; round <= 3; round++)
             {
-                WaitForScene(errors, "Main", round);
-                Thread.Sleep(5500); // the menu's buttons come after 5 s
+                said.Expect("Scene 'Main' loaded.");
+                said.Expect("Focus: Canvas > PodMenu/Start"); // the menu's buttons come after 5 s
                 Keys("Return");
-                WaitForScene(errors, "Task", round);
+                said.Expect("Scene 'Task' loaded.");
+                said.Expect("Focus: Canvas > Start");
                 Keys("Return");
-                WaitForScene(errors, "GameMode", round);
+                said.Expect("Scene 'GameMode' loaded.");
+                said.Expect("Focus: Canvas > OneDay");
                 // One day the first time, two days after that.
-                if (round == 1) Keys("Return");
-                else Keys("Right", "Return");
-                WaitForScene(errors, "Maps", round);
-                for (var map = 1; map < round; map++) Keys("Right");
+                if (round > 1)
+                {
+                    Keys("Right");
+                    said.Expect("Focus: Canvas > TwoDays");
+                }
                 Keys("Return");
-                WaitForScene(errors, "Game" + (round - 1), 1);
-                Thread.Sleep(1000); // a level draws slowly on a software renderer
-                // A key that comes before the panel has placed its focus frame still counts from "Continue".
-                Keys("h", "Down", "Return"); // from "Continue" to "Main menu"
+                said.Expect("Scene 'Maps' loaded.");
+                said.Expect("Focus: Canvas > Map0");
+                for (var map = 1; map < round; map++)
+                {
+                    Keys("Right");
+                    said.Expect($"Focus: Canvas > Map{map}");
+                }
+                Keys("Return");
+                said.Expect($"Scene 'Game{round - 1}' loaded.");
+                said.Expect("Input: the mouse turns the view.");
+                Keys("h");
+                said.Expect("Focus: PanelSetup > Panel/Continue");
+                Keys("Down");
+                said.Expect("Focus: PanelSetup > Panel/MainMenu");
+                Keys("Return");
             }
-            WaitForScene(errors, "Main", 4);
+            said.Expect("Scene 'Main' loaded.");
             _display.RequestClose(window);
             Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
             Assert.Equal(0, game.ExitCode);
-            Assert.DoesNotContain("Exception", errors.All);
+            Assert.DoesNotContain("Exception", said.All);
         }
         finally
         {
@@ -288,24 +283,26 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
     [Fact]
     public void Esc_pauses_a_round_and_an_option_changed_by_keyboard_is_in_force_after_a_restart()
     {
-        using (var game = ProgramProcess.StartGame(["--scene", "Game0"], ProgramProcess.GameEnvironment(_display, _home)))
+        using (var game = ProgramProcess.StartGame(["--scene", "Game0", "--frame-time", ProgramProcess.FrameTime], ProgramProcess.GameEnvironment(_display, _home)))
         {
-            var errors = new ErrorLines(game);
+            var said = new ErrorLines(game);
             try
             {
                 var window = FindWindow();
                 _display.Focus(window);
-                WaitForScene(errors, "Game0", 1);
-                Thread.Sleep(2500); // a level's first frames are slow on a software renderer
-                Xdotool("windowfocus", window.ToString());
-                Thread.Sleep(300);
+                said.Expect("Scene 'Game0' loaded.");
+                said.Expect("Input: the mouse turns the view.");
                 Keys("Escape");
-                Assert.True(errors.WaitFor("Pause: the menu is open", ProgramProcess.Patience), errors.All);
-                Thread.Sleep(600); // the focus settles on Resume
-                Keys("Down", "Return"); // Options
-                Thread.Sleep(600);
-                Keys("Down", "Return"); // from the sensitivity's step back to invert Y's: on
-                Assert.True(errors.WaitFor("Options saved: invert_y = true", ProgramProcess.Patience), errors.All);
+                said.Expect("Pause: the menu is open");
+                said.Expect("Focus: Buttons > Card/Resume");
+                Keys("Down");
+                said.Expect("Focus: Buttons > Card/Options");
+                Keys("Return");
+                said.Expect("Focus: Options > Card/Sensitivity/Less");
+                Keys("Down");
+                said.Expect("Focus: Options > Card/invert_y/Less");
+                Keys("Return"); // invert Y's step: on
+                said.Expect("Options saved: invert_y = true");
                 _display.RequestClose(window);
                 Assert.True(game.WaitForExit(ProgramProcess.Patience), "the window did not close");
                 Assert.Equal(0, game.ExitCode);
@@ -323,26 +320,7 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
         Assert.Contains("Options: invert_y = true", again.Stderr);
     }
 
-    private static void WaitForScene(ErrorLines errors, string scene, int times)
-    {
-        var line = $"Scene '{scene}' loaded.";
-        var deadline = DateTime.UtcNow + ProgramProcess.Patience;
-        while (errors.All.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal)) < times)
-        {
-            Assert.True(DateTime.UtcNow < deadline, $"{scene} was not loaded {times} times: {errors.All}");
-            errors.WaitFor("\u0001never", TimeSpan.FromMilliseconds(100));
-        }
-        Thread.Sleep(600); // its first frames: the focus settles on the screen's first button
-    }
-
-    private void Keys(params string[] keys)
-    {
-        foreach (var key in keys)
-        {
-            Xdotool("key", "--delay", "80", key);
-            Thread.Sleep(250);
-        }
-    }
+    private void Keys(params string[] keys) => Xdotool(["key", "--delay", "80", .. keys]);
 
     private ulong FindWindow()
     {

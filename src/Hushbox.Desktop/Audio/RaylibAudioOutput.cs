@@ -29,10 +29,32 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private RaylibAudioOutput(World world) => _world = world;
 
     /// <summary>Opens the sound device; null (after one log line) when there is none.</summary>
-    public static RaylibAudioOutput? Open(World world)
+    private static Task? _opening;
+
+    /// <summary>
+    /// Starts opening the sound device on a worker thread, beside the window's opening: the two share nothing, and
+    /// the device takes some 10 ms to answer.
+    /// </summary>
+    public static void BeginOpening() => _opening ??= Task.Factory.StartNew(InitDevice, TaskCreationOptions.LongRunning);
+
+    private static void InitDevice()
     {
         AlsaMessages.Silence();
         Raylib.InitAudioDevice();
+    }
+
+    /// <summary>A device opened for a window that never came: closed before the process ends.</summary>
+    public static void CloseUnused()
+    {
+        if (Interlocked.Exchange(ref _opening, null) is not { } opening) return;
+        opening.GetAwaiter().GetResult();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+    }
+
+    public static RaylibAudioOutput? Open(World world)
+    {
+        if (Interlocked.Exchange(ref _opening, null) is { } opening) opening.GetAwaiter().GetResult();
+        else InitDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             world.Log.Log("Audio: no sound device; the game runs silent.");

@@ -3,7 +3,8 @@ using Hushbox.Engine;
 using Hushbox.Engine.Audio;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.UI;
-using Hushbox.Game.Content;
+using Hushbox.Game.Monsters;
+using Hushbox.Game.PlayerControl;
 
 namespace Hushbox.Desktop.Gallery;
 
@@ -62,12 +63,12 @@ internal sealed class GalleryKeys : Behaviour
     {
         _steps = GameObject.AddComponent(new AudioSource());
         var music = World.CreateObject("GalleryMusic", Transform);
-        _music = music.AddComponent(new AudioSource { Clip = GameSounds.HorrorSee, Loop = true, Volume = 0.6f });
+        _music = music.AddComponent(new AudioSource { Clip = MonsterSounds.HorrorSee, Loop = true, Volume = 0.6f });
     }
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(KeyCode.E)) _steps.PlayOneShot(GameSounds.Footsteps[World.Random.Range(0, 2)]);
+        if (World.Input.GetKeyDown(KeyCode.E)) _steps.PlayOneShot(PlayerSounds.Footsteps[World.Random.Range(0, 2)]);
         if (World.Input.GetKeyDown(KeyCode.R))
         {
             if (_music.IsPlaying) _music.Stop();

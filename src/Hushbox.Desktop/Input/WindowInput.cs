@@ -23,6 +23,9 @@ internal sealed class WindowInput
 
     public bool StatsToggleRequested { get; private set; }
 
+    /// <summary>The cursor is locked and past the jump to the centre: mouse motion now turns the view.</summary>
+    public bool MouseLooks => _cursorLockApplied && _ignoreMotionFrames == 0;
+
     public void Poll(InputState input, bool focused, int width, int height)
     {
         FullscreenToggleRequested = false;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Hushbox.Engine.Ads;
 using Hushbox.Engine.Services;
+using Hushbox.Engine.Storage;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Startup;
-using Hushbox.Game.State;
 
 namespace Hushbox.Desktop.Platform;
 
@@ -15,6 +15,9 @@ namespace Hushbox.Desktop.Platform;
 internal sealed record AdSettings
 {
     public const string FileName = "ads.txt";
+
+    /// <summary>A settings file is a few lines; anything larger is not one.</summary>
+    public const int MaxFileBytes = 64 * 1024;
 
     public Uri? Server { get; init; }
     public double? FillRate { get; init; }
@@ -31,22 +34,35 @@ internal sealed record AdSettings
         return root is null ? null : Path.Combine(root, GameStartup.DataFolderName, FileName);
     }
 
-    /// <summary>The file's settings; a missing file gives none, and a line that does not read is reported and skipped.</summary>
+    /// <summary>
+    /// The file's settings; a missing file gives none, and a line that does not read is reported and skipped.
+    /// Only a small regular file is read: a FIFO, a device or a huge file is reported and the defaults used.
+    /// </summary>
     public static AdSettings Load(string? path, Action<string> warn)
     {
-        if (path is null || !File.Exists(path)) return new AdSettings();
-        try { return Parse(File.ReadAllText(path), warn); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            warn($"Ads: {path} could not be read ({e.Message}); the defaults are used.");
-            return new AdSettings();
-        }
+        if (path is null) return new AdSettings();
+        if (RegularFile.ReadText(path, MaxFileBytes, out var problem) is { } text) return Parse(text, warn);
+        if (problem is not null) warn($"Ads: {path} {problem}; the defaults are used.");
+        return new AdSettings();
     }
+
+    /// <summary>The lines of a damaged file told one by one; the rest are counted in one more warning.</summary>
+    public const int MaxLineWarnings = 5;
 
     public static AdSettings Parse(string text, Action<string> warn)
     {
         var settings = new AdSettings();
+        if (text.Contains('\0', StringComparison.Ordinal))
+        {
+            warn("Ads settings: the file is not text (it holds NUL bytes); the defaults are used.");
+            return settings;
+        }
         var lineNumber = 0;
+        var badLines = 0;
+        void Bad(string message)
+        {
+            if (++badLines <= MaxLineWarnings) warn(message);
+        }
         foreach (var raw in text.Split('\n'))
         {
             lineNumber++;
@@ -55,7 +71,7 @@ internal sealed record AdSettings
             var equals = line.IndexOf('=');
             if (equals <= 0)
             {
-                warn($"Ads settings, line {lineNumber}: expected key = value.");
+                Bad($"Ads settings, line {lineNumber}: '{TextExcerpt.Of(line)}' is not key = value.");
                 continue;
             }
             var key = line[..equals].Trim();
@@ -78,10 +94,11 @@ internal sealed record AdSettings
                     settings = settings with { Rewarded = value };
                     break;
                 default:
-                    warn($"Ads settings, line {lineNumber}: '{WebAddress.Printable(key)}' is not a setting or its value does not read.");
+                    Bad($"Ads settings, line {lineNumber}: '{TextExcerpt.Of(key)}' is not a setting or its value does not read.");
                     break;
             }
         }
+        if (badLines > MaxLineWarnings) warn($"Ads settings: {badLines - MaxLineWarnings} more lines do not read.");
         return settings;
     }
 
@@ -91,12 +108,9 @@ internal sealed record AdSettings
     public static bool TryFillRate(string? text, out double rate) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out rate) && rate is >= 0 and <= 1;
 
-    /// <summary>Puts the ad unit identifiers into the shared state and makes the network: the server if one is set, else the built-in one.</summary>
-    public IAdNetwork Apply(Action<string> warn)
+    /// <summary>The network: the server if one is set, else the built-in one.</summary>
+    public IAdNetwork CreateNetwork(Action<string> warn)
     {
-        if (Banner is not null) ObjectsGL._Banner = Banner;
-        if (Interstitial is not null) ObjectsGL._Inter = Interstitial;
-        if (Rewarded is not null) ObjectsGL._Reward = Rewarded;
         if (Server is not null) return new HttpAdNetwork(Server, warn: warn);
         return new BuiltInAdNetwork(HouseAds.All, Environment.TickCount) { FillRate = FillRate ?? 1.0 };
     }

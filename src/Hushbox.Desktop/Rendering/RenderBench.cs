@@ -39,6 +39,7 @@ internal static class RenderBench
         world.Scenes.Register(Boxes, BuildBoxes);
         world.Time.VSyncCount = 0;
         world.Time.TargetFrameRate = -1;
+        window.AlwaysDraws = true; // a frame's cost, still screens included
         Console.WriteLine($"Render benchmark at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (3-D view at {window.RenderScale.ToString(CultureInfo.InvariantCulture)}x), {MeasuredFrames} frames each, renderer {Rlgl.GetVersion()}");
         // The level first, while nothing of it has run yet but the menus: its first load and first frame are what
         // a player waits for after choosing it.
@@ -66,6 +67,8 @@ internal static class RenderBench
         if (reload) world.LoadSceneNow(scene);
         for (var i = 0; i < WarmUpFrames; i++) window.Frame(1f / 60f, null, out _);
         var clock = new Stopwatch();
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         var allocatingFrames = 0;
         clock.Start();
@@ -76,12 +79,15 @@ internal static class RenderBench
             if (GC.GetAllocatedBytesForCurrentThread() != before) allocatingFrames++;
         }
         var ms = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
+        process.Refresh();
+        // The processor time of all threads, the software renderer's included: steadier than the wall clock on a busy machine.
+        var cpuMs = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / MeasuredFrames;
         var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)MeasuredFrames;
         // With --screenshot, one more frame of each scene is saved beside the given name ("shot-BenchBoxes.png").
         if (screenshot is not null)
             window.Frame(1f / 60f, Path.Combine(Path.GetDirectoryName(screenshot) ?? "", $"{Path.GetFileNameWithoutExtension(screenshot)}-{scene}.png"), out _);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {window.Scene.DrawCalls,4} draw calls {window.Scene.Triangles,6} triangles {bytesPerFrame,6:0} B allocated/frame ({allocatingFrames} of {MeasuredFrames} frames allocated)"));
+            $"{scene,-12} {1000.0 / ms,8:0.0} fps {ms,8:0.000} ms/frame {cpuMs,7:0.000} CPU ms/frame {window.Scene.DrawCalls,4} draw calls {window.Scene.Triangles,6} triangles {bytesPerFrame,6:0} B allocated/frame ({allocatingFrames} of {MeasuredFrames} frames allocated)"));
         return ms;
     }
 
@@ -98,7 +104,7 @@ internal static class RenderBench
         while (shown.Elapsed.TotalSeconds < MenuSeconds)
         {
             frame.Restart();
-            window.Frame(Raylib.GetFrameTime(), null, out _);
+            window.Frame(window.SinceLastFrame(), null, out _);
             var ms = frame.Elapsed.TotalMilliseconds;
             slowest = Math.Max(slowest, ms);
             if (frames++ > 0) slowestAfterFirst = Math.Max(slowestAfterFirst, ms);

@@ -23,24 +23,45 @@ internal sealed class ScaledView : IDisposable
 
     public bool Enabled => Scale < MaxScale;
 
-    /// <summary>Binds the texture (recreated when the window's size changed) as the drawing target.</summary>
-    public void Begin(int windowWidth, int windowHeight)
+    /// <summary>
+    /// Binds the texture (recreated when the window's size changed) as the drawing target, drawn only where it
+    /// will show through <paramref name="open"/> (window pixels), with a margin for the stretch's filtering.
+    /// </summary>
+    public void Begin(int windowWidth, int windowHeight, Rectangle open)
     {
         var width = Math.Max(1, (int)MathF.Round(windowWidth * Scale));
         var height = Math.Max(1, (int)MathF.Round(windowHeight * Scale));
         if (!_loaded || _target.Texture.Width != width || _target.Texture.Height != height) Load(width, height);
         Raylib.BeginTextureMode(_target);
+        _clipped = open.Width < windowWidth || open.Height < windowHeight;
+        if (!_clipped) return;
+        float sx = width / (float)windowWidth, sy = height / (float)windowHeight;
+        var left = Math.Max(0, (int)MathF.Floor(open.X * sx) - FilterMargin);
+        var top = Math.Max(0, (int)MathF.Floor(open.Y * sy) - FilterMargin);
+        var right = Math.Min(width, (int)MathF.Ceiling((open.X + open.Width) * sx) + FilterMargin);
+        var bottom = Math.Min(height, (int)MathF.Ceiling((open.Y + open.Height) * sy) + FilterMargin);
+        Raylib.BeginScissorMode(left, top, right - left, bottom - top);
     }
 
-    public void End() => Raylib.EndTextureMode();
+    /// <summary>Texels drawn beyond the open part: the bilinear stretch reads one past its edge.</summary>
+    private const int FilterMargin = 2;
 
-    /// <summary>Stretches the finished view over the whole window; the caller has begun drawing to the window.</summary>
-    public void Present(int windowWidth, int windowHeight)
+    private bool _clipped;
+
+    public void End()
+    {
+        if (_clipped) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Stretches the finished view over the window's open part; the caller has begun drawing to the window.</summary>
+    public void Present(int windowWidth, int windowHeight, Rectangle open)
     {
         var texture = _target.Texture;
+        float sx = texture.Width / (float)windowWidth, sy = texture.Height / (float)windowHeight;
         // Render textures are stored bottom-up: a negative source height turns the image the right way.
-        var source = new Rectangle(0, 0, texture.Width, -texture.Height);
-        var destination = new Rectangle(0, 0, windowWidth, windowHeight);
+        var source = new Rectangle(open.X * sx, texture.Height - (open.Y + open.Height) * sy, open.Width * sx, -open.Height * sy);
+        var destination = open;
         // Copied without blending: see-through meshes leave the texture's alpha below one, the view is opaque.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();

@@ -50,6 +50,23 @@ internal sealed class SceneRenderer : IDisposable
 
     public Color ClearColor => ToColor(Lighting.FogColor);
 
+    /// <summary>Whether the world shows anything 3-D: a camera and at least one mesh to see. Menus have none.</summary>
+    public static bool HasAnythingToDraw(World world)
+    {
+        if (world.ActiveCamera is null) return false;
+        var renderers = world.Renderers.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i] is MeshRenderer { IsActiveAndEnabled: true } mesh && mesh.Color.A != 0) return true;
+        return false;
+    }
+
+    /// <summary>A frame with no 3-D view: nothing was drawn.</summary>
+    public void DrawNothing()
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+    }
+
     /// <summary>Draws the 3-D view; the caller has begun drawing and cleared the screen.</summary>
     public void Draw(World world, int width, int height)
     {
@@ -95,7 +112,34 @@ internal sealed class SceneRenderer : IDisposable
                 if (batch.Key.Transparent) DrawBatch(batch);
             Rlgl.EnableDepthMask();
         }
+        if (_drawEveryKind) DrawEveryKind(eye + forward * 2f);
         Raylib.EndMode3D();
+    }
+
+    private bool _drawEveryKind;
+
+    /// <summary>
+    /// One speck of every instanced mesh in every detail, opaque and see-through: a level's first frames then find
+    /// every mesh on the GPU and the software renderer's shader variants for both ways of drawing compiled.
+    /// </summary>
+    private unsafe void DrawEveryKind(Vector3 at)
+    {
+        // White, opaque, no glow, no stretch: the instance values as InstanceMatrix writes them.
+        const float white = 255f + 256f * 255f;
+        var placed = Matrix4x4.CreateScale(0.001f) * Matrix4x4.CreateTranslation(at);
+        var speck = Matrix4x4.Transpose(placed with { M14 = white, M24 = white, M34 = 0f, M44 = 0f });
+        foreach (var see in (ReadOnlySpan<bool>)[false, true])
+        {
+            if (see) Rlgl.DisableDepthMask();
+            foreach (var shape in Enum.GetValues<PrimitiveShape>())
+                for (var detail = Detail.Full; detail <= Detail.Small; detail++)
+                {
+                    if (detail != Detail.Full && shape is not (PrimitiveShape.Sphere or PrimitiveShape.Capsule)) continue;
+                    var instance = speck;
+                    DrawInstances(InstancedMesh(shape, detail), &instance, 1, vertexTiles: false);
+                }
+            if (see) Rlgl.EnableDepthMask();
+        }
     }
 
     /// <summary>Merges a world's static geometry and sends it to the GPU, ahead of drawing it.</summary>
@@ -111,7 +155,9 @@ internal sealed class SceneRenderer : IDisposable
         var target = Raylib.LoadRenderTexture(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ClearColor);
+        _drawEveryKind = true;
         Draw(world, width, height);
+        _drawEveryKind = false;
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(target);
     }

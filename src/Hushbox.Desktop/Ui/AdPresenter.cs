@@ -4,6 +4,9 @@ using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
 using Hushbox.Engine;
 using Hushbox.Engine.Ads;
+using Hushbox.Engine.Replay;
+using Hushbox.Engine.Services;
+using Hushbox.Engine.Storage;
 using Hushbox.Engine.UI;
 using Raylib_cs;
 
@@ -21,7 +24,7 @@ internal sealed class AdPresenter : IDisposable
 
     private readonly World _world;
     private readonly FontAtlas _fonts;
-    private readonly Dictionary<(string Text, float Em, float Width), List<PlacedGlyph>> _layouts = new();
+    private readonly Dictionary<(string Text, float Em, float Width, int Lines), List<PlacedGlyph>> _layouts = new();
     private readonly Dictionary<AdCreative, Texture2D?> _images = new(ReferenceEqualityComparer.Instance);
     private readonly Action<string> _warn;
     private int _countdownShown = -1;
@@ -36,6 +39,9 @@ internal sealed class AdPresenter : IDisposable
 
     /// <summary>A full-screen advert covers the window: the game gets no input (the advert holds the world's pause).</summary>
     public bool HoldsScreen => _world.Ads.Presented is not null;
+
+    /// <summary>Told of each close and click, so a recording of the game can do the same at the same frame.</summary>
+    public Action<ReplayEvent, byte>? Did { get; set; }
 
     /// <summary>
     /// The player's clicks on adverts, the keys and the pad's B that close a full-screen one, and the time it has
@@ -52,11 +58,14 @@ internal sealed class AdPresenter : IDisposable
             // The keyboard and the pad close it too: a player without a mouse at hand must not be stuck behind an advert.
             if (padBack || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
             {
+                Did?.Invoke(ReplayEvent.AdvertClosed, 0);
                 ad.Close();
                 return clicked;
             }
             if (!clicked) return false;
-            if (CloseRect(width).Contains(mouse)) ad.Close();
+            var close = CloseRect(width).Contains(mouse);
+            Did?.Invoke(close ? ReplayEvent.AdvertClosed : ReplayEvent.AdvertClicked, 0);
+            if (close) ad.Close();
             else ad.Click();
             return true;
         }
@@ -65,6 +74,7 @@ internal sealed class AdPresenter : IDisposable
         for (var i = banners.Count - 1; i >= 0; i--)
         {
             if (!banners[i].PixelRect(_world.Screen).Contains(mouse)) continue;
+            Did?.Invoke(ReplayEvent.BannerClicked, (byte)Math.Min(i, 255));
             banners[i].Click();
             return true;
         }
@@ -94,8 +104,8 @@ internal sealed class AdPresenter : IDisposable
         if (Image(creative) is { } image) DrawFitted(image, rect);
         Raylib.DrawRectangleLinesEx(rect, 2f, new Color(230, 200, 120, 255));
         var em = MathF.Max(12f, r.Height * 0.32f);
-        DrawText(creative.Title, em, r.X + 12, r.Y + r.Height * 0.12f, r.Width - 60, Color.White);
-        DrawText(creative.Body, em * 0.7f, r.X + 12, r.Y + r.Height * 0.55f, r.Width - 60, new Color(220, 220, 220, 255));
+        DrawText(creative.Title, em, r.X + 12, r.Y + r.Height * 0.12f, r.Width - 60, Color.White, lines: 1);
+        DrawText(creative.Body, em * 0.7f, r.X + 12, r.Y + r.Height * 0.55f, r.Width - 60, new Color(220, 220, 220, 255), lines: 1);
         DrawText("Ad", 12f, r.Right - 34, r.Y + 4, 30, new Color(230, 200, 120, 255));
     }
 
@@ -105,8 +115,8 @@ internal sealed class AdPresenter : IDisposable
         Raylib.DrawRectangle(0, 0, width, height, SceneRenderer.ToColor(creative.Background));
         if (Image(creative) is { } image) DrawFitted(image, new Rectangle(width * 0.1f, height * 0.1f, width * 0.8f, height * 0.55f));
         var em = MathF.Max(24f, height * 0.07f);
-        DrawText(creative.Title, em, width * 0.1f, height * 0.68f, width * 0.8f, Color.White);
-        DrawText(creative.Body, em * 0.5f, width * 0.1f, height * 0.68f + em * 1.4f, width * 0.8f, new Color(220, 220, 220, 255));
+        DrawText(creative.Title, em, width * 0.1f, height * 0.68f, width * 0.8f, Color.White, lines: 1);
+        DrawText(creative.Body, em * 0.5f, width * 0.1f, height * 0.68f + em * 1.4f, width * 0.8f, new Color(220, 220, 220, 255), lines: 3);
         DrawText("Advertisement", 16f, 16, 14, 300, new Color(230, 200, 120, 255));
 
         var close = CloseRect(width);
@@ -132,15 +142,17 @@ internal sealed class AdPresenter : IDisposable
 
     private static ScreenRect CloseRect(int width) => new(width - CloseSize - 16, 16, CloseSize, CloseSize);
 
-    private void DrawText(string text, float em, float x, float y, float width, Color color)
+    /// <summary>At most <paramref name="lines"/> lines of the text, wrapped at the width: an advert's text never runs over the rest of it.</summary>
+    private void DrawText(string text, float em, float x, float y, float width, Color color, int lines = 4)
     {
         if (string.IsNullOrEmpty(text) || width <= 0) return;
-        var key = (text, em, width);
+        var key = (text, em, width, lines);
         if (!_layouts.TryGetValue(key, out var glyphs))
         {
             if (_layouts.Count > 64) _layouts.Clear(); // window sizes come and go
             glyphs = new List<PlacedGlyph>();
-            TextLayout.Build(_fonts, text, new TextStyle(em, TextAlignment.UpperLeft, HorizontalOverflow.Wrap, VerticalOverflow.Overflow), width, em * 4, glyphs);
+            TextLayout.Build(_fonts, text, new TextStyle(em, TextAlignment.UpperLeft, HorizontalOverflow.Wrap, VerticalOverflow.Truncate), width,
+                em * TextLayout.LineSpacing * lines, glyphs);
             _layouts[key] = glyphs;
         }
         var fonts = _fonts.Fonts;
@@ -157,13 +169,20 @@ internal sealed class AdPresenter : IDisposable
         if (creative.Image is not { Length: > 0 } bytes) return null;
         if (_images.TryGetValue(creative, out var cached)) return cached;
         Texture2D? texture = null;
+        // The header is read before the decoder sees the bytes: a small file can claim a picture of gigabytes.
+        if (CheckedImage.PngProblem(bytes) is { } problem)
+        {
+            _warn($"Ads: the picture of advert '{TextExcerpt.Of(creative.Id)}' {problem}; the poster is shown without it.");
+            _images[creative] = null;
+            return null;
+        }
         var image = Raylib.LoadImageFromMemory(".png", bytes);
         if (image.Width > 0 && image.Height > 0)
         {
             texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
         }
-        else _warn($"Ads: the picture of advert '{creative.Id}' is not a PNG that loads; the poster is shown without it.");
+        else _warn($"Ads: the picture of advert '{TextExcerpt.Of(creative.Id)}' is not a PNG that loads; the poster is shown without it.");
         _images[creative] = texture;
         return texture;
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Hushbox.Desktop.Rendering;
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
+using Hushbox.Game.Content;
 using Hushbox.Game.Level;
 using Hushbox.Game.State;
 
@@ -60,7 +61,7 @@ internal sealed class FirstLoadWarmUp
         var clock = Stopwatch.StartNew();
         try
         {
-            var level = LevelWarmUp.Run();
+            var level = LevelWarmUp.Run(GameContent.Modules);
             StaticGeometry.Merge(level.Renderers.Renderers, MeshData.For);
             AddCamera(level);
             log.Log($"Warm-up: a level built ahead in {clock.ElapsedMilliseconds} ms.");
@@ -78,7 +79,7 @@ internal sealed class FirstLoadWarmUp
         var clock = Stopwatch.StartNew();
         try
         {
-            LevelWarmUp.Run();
+            LevelWarmUp.Run(GameContent.Modules);
             log.Log($"Warm-up: a level built ahead in {clock.ElapsedMilliseconds} ms.");
         }
         catch (Exception e)

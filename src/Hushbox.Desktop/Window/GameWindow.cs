@@ -2,13 +2,15 @@ using System.Runtime.InteropServices;
 using Hushbox.Desktop.Audio;
 using Hushbox.Desktop.Input;
 using Hushbox.Desktop.Platform;
+using Hushbox.Desktop.Replay;
 using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
 using Hushbox.Desktop.Ui;
 using Hushbox.Engine;
+using Hushbox.Engine.Replay;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
+using Hushbox.Game.Replay;
 using Raylib_cs;
 
 namespace Hushbox.Desktop.Window;
@@ -33,6 +35,7 @@ internal sealed class GameWindow : IDisposable
     private readonly RaylibAudioOutput? _audio;
     private readonly FrameStats _stats;
     private readonly AdPresenter _ads;
+    private readonly StateReport _states = new();
     private int _windowedWidth, _windowedHeight;
     private bool _active = true;
     private bool _pauseSent;
@@ -41,10 +44,28 @@ internal sealed class GameWindow : IDisposable
     private readonly FirstLoadWarmUp? _warmUp;
     private volatile bool _stopRequested;
     private readonly PosixSignalRegistration[] _signals;
+    private GameRecording? _recording;
+    private GamePlayback? _playback;
+    private PlaybackControls? _controls;
 
     /// <summary>Seconds of frames between returns of the C heap's freed pages (see <see cref="NativeAllocator.ReturnFreePages"/>).</summary>
     private const float HeapTrimSeconds = 5f;
     private float _sinceHeapTrim;
+
+    /// <summary>Seconds a still screen stays undrawn at most.</summary>
+    private const float RedrawSeconds = 1f;
+
+    /// <summary>Frames a second of a still screen where the game asks for no rate: its steps, not its pictures.</summary>
+    private const int RestingFps = 60;
+
+    private readonly ScreenPicture _picture = new();
+    private readonly OpenArea _openArea = new();
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _lastFrameStart = -1;
+    private long? _shownPicture;
+    private bool _shownActive;
+    private float _sinceDrawn;
+    private bool _sceneJustLoaded;
 
     /// <summary>The 3-D view's resolution per window resolution, where no other is asked for.</summary>
     public const float DefaultRenderScale = 0.5f;
@@ -79,27 +100,32 @@ internal sealed class GameWindow : IDisposable
         world.Audio.Output = _audio;
         _active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         world.App.QuitRequested += () => _stopRequested = true;
+        world.SceneLoaded += _ => _sceneJustLoaded = true;
         OptionsState.Changed += ApplyWindowMode;
     }
 
     public SceneRenderer Scene => _scene;
 
+    /// <summary>The recording of the games played in this window: it hears of focus changes and advert clicks.</summary>
+    public GameRecording? Recording
+    {
+        get => _recording;
+        set
+        {
+            _recording = value;
+            _ads.Did = value is null ? null : (e, argument) => value.Note(e, argument);
+        }
+    }
+
     public float RenderScale => _view.Scale;
 
     /// <summary>
-    /// Opens the window, or says in one sentence on stderr why it cannot and returns null. The frames draw the
-    /// <paramref name="warmUp"/>'s level out of sight once the first frame is up.
+    /// Opens the window at the remembered size, or says in one sentence on stderr why it cannot and returns null.
+    /// Needs no world: the world is made meanwhile.
     /// </summary>
-    public static GameWindow? Open(World world, bool? fullscreen, float renderScale = DefaultRenderScale, FirstLoadWarmUp? warmUp = null)
+    public static WindowSettings? OpenWindow()
     {
-        var folder = WindowSettings.DefaultFolder();
-        // The window mode is the player's option; the state file remembers only the size.
-        var settings = WindowSettings.Load(folder) with { Fullscreen = OptionsState.Current.WindowMode == WindowMode.Fullscreen };
-        if (fullscreen is { } f) settings = settings with { Fullscreen = f };
-
-        // The font files are looked for and read while the window opens.
-        var fontSearch = FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)));
-
+        var settings = WindowSettings.Load(WindowSettings.DefaultFolder());
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // The monitor is known only once the window exists: open at a size any screen takes, then fit the saved one.
@@ -116,9 +142,25 @@ internal sealed class GameWindow : IDisposable
         var monitor = Raylib.GetCurrentMonitor();
         settings = settings.FitTo(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         if (settings.Width != safe.Width || settings.Height != safe.Height) Raylib.SetWindowSize(settings.Width, settings.Height);
+        return settings;
+    }
+
+    /// <summary>The fonts of the world's language, looked for on worker threads while the window opens.</summary>
+    public static FontSearch SearchFonts(World world) => FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)));
+
+    /// <summary>
+    /// The game's window on the one <see cref="OpenWindow"/> opened, or null (the window closed) when drawing cannot
+    /// start. The frames draw the <paramref name="warmUp"/>'s level out of sight once the first frame is up.
+    /// </summary>
+    public static GameWindow? Open(World world, WindowSettings settings, FontSearch fontSearch, bool? fullscreen, float renderScale,
+        FirstLoadWarmUp? warmUp)
+    {
+        // The window mode is the player's option; the state file remembers only the size.
+        settings = settings with { Fullscreen = fullscreen ?? OptionsState.Current.WindowMode == WindowMode.Fullscreen };
+        world.Log.Log($"OpenGL: {GlCalls.Text(GlCalls.Renderer)}, version {GlCalls.Text(GlCalls.Version)}.");
         try
         {
-            var window = new GameWindow(world, settings, folder, renderScale, fontSearch, warmUp);
+            var window = new GameWindow(world, settings, WindowSettings.DefaultFolder(), renderScale, fontSearch, warmUp);
             if (settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             return window;
         }
@@ -140,7 +182,8 @@ internal sealed class GameWindow : IDisposable
         {
             if (Raylib.WindowShouldClose() || _stopRequested) break;
             var last = frames is { } limit && frame >= limit;
-            Frame(frameTime ?? Raylib.GetFrameTime(), last ? screenshot : null, out var saved);
+            var elapsed = SinceLastFrame();
+            Frame(frameTime ?? elapsed, last ? screenshot : null, out var saved);
             if (frame == 1) StartTimes.FirstFrameDrawn(_world.Log.Log);
             if (!last) continue;
             MemoryReport.Tell(_world.Log.Log);
@@ -149,18 +192,91 @@ internal sealed class GameWindow : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Every frame is drawn, still or not: for measuring what a frame costs. Otherwise a screen with no 3-D view is
+    /// drawn only when its picture changes.
+    /// </summary>
+    public bool AlwaysDraws { get; set; }
+
+    /// <summary>
+    /// Seconds since the last frame began (0 for the first), by the window's own clock: raylib's frame time counts
+    /// only the frames it drew.
+    /// </summary>
+    public float SinceLastFrame()
+    {
+        var now = _clock.Elapsed.TotalSeconds;
+        var elapsed = _lastFrameStart < 0 ? 0 : now - _lastFrameStart;
+        _lastFrameStart = now;
+        return (float)elapsed;
+    }
+
+    /// <summary>
+    /// Plays a replay until its end, a difference from the recording, or the window's close; prints the end line
+    /// (or the difference) and returns the exit code; with <paramref name="frames"/>, it stops after that many window
+    /// frames and saves the <paramref name="screenshot"/>. The viewer's keys set the speed; the game hears none of them.
+    /// </summary>
+    public int RunPlayback(GamePlayback playback, long? frames, string? screenshot)
+    {
+        _playback = playback;
+        _controls = new PlaybackControls();
+        var (width, height) = playback.ScreenAtStart;
+        if (width > 0 && height > 0 && !IsFullscreen()) Raylib.SetWindowSize(width, height);
+        for (long frame = 1; !playback.Finished; frame++)
+        {
+            if (Raylib.WindowShouldClose() || _stopRequested) break;
+            var last = frames is { } limit && frame >= limit;
+            Frame(SinceLastFrame(), last ? screenshot : null, out var saved);
+            if (last) return saved ? 0 : 1;
+        }
+        return ReplayRuns.Report(playback);
+    }
+
     private void StopOnSignal(PosixSignalContext context)
     {
         context.Cancel = true;
         _stopRequested = true;
     }
 
-    /// <summary>One frame of the game: input, the world's step, drawing.</summary>
+    /// <summary>One frame of the game: input, the world's step, drawing (or, on a still screen, a rest).</summary>
     public void Frame(float deltaSeconds, string? screenshot, out bool saved)
     {
         saved = true;
+        var started = _clock.Elapsed.TotalSeconds;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
+        if (_playback is { } playback) PlaybackFrame(playback);
+        else LiveFrame(deltaSeconds, width, height);
+        _audio?.Update();
+        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
+
+        _scene.Gamma = BrightnessCurve.Gamma(OptionsState.Current.Brightness);
+        // The first frame is the player's; the level drawn ahead waits for the menus' later ones.
+        if (_firstFrameDrawn) _warmUp?.DrawSlice(_world, _scene);
+        var threeD = SceneRenderer.HasAnythingToDraw(_world);
+        _sinceDrawn += deltaSeconds;
+        // The frame that loaded a scene has had its time: the last picture (a loading screen) stays one frame
+        // more while the new level's geometry is merged, and its first draw gets a frame of its own.
+        var loadedNow = _sceneJustLoaded && _firstFrameDrawn && !AlwaysDraws && screenshot is null;
+        _sceneJustLoaded = false;
+        if (loadedNow && threeD) _scene.UploadStatic(_world);
+        if (ShowsTheSame(threeD, screenshot, width, height) || loadedNow) Rest(started);
+        else Draw(threeD, screenshot, width, height, deltaSeconds, out saved);
+        if (!IsFullscreen())
+        {
+            _windowedWidth = width;
+            _windowedHeight = height;
+        }
+        _sinceHeapTrim += deltaSeconds;
+        if (_sinceHeapTrim >= HeapTrimSeconds)
+        {
+            _sinceHeapTrim = 0f;
+            NativeAllocator.ReturnFreePages();
+        }
+    }
+
+    /// <summary>The player's frame: the window's input into the world, then the world's step.</summary>
+    private void LiveFrame(float deltaSeconds, int width, int height)
+    {
         _world.Screen.Resize(width, height);
         UpdatePause();
         // An advert up at the frame's start keeps this frame's input from the game, the press that closes it included.
@@ -177,43 +293,87 @@ internal sealed class GameWindow : IDisposable
         if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
         _world.Step(deltaSeconds); // under a full-screen advert the world is paused: only its menus' pieces step
-        _audio?.Update();
-        _fonts.Prefer(GameTexts.ScriptOf(ShownLanguage(_world)));
+        _states.Check(_world, _input.MouseLooks);
+    }
 
-        _scene.Gamma = BrightnessCurve.Gamma(OptionsState.Current.Brightness);
-        // The first frame is the player's; the level drawn ahead waits for the menus' later ones.
-        if (_firstFrameDrawn) _warmUp?.DrawSlice(_world, _scene);
+    /// <summary>A replay's frame: the viewer's keys choose how many recorded frames play; the window's input reaches no game.</summary>
+    private void PlaybackFrame(GamePlayback playback)
+    {
+        _input.PollProgramKeys();
+        if (_input.FullscreenToggleRequested) ToggleFullscreen();
+        if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
+        ApplyFrameRate();
+        for (var n = _controls!.FramesThisFrame(); n > 0 && playback.Step(); n--) { }
+    }
+
+    private void Draw(bool threeD, string? screenshot, int width, int height, float deltaSeconds, out bool saved)
+    {
+        saved = true;
+        _sinceDrawn = 0f;
         Raylib.BeginDrawing();
-        if (_view.Enabled)
+        // Only the part the UI leaves open is drawn: all of the window, or a hiding box's slit.
+        var open = threeD ? _openArea.Of(_world, width, height) : default;
+        if (open.Width <= 0 || open.Height <= 0)
         {
-            _view.Begin(width, height);
+            // Nothing 3-D to see: the view would be the fog's colour all over.
+            Raylib.ClearBackground(_scene.ClearColor);
+            _scene.DrawNothing();
+        }
+        else if (_view.Enabled)
+        {
+            _view.Begin(width, height, open);
             Raylib.ClearBackground(_scene.ClearColor);
             _scene.Draw(_world, width, height);
             _view.End();
-            _view.Present(width, height);
+            _view.Present(width, height, open);
         }
         else
         {
+            var clipped = open.Width < width || open.Height < height;
+            if (clipped) Raylib.BeginScissorMode((int)open.X, (int)open.Y, (int)open.Width, (int)open.Height);
             Raylib.ClearBackground(_scene.ClearColor);
             _scene.Draw(_world, width, height);
+            if (clipped) Raylib.EndScissorMode();
         }
         _ui.Draw(_world);
         _ads.Draw(width, height);
         _stats.Draw(deltaSeconds, _scene.DrawCalls);
+        if (_playback is { } shown) _controls!.Draw(shown.FramesPlayed, shown.Data.FrameCount);
         if (screenshot is not null) saved = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
-        if (!IsFullscreen())
-        {
-            _windowedWidth = width;
-            _windowedHeight = height;
-        }
         _firstFrameDrawn = true;
-        _sinceHeapTrim += deltaSeconds;
-        if (_sinceHeapTrim >= HeapTrimSeconds)
+    }
+
+    /// <summary>
+    /// Whether this frame would show just what the window shows already: no 3-D view, the same picture, the same
+    /// window. A still screen is redrawn all the same every <see cref="RedrawSeconds"/>, in case the window lost
+    /// what it showed.
+    /// </summary>
+    private bool ShowsTheSame(bool threeD, string? screenshot, int width, int height)
+    {
+        long? picture = null;
+        if (!AlwaysDraws && !threeD && !_stats.Visible)
         {
-            _sinceHeapTrim = 0f;
-            NativeAllocator.ReturnFreePages();
+            var background = _scene.ClearColor;
+            picture = _picture.Of(_world, width, height, _fonts.Version, background.R | background.G << 8 | background.B << 16);
         }
+        var same = picture is not null && picture == _shownPicture && _active == _shownActive && _firstFrameDrawn
+            && screenshot is null && _sinceDrawn < RedrawSeconds;
+        _shownPicture = picture;
+        _shownActive = _active;
+        return same;
+    }
+
+    /// <summary>
+    /// A frame not drawn: the rest of its time is slept away, as a drawn one would wait for the next frame, and the
+    /// window's events are taken as after a drawn one.
+    /// </summary>
+    private void Rest(double started)
+    {
+        var period = 1.0 / (_appliedFps > 0 ? _appliedFps : RestingFps);
+        var left = period - (_clock.Elapsed.TotalSeconds - started);
+        if (left > 0) Raylib.WaitTime(left);
+        Raylib.PollInputEvents();
     }
 
     public void Dispose()
@@ -241,6 +401,7 @@ internal sealed class GameWindow : IDisposable
         {
             _world.Log.Log("Window: in the background; the game is told it is paused.");
             _input.Forget();
+            _recording?.Note(ReplayEvent.FocusLost);
             _world.SetApplicationPaused(true);
             _pauseSent = true;
             _world.Pause.ReportFocusLost(); // a round opens its pause menu
@@ -250,6 +411,7 @@ internal sealed class GameWindow : IDisposable
         {
             _world.Log.Log("Window: back in front; the game is told it resumed.");
             _pauseSent = false;
+            _recording?.Note(ReplayEvent.FocusRegained);
             _world.SetApplicationPaused(false);
         }
     }

@@ -35,6 +35,7 @@ internal sealed record WindowSettings(int Width, int Height, bool Fullscreen)
     public static WindowSettings Load(string? folder)
     {
         if (folder is null) return Default;
+        AtomicFile.RemoveStaleTemps(folder, "window.txt");
         // A FIFO, a device or a huge file in its place gives the defaults rather than a hang.
         if (RegularFile.ReadText(Path.Combine(folder, "window.txt"), MaxFileBytes, out _) is not { } text) return Default;
         var lines = text.Split('\n');

@@ -19,6 +19,19 @@ public enum AdPosition
 /// <summary>One advert as a network serves it: what to draw, where a click goes and what watching it grants.</summary>
 public sealed record AdCreative
 {
+    /// <summary>The most an advert's texts may hold: a banner's line and a poster's few lines, not a book.</summary>
+    public const int MaxTitleLength = 80, MaxBodyLength = 240, MaxIdLength = 64, MaxImpressionLength = 2048;
+
+    /// <summary><paramref name="text"/> cut to <paramref name="maxLength"/> characters with "…" (never inside a surrogate pair); "" for null.</summary>
+    public static string Capped(string? text, int maxLength)
+    {
+        if (text is null) return "";
+        if (text.Length <= maxLength) return text;
+        var cut = maxLength - 1;
+        if (char.IsHighSurrogate(text[cut - 1])) cut--;
+        return string.Concat(text.AsSpan(0, cut), "…");
+    }
+
     public required string Id { get; init; }
     public required AdFormat Format { get; init; }
     public string Title { get; init; } = "";

@@ -1,3 +1,6 @@
+// Seeded by the program (the clock, or --seed in tests): only which house advert shows and whether it fills.
+#pragma warning disable RS0030 // an allowed wrapper of System.Random
+
 namespace Hushbox.Engine.Ads;
 
 /// <summary>

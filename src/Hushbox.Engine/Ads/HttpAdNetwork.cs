@@ -8,6 +8,7 @@ namespace Hushbox.Engine.Ads;
 /// <summary>
 /// Adverts from an ad server over HTTP. Every request runs off the main thread with a time limit; whatever goes
 /// wrong (no answer, an error status, an answer that does not read) ends as a failed load with a message.
+/// Redirects are not followed: an answer from the server may not send the game to another address.
 /// </summary>
 public sealed class HttpAdNetwork : IAdNetwork, IDisposable
 {
@@ -29,7 +30,7 @@ public sealed class HttpAdNetwork : IAdNetwork, IDisposable
         _server = server.AbsoluteUri.EndsWith('/') ? server : new Uri(server.AbsoluteUri + "/");
         Timeout = timeout ?? DefaultTimeout;
         _warn = warn;
-        _client = new HttpClient { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        _client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
     }
 
     public TimeSpan Timeout { get; }
@@ -60,6 +61,7 @@ public sealed class HttpAdNetwork : IAdNetwork, IDisposable
         {
             using var response = await _client.GetAsync(new Uri(_server, query), HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             if (response.StatusCode == HttpStatusCode.NoContent) throw new AdLoadException("No fill.");
+            RefuseRedirect(response, "advert");
             if (!response.IsSuccessStatusCode) throw new AdLoadException($"The ad server answered {(int)response.StatusCode}.");
             var body = await ReadLimitedAsync(response, MaxAnswerBytes, timeout.Token).ConfigureAwait(false);
             answer = Parse(body);
@@ -83,8 +85,23 @@ public sealed class HttpAdNetwork : IAdNetwork, IDisposable
         if (!Uri.TryCreate(_server, path, out var address) || address.Authority != _server.Authority || address.Scheme != _server.Scheme)
             throw new AdLoadException("The advert's image is not on the ad server.");
         using var response = await _client.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        RefuseRedirect(response, "advert's image");
         if (!response.IsSuccessStatusCode) throw new AdLoadException($"The advert's image could not be fetched ({(int)response.StatusCode}).");
-        return await ReadLimitedAsync(response, MaxImageBytes, cancel).ConfigureAwait(false);
+        var image = await ReadLimitedAsync(response, MaxImageBytes, cancel).ConfigureAwait(false);
+        // The download's cap says nothing of the decoded size: a small file can unpack to gigabytes.
+        if (Storage.CheckedImage.PngProblem(image) is { } problem) throw new AdLoadException($"The advert's image {problem}.");
+        return image;
+    }
+
+    /// <summary>A redirect could lead anywhere; the load fails, and the log says where it pointed.</summary>
+    private void RefuseRedirect(HttpResponseMessage response, string what)
+    {
+        var status = (int)response.StatusCode;
+        if (status is < 300 or > 399) return;
+        var target = response.Headers.Location is { } location ? $" to '{Services.TextExcerpt.Of(location.OriginalString, 120)}'" : "";
+        var message = $"The ad server answered the {what} with a redirect ({status}){target}, which the game does not follow.";
+        _warn?.Invoke("Ads: " + message);
+        throw new AdLoadException(message);
     }
 
     private static async Task<byte[]> ReadLimitedAsync(HttpResponseMessage response, int limit, CancellationToken cancel)
@@ -163,17 +180,17 @@ public sealed record AdAnswer
 
     internal AdCreative ToCreative(AdFormat format, byte[]? image) => new()
     {
-        Id = Id,
+        Id = AdCreative.Capped(Id, AdCreative.MaxIdLength),
         Format = format,
-        // An answer may say null for any text: the game draws "" instead.
-        Title = Title ?? "",
-        Body = Body ?? "",
+        // An answer may say null for any text: the game draws "" instead. A text longer than an advert holds is cut.
+        Title = AdCreative.Capped(Title, AdCreative.MaxTitleLength),
+        Body = AdCreative.Capped(Body, AdCreative.MaxBodyLength),
         Background = ParseColour(Background) ?? new Rgba(20, 20, 28),
         Image = image,
         ClickUrl = Click,
         RewardAmount = RewardAmount,
-        RewardType = RewardType ?? "",
-        ImpressionData = Impression,
+        RewardType = AdCreative.Capped(RewardType, AdCreative.MaxIdLength),
+        ImpressionData = Impression is null ? null : AdCreative.Capped(Impression, AdCreative.MaxImpressionLength),
     };
 
     /// <summary>"#rrggbb", or null.</summary>

@@ -19,3 +19,18 @@ public sealed class SelfRemovingSound : Behaviour
         Remove(GameObject);
     }
 }
+
+/// <summary>Sound templates: a copy plays its clip once and removes itself.</summary>
+public static class SoundTemplates
+{
+    public static void Register(TemplateRegistry templates, string path, Func<AudioClip> clip, SoundChannel channel = SoundChannel.Effects)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        ArgumentNullException.ThrowIfNull(clip);
+        templates.Register(path, root =>
+        {
+            root.AddComponent(new AudioSource { Clip = clip(), Channel = channel });
+            root.AddComponent<SelfRemovingSound>();
+        });
+    }
+}

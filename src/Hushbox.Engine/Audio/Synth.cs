@@ -1,3 +1,6 @@
+// Seeded by each sound's own constant: the same noise every run.
+#pragma warning disable RS0030 // an allowed wrapper of System.Random
+
 namespace Hushbox.Engine.Audio;
 
 /// <summary>

@@ -42,6 +42,15 @@ public sealed class GameTime
     /// <summary>The world is paused: game time stands still (frame time 0) while unscaled time goes on.</summary>
     public bool IsPaused { get; internal set; }
 
+    /// <summary>The clock as a replay's start found it.</summary>
+    internal void Restore(double time, double unscaledTime, double fixedTime, long frameCount)
+    {
+        TimeAsDouble = time;
+        UnscaledTimeAsDouble = unscaledTime;
+        FixedTimeAsDouble = fixedTime;
+        FrameCount = frameCount;
+    }
+
     internal void BeginFrame(float rawDeltaSeconds)
     {
         if (!float.IsFinite(rawDeltaSeconds) || rawDeltaSeconds < 0) rawDeltaSeconds = 0;

@@ -11,6 +11,21 @@ public sealed class TemplateRegistry
         _builders[path] = build;
     }
 
+    /// <summary>
+    /// Adds to a registered template: <paramref name="more"/> runs on each copy after the template's own builder, so
+    /// that a feature can add its piece to another's template without the owner naming it.
+    /// </summary>
+    public void Extend(string path, Action<GameObject> more)
+    {
+        ArgumentNullException.ThrowIfNull(more);
+        var build = Get(path);
+        _builders[path] = root =>
+        {
+            build(root);
+            more(root);
+        };
+    }
+
     public bool Contains(string path) => _builders.ContainsKey(path);
 
     public IEnumerable<string> Paths => _builders.Keys;

@@ -41,6 +41,7 @@ public sealed class World
     private long _cameraStamp;
     private double _fixedAccumulator;
     private bool _objectsNeedCompaction;
+    internal double FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = value; }
     private string? _pendingScene;
 
     public World(WorldOptions options)
@@ -95,6 +96,9 @@ public sealed class World
 
     /// <summary>The advertising SDK: its banners and full-screen advert, for the game to request and the program to draw.</summary>
     public Ads.AdsSdk Ads { get; }
+
+    /// <summary>A recording or a playback of this world's frames; see <see cref="Replay.IReplayTap"/>.</summary>
+    public Replay.IReplayTap? ReplayTap { get; set; }
 
     public TemplateRegistry Templates { get; } = new();
     public SceneRegistry Scenes { get; } = new();
@@ -287,6 +291,7 @@ public sealed class World
 
         ActiveSceneName = name;
         ActiveSceneIndex = Scenes.IndexOf(name);
+        ReplayTap?.SceneBuilding(this, name);
         Build(() => { build(this); return 0; });
         Raise(SceneLoaded, name);
     }
@@ -302,8 +307,10 @@ public sealed class World
     public void Step(float rawDeltaSeconds)
     {
         Time.BeginFrame(rawDeltaSeconds);
+        ReplayTap?.FrameStarting(this);
 
         Phase(FramePhase.Input);
+        ReplayTap?.InputRead(this); // after the input phase's listeners (the gamepad's keys, a pilot) have had their say
         Pointers.Deliver(Input);
 
         Phase(FramePhase.QueuedEvents);
@@ -337,6 +344,7 @@ public sealed class World
         if (_pendingScene is { } scene) LoadSceneNow(scene);
 
         Input.EndFrame();
+        ReplayTap?.FrameEnded(this);
         // A change to the saved store reaches the disk soon, not only at a scene change or a clean exit.
         Store.FlushIfDue();
     }
@@ -365,9 +373,10 @@ public sealed class World
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { Awoken: true } b || !b.IsActiveAndEnabled) continue;
+            var behaviour = components[i] as Behaviour;
+            if (behaviour is not { Awoken: true, IsActiveAndEnabled: true }) continue;
             if (!other.IsActiveAndEnabled) return; // the other side was removed by an earlier callback
-            try { b.RunTriggerEnter(other); }
+            try { behaviour.RunTriggerEnter(other); }
             catch (Exception e) { ReportException(e); }
             if (!target.ActiveInHierarchy) return;
         }
@@ -419,8 +428,9 @@ public sealed class World
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour { Awoken: true } b) continue;
-            try { b.RunDestroyed(); }
+            var behaviour = components[i] as Behaviour;
+            if (behaviour is not { Awoken: true }) continue;
+            try { behaviour.RunDestroyed(); }
             catch (Exception e) { ReportException(e); }
         }
         for (var i = 0; i < components.Count; i++)

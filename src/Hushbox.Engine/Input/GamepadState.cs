@@ -12,7 +12,7 @@ public enum InputDevice { KeyboardAndMouse, Gamepad }
 /// The first gamepad, as a backend fills it each frame: whether one is plugged in, the two sticks (x right,
 /// y up, raw, −1 to 1) and the buttons with their edges. Unplugging releases what was held.
 /// </summary>
-public sealed class GamepadState
+public sealed partial class GamepadState
 {
     private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
 

@@ -25,7 +25,7 @@ public enum InputAxis
 /// the edges (pressed, released, mouse motion) are cleared when the frame ends.
 /// Screen positions are in pixels from the top-left corner.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     public const int MaxPointers = 10;
     public const int MousePointerId = 0;

@@ -30,6 +30,7 @@ public sealed class AppLog
     private readonly Lock _lock = new();
     private int _next;
     private int _count;
+    private Action<LogMessage>[] _sinks = [];
 
     public AppLog(int mainThreadId, TextWriter? mirror = null, int capacity = DefaultCapacity)
     {
@@ -43,6 +44,13 @@ public sealed class AppLog
     public event Action<LogMessage>? MessageReceived;
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Also hands every message from now on to <paramref name="sink"/> (a log file), at once and from any thread, one at a time.</summary>
+    public void AddSink(Action<LogMessage> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        lock (_lock) _sinks = [.. _sinks, sink];
+    }
 
     /// <summary>Messages waiting for <see cref="DeliverQueued"/>.</summary>
     public int QueuedCount => _queued.Count;
@@ -78,14 +86,17 @@ public sealed class AppLog
         Write(new LogMessage($"{exception.GetType().Name}: {exception.Message}", exception.StackTrace ?? "", LogKind.Exception));
     }
 
+    /// <summary>Every message passes here: its text is bounded and escaped once, for the ring, the mirror and the listeners alike.</summary>
     public void Write(LogMessage message)
     {
+        message = message with { Text = TextExcerpt.ForLog(message.Text) };
         lock (_lock)
         {
             _ring[_next] = message;
             _next = (_next + 1) % _ring.Length;
             _count = Math.Min(_count + 1, _ring.Length);
             Mirror(message);
+            foreach (var sink in _sinks) sink(message);
         }
 
         if (IsMainThread)

@@ -1,5 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text;
 
 namespace Hushbox.Engine.Services;
 
@@ -33,19 +32,6 @@ public static class WebAddress
         return true;
     }
 
-    /// <summary>A refused address may hold anything: this keeps it to one printable log line.</summary>
-    public static string Printable(string? text)
-    {
-        if (text is null)
-            return "(null)";
-        var result = new StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            if (char.IsControl(c))
-                result.Append($"\\u{(int)c:X4}");
-            else
-                result.Append(c);
-        }
-        return result.ToString();
-    }
+    /// <summary>A refused address may hold anything: this keeps it to a short, printable excerpt for one log line.</summary>
+    public static string Printable(string? text) => text is null ? "(null)" : TextExcerpt.Of(text, 200);
 }

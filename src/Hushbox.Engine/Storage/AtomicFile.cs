@@ -10,12 +10,41 @@ public static class AtomicFile
     public static string WriteTemp(string path, ReadOnlySpan<byte> bytes)
     {
         var temp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}{TempSuffix}";
-        using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(bytes);
-        // The bytes must be on the disk before a rename makes them the file, or a power cut could leave
-        // a renamed but empty file.
-        stream.Flush(flushToDisk: true);
-        return temp;
+        try
+        {
+            // Unbuffered, so that a full disk fails the write here and not again when the file is closed.
+            using var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+            stream.Write(bytes);
+            // The bytes must be on the disk before a rename makes them the file, or a power cut could leave
+            // a renamed but empty file.
+            stream.Flush(flushToDisk: true);
+            return temp;
+        }
+        catch
+        {
+            // A full or failing disk leaves an empty or partial temp file: it holds nothing worth keeping.
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Removes the temp files beside <c>folder/fileName</c> that a write killed before its rename left behind; they
+    /// never hold anything the real file lacks. One whose writer still runs is in flight, not left.
+    /// </summary>
+    public static void RemoveStaleTemps(string folder, string fileName)
+    {
+        try
+        {
+            if (!Directory.Exists(folder))
+                return;
+            foreach (var temp in Directory.EnumerateFiles(folder, fileName + ".*" + TempSuffix))
+                if (!WriterIsAlive(temp))
+                    TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     /// <summary>Replaces <paramref name="path"/> with the bytes through a temporary file and a rename.</summary>

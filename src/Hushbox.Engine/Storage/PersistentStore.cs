@@ -34,9 +34,12 @@ public sealed class PersistentStore
     private bool _dirty;
     // A folder that cannot be written stays that way for a while; one warning per run of failures is enough.
     private bool _writeFailing;
+    // Read but never written: the folder could not be locked for this run.
+    private readonly bool _readOnly;
 
-    public PersistentStore(string folder, Action<string> warn, TimeProvider? clock = null)
+    public PersistentStore(string folder, Action<string> warn, TimeProvider? clock = null, bool readOnly = false)
     {
+        _readOnly = readOnly;
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(warn);
         _folder = folder;
@@ -58,6 +61,15 @@ public sealed class PersistentStore
         ArgumentNullException.ThrowIfNull(warn);
         return new PersistentStore(warn);
     }
+
+    /// <summary>
+    /// A store that reads the saved values but writes nothing, not even a repair: for a run that could not lock its
+    /// folder, where another writer or a full disk would make a save unsafe or futile.
+    /// </summary>
+    public static PersistentStore ReadOnly(string folder, Action<string> warn) => new(folder, warn, readOnly: true);
+
+    /// <summary>Whether the store writes what changes.</summary>
+    public bool Saves => _folder is not null && !_readOnly;
 
     /// <summary>The folder of the saved file, or null for a store that keeps its values in memory only.</summary>
     public string? Folder => _folder;
@@ -127,7 +139,8 @@ public sealed class PersistentStore
         _loaded = true;
         if (_folder is null)
             return;
-        RemoveStaleTempFiles();
+        if (!_readOnly)
+            RemoveStaleTempFiles();
 
         var main = ReadFile(_path, out var mainBytes, out var mainError);
         if (main is null && mainError is null)
@@ -163,6 +176,12 @@ public sealed class PersistentStore
         else
             rest = $"took the rest from {BackupFileName}";
 
+        if (_readOnly)
+        {
+            _warn($"Preferences: {FileName} {problems}; {kept}; {rest}; it is left as it is while saving is off.");
+            return;
+        }
+
         // The repaired file replaces the damaged one in one rename, after a copy of the damaged one is kept: a kill
         // at any moment leaves either the damaged file (repaired again next start) or the repair, never neither.
         // What could not be read at all (a FIFO, a device, a huge file, a folder) holds nothing to lose: it is moved.
@@ -195,6 +214,8 @@ public sealed class PersistentStore
         if (sources.Count == 0)
             return;
         _warn($"Preferences: {FileName} is missing; restored {_values.Count} values from {string.Join(" and ", sources)}.");
+        if (_readOnly)
+            return;
         MarkDirty();
         Write();
     }
@@ -205,7 +226,7 @@ public sealed class PersistentStore
     /// </summary>
     public bool FlushIfDue()
     {
-        if (!_dirty || _folder is null || _clock.GetElapsedTime(_dirtySince) < FlushDelay)
+        if (!_dirty || !Saves || _clock.GetElapsedTime(_dirtySince) < FlushDelay)
             return false;
         // A failing folder is retried at the same pace, not every frame.
         _dirtySince = _clock.GetTimestamp();
@@ -219,13 +240,15 @@ public sealed class PersistentStore
     public bool Flush()
     {
         Load();
-        if (_folder is null)
+        if (!Saves)
             return false;
         return !_dirty || Write();
     }
 
     private bool Write()
     {
+        if (!Saves)
+            return false;
         try
         {
             Directory.CreateDirectory(_folder!);
@@ -360,7 +383,9 @@ public sealed class PersistentStore
 
     private static IEnumerable<string> AsideNames()
     {
+#pragma warning disable RS0030 // the wall clock names a set-aside file for a person; it decides nothing in play
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         for (var attempt = 0; attempt < 100; attempt++)
             yield return CorruptPrefix + stamp + (attempt == 0 ? "" : "-" + attempt.ToString("D2", CultureInfo.InvariantCulture));
     }
@@ -393,22 +418,7 @@ public sealed class PersistentStore
         return null;
     }
 
-    private void RemoveStaleTempFiles()
-    {
-        try
-        {
-            if (!Directory.Exists(_folder))
-                return;
-            // Left by a write that was killed before its rename; they never hold anything the real file lacks.
-            // One whose writer still runs is in flight, not left.
-            foreach (var temp in Directory.EnumerateFiles(_folder, FileName + ".*" + AtomicFile.TempSuffix))
-                if (!AtomicFile.WriterIsAlive(temp))
-                    AtomicFile.TryDelete(temp);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    private void RemoveStaleTempFiles() => AtomicFile.RemoveStaleTemps(_folder!, FileName);
 
     private static IEnumerable<string> Shorten(List<string> problems) =>
         problems.Count <= 4 ? problems : problems.Take(3).Append($"{problems.Count - 3} more problems");

@@ -11,6 +11,7 @@ internal static class Posix
     public enum FileKind { Missing, Regular, Directory, Other }
 
     private const int AtFdCwd = -100;
+    private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1;
     private const uint StatxSize = 0x200;
     private const int ModeOffset = 28;
@@ -21,12 +22,17 @@ internal static class Posix
     private const int SIfMt = 0xF000, SIfReg = 0x8000, SIfDir = 0x4000;
 
     /// <summary>What the path names (links followed) and its size, or an errno-based message when it cannot be looked at.</summary>
-    public static FileKind Kind(string path, out long size, out string? error)
+    public static FileKind Kind(string path, out long size, out string? error) => Kind(path, 0, out size, out error);
+
+    /// <summary>What the path itself is, a link being <see cref="FileKind.Other"/> wherever it points.</summary>
+    public static FileKind LinkKind(string path) => Kind(path, AtSymlinkNoFollow, out _, out _);
+
+    private static FileKind Kind(string path, int flags, out long size, out string? error)
     {
         size = 0;
         error = null;
         var buffer = new byte[StatxBufferSize];
-        if (statx(AtFdCwd, path, 0, StatxType | StatxSize, buffer) != 0)
+        if (statx(AtFdCwd, path, flags, StatxType | StatxSize, buffer) != 0)
         {
             var errno = Marshal.GetLastPInvokeError();
             // A file where a folder should be: nothing can be under it (writing there fails and is reported).
@@ -44,6 +50,27 @@ internal static class Posix
         };
     }
 
+    /// <summary>
+    /// The first bytes of a file, read without the shared lock .NET takes on every open: a file another process holds
+    /// locked (a running game's instance lock) can be read this way. Null when it cannot be opened or read.
+    /// </summary>
+    public static byte[]? ReadHead(string path, int count)
+    {
+        const int ReadOnlyNoFollow = 0x20000; // O_RDONLY | O_NOFOLLOW
+        var fd = open(path, ReadOnlyNoFollow);
+        if (fd < 0) return null;
+        try
+        {
+            var buffer = new byte[count];
+            var n = read(fd, buffer, count);
+            return n < 0 ? null : buffer.AsSpan(0, (int)n).ToArray();
+        }
+        finally
+        {
+            _ = close(fd);
+        }
+    }
+
     /// <summary>The home folder of the account running the game, from the user database, or null.</summary>
     public static string? AccountHome()
     {
@@ -56,6 +83,15 @@ internal static class Posix
 
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)]
     private static extern int statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
+
+    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)]
+    private static extern int open(string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern nint read(int fd, [Out] byte[] buffer, nint count);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
 
     [DllImport("libc")]
     private static extern uint getuid();

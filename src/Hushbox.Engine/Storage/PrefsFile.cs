@@ -77,12 +77,8 @@ internal static class PrefsFile
             var raw = complete ? bytes.Slice(pos, newline) : bytes[pos..];
             pos = complete ? pos + newline + 1 : bytes.Length;
 
-            string line;
-            try
-            {
-                line = Utf8Strict.GetString(raw).TrimEnd('\r');
-            }
-            catch (DecoderFallbackException)
+            var line = TextOf(raw);
+            if (line is null)
             {
                 if (lineNumber == 1)
                     return content.Unusable("not a preferences file (header is not text)");
@@ -127,6 +123,19 @@ internal static class PrefsFile
         if (!sawEnd)
             content.Problem("cut off (no end line)");
         return content;
+    }
+
+    /// <summary>A line as text without its carriage return; null if it is not valid UTF-8.</summary>
+    private static string? TextOf(ReadOnlySpan<byte> raw)
+    {
+        try
+        {
+            return Utf8Strict.GetString(raw).TrimEnd('\r');
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
     }
 
     private static void ParseEntry(PrefsContent content, string line, int lineNumber, IReadOnlyDictionary<string, KeyRule> rules)

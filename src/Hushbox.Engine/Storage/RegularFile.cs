@@ -32,8 +32,12 @@ public static class RegularFile
             // The file may have grown since it was looked at: read one byte past the cap to know.
             var buffer = new byte[Math.Min(maxBytes + 1L, size + 4096)];
             var read = 0;
-            int n;
-            while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            while (read < buffer.Length)
+            {
+                var n = stream.Read(buffer, read, buffer.Length - read);
+                if (n == 0) break;
+                read += n;
+            }
             if (read > maxBytes)
             {
                 problem = $"is too large (more than {maxBytes} bytes)";
@@ -50,7 +54,14 @@ public static class RegularFile
         }
     }
 
-    /// <summary>The file as UTF-8 text (see <see cref="Read"/>).</summary>
-    public static string? ReadText(string path, int maxBytes, out string? problem) =>
-        Read(path, maxBytes, out problem) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+    /// <summary>The file as UTF-8 text (see <see cref="Read"/>), without the byte-order mark some editors put first.</summary>
+    public static string? ReadText(string path, int maxBytes, out string? problem)
+    {
+        if (Read(path, maxBytes, out problem) is not { } bytes) return null;
+        var text = bytes.AsSpan();
+        if (text.StartsWith(Utf8Mark)) text = text[Utf8Mark.Length..];
+        return System.Text.Encoding.UTF8.GetString(text);
+    }
+
+    private static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
 }

@@ -6,7 +6,6 @@ using Hushbox.Game.Death;
 using Hushbox.Game.Items;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 

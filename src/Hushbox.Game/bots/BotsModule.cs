@@ -2,8 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Animation;
 using Hushbox.Engine.Navigation;
-using Hushbox.Game.Content;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 
@@ -19,6 +18,8 @@ public sealed class BotsModule : IGameModule
         world.Templates.Register(ResourcePaths.BoxHide, BotModel.HidingBox);
 
     /// <summary>A bot for every teammate cell of the map; call once the navigation mesh is built, before the first frame.</summary>
+    public void AddToLevel(LevelParts level) => Build(level.World, level.Map);
+
     internal static void Build(World world, LevelMap map)
     {
         var team = world.CreateObject("Teammates");

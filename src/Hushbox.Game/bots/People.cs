@@ -13,7 +13,7 @@ namespace Hushbox.Game.Bots;
 /// finish point and idles there. Whenever a monster is near it stops and stands as a box until the monster has
 /// been away for <see cref="HideTime"/>. Looks up the items once, so it must wake after the level setup.
 /// </summary>
-[RunOrder(-400)]
+[RunOrder(RunOrders.Bots)]
 public sealed class People : Behaviour
 {
     public const int StateCollect = 0;

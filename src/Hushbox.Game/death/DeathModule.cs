@@ -1,8 +1,8 @@
 using System.Numerics;
 using Hushbox.Engine;
+using Hushbox.Engine.Audio;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.Content;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
 
@@ -22,7 +22,10 @@ internal sealed class DeathModule : IGameModule
         world.Templates.Register(ResourcePaths.PanelBlood, BuildPanelBlood);
         world.Templates.Register(ResourcePaths.PanelDead, BuildPanelDead);
         world.Templates.Register(ResourcePaths.BlackWhite, BuildBlackWhite);
+        SoundTemplates.Register(world.Templates, ResourcePaths.SoundDeath, () => DeathSounds.Death);
     }
+
+    public void WarmUp(World spare) => _ = DeathSounds.Death;
 
     private static void BuildCameraDead(GameObject root)
     {

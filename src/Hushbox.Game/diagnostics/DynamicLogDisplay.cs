@@ -16,10 +16,13 @@ namespace Hushbox.Game.Diagnostics;
 public sealed class DynamicLogDisplay : Behaviour
 {
     /// <summary>
-    /// The newest characters kept in the box. Older lines fall off the top, so that a long scene does not make every
-    /// new message cost more: the box shows fewer lines than this anyway.
+    /// The newest characters kept in the box. Older messages fall off the top, whole, so that a long scene does not
+    /// make every new message cost more: the box shows fewer lines than this anyway.
     /// </summary>
     public const int MaxCharacters = 8 * 1024;
+
+    /// <summary>What stands in a message too long for the box where its start was cut.</summary>
+    public const string CutMark = "[…] ";
 
     public static DynamicLogDisplay? Instance { get; private set; }
 
@@ -27,9 +30,16 @@ public sealed class DynamicLogDisplay : Behaviour
     private Canvas? logCanvas;
     private bool _isLoad;
     private readonly StringBuilder _lines = new(MaxCharacters + 256);
+    // The length of each message's line in the box, oldest first: the box only ever loses whole messages.
+    private readonly Queue<int> _entries = new();
 
     /// <summary>Where the time comes from; the local clock unless a test fixes it.</summary>
-    public static Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+    public static Func<DateTime> Clock { get; set; } = LocalClock;
+
+    // The allowed wrapper of the local clock: a log line's time of day, for a person; it decides nothing in play.
+#pragma warning disable RS0030
+    private static DateTime LocalClock() => DateTime.Now;
+#pragma warning restore RS0030
 
     /// <summary>Whether the box is drawn; messages are kept either way.</summary>
     public static bool Shown { get; set; } = true;
@@ -54,8 +64,26 @@ public sealed class DynamicLogDisplay : Behaviour
     public void AddLog(string message)
     {
         if (!_isLoad || !logText.Exists()) return;
-        _lines.Append(Clock().ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)).Append("::").Append(message).Append('\n');
-        if (_lines.Length > MaxCharacters) DropOldestLines();
+        var time = Clock().ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + "::";
+        var length = time.Length + message.Length + 1;
+        if (length > MaxCharacters)
+        {
+            // The newest message fills the box alone: its kind, then as much of its end as fits.
+            _lines.Clear();
+            _entries.Clear();
+            var kind = message.IndexOf(" ___ ", StringComparison.Ordinal) is var at and >= 0 and < 32 ? message[..(at + 5)] : "";
+            var room = MaxCharacters - time.Length - kind.Length - CutMark.Length - 1;
+            _lines.Append(time).Append(kind).Append(CutMark).Append(message, message.Length - room, room).Append('\n');
+            _entries.Enqueue(_lines.Length);
+        }
+        else
+        {
+            _lines.Append(time).Append(message).Append('\n');
+            _entries.Enqueue(length);
+            var drop = 0;
+            while (_lines.Length - drop > MaxCharacters) drop += _entries.Dequeue();
+            if (drop > 0) _lines.Remove(0, drop);
+        }
         logText.Text = _lines.ToString();
     }
 
@@ -80,6 +108,7 @@ public sealed class DynamicLogDisplay : Behaviour
             FontSize = 14,
         });
         _lines.Clear();
+        _entries.Clear();
         _isLoad = true;
     }
 
@@ -87,14 +116,6 @@ public sealed class DynamicLogDisplay : Behaviour
     {
         if (!_isLoad) return;
         AddLog(message.Kind + " ___ " + message.Text);
-    }
-
-    private void DropOldestLines()
-    {
-        var excess = _lines.Length - MaxCharacters;
-        var cut = excess;
-        while (cut < _lines.Length && _lines[cut - 1] != '\n') cut++;
-        _lines.Remove(0, cut);
     }
 
     protected override void OnDestroyed()
@@ -108,7 +129,7 @@ public sealed class DynamicLogDisplay : Behaviour
     public static void ResetProcessState()
     {
         Instance = null;
-        Clock = () => DateTime.Now;
+        Clock = LocalClock;
         Shown = true;
     }
 }

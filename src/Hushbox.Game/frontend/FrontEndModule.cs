@@ -4,7 +4,6 @@ using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Ads;
-using Hushbox.Game.Content;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Pause;
 using Hushbox.Game.State;
@@ -236,8 +235,10 @@ internal sealed class FrontEndModule : IGameModule
         MenuKit.Focus(root, resume.Button, setup._Continue);
     }
 
+    public void AddToLevel(LevelParts level) => AddSettingsIcon(level.Hud);
+
     /// <summary>The level's settings icon, left of the lives: three sliders on a dark tile.</summary>
-    public static void AddSettingsIcon(GameObject hudCanvas)
+    private static void AddSettingsIcon(GameObject hudCanvas)
     {
         var icon = MenuKit.Node(hudCanvas, "IcoSetup", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(84, 84), new Vector2(-248, -16)));
         var background = MenuKit.Image(icon, new Rgba(10, 10, 14, 150), UiSprite.Rounded, raycast: true);

@@ -1,6 +1,5 @@
 using Hushbox.Engine;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.FrontEnd;

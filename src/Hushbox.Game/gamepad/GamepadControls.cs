@@ -3,7 +3,6 @@ using Hushbox.Engine;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 
 namespace Hushbox.Game.Gamepad;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Audio;
+using Hushbox.Game.Captions;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 

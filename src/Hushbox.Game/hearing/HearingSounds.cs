@@ -10,7 +10,6 @@ public static class HearingSounds
 
     private static readonly Lazy<AudioClip> BedClip = new(MakeBed);
     private static readonly Lazy<AudioClip[]> NoiseClips = new(() => [MakeCreak(), MakeKnock(), MakePipe()]);
-    private static readonly Lazy<AudioClip[]> StepClips = new(() => [MakeStep(51, 58f), MakeStep(52, 50f)]);
     private static readonly Lazy<AudioClip> HeartbeatClip = new(MakeHeartbeat);
     private static readonly Lazy<AudioClip> BreathClip = new(MakeBreath);
 
@@ -18,9 +17,6 @@ public static class HearingSounds
 
     /// <summary>The building's own noises, heard now and then somewhere around the player.</summary>
     public static AudioClip[] BuildingNoises => NoiseClips.Value;
-
-    /// <summary>A monster's heavy, dragging steps.</summary>
-    public static AudioClip[] MonsterSteps => StepClips.Value;
 
     public static AudioClip Heartbeat => HeartbeatClip.Value;
     public static AudioClip Breath => BreathClip.Value;
@@ -30,7 +26,6 @@ public static class HearingSounds
     {
         _ = Bed;
         _ = BuildingNoises;
-        _ = MonsterSteps;
         _ = Heartbeat;
         _ = Breath;
     }
@@ -65,12 +60,6 @@ public static class HearingSounds
         .Tone(0.8f, 0.6f, 1172f, 1160f, 0.15f, Waveform.Triangle, attack: 0.001f)
         .Echo(0.13f, 0.3f)
         .ToClip("Pipe", 0.4f);
-
-    // A heavy bare foot coming down and dragging: lower and longer than the player's shoe.
-    private static AudioClip MakeStep(int seed, float pitch) => new Synth(0.45f, seed: seed)
-        .Thump(0f, pitch * 1.8f, pitch, 0.2f, 1f)
-        .Noise(0.04f, 0.35f, 0.45f, 900f, 250f, attack: 0.08f)
-        .ToClip("MonsterStep" + (seed - 50), 0.8f);
 
     // Lub-dub, felt more than heard.
     private static AudioClip MakeHeartbeat() => new Synth(0.5f, seed: 65)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.Content;
 using Hushbox.Game.FrontEnd;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
@@ -19,6 +18,9 @@ internal sealed class HudModule : IGameModule
         world.Templates.Register(ResourcePaths.ShopIco, BuildShopIco);
         world.Templates.Register(ResourcePaths.Message, BuildMessage);
     }
+
+    /// <summary>The level's main canvas, which the modules after this one add to.</summary>
+    public void AddToLevel(LevelParts level) => level.Hud = BuildHud(level.World);
 
     /// <summary>The level's main canvas: the colour counters, the food counter and the lives.</summary>
     public static GameObject BuildHud(World world)
@@ -67,8 +69,8 @@ internal sealed class HudModule : IGameModule
         var row = UiKit.Node(panel, color, r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(184, rowHeight), new Vector2(8, -8 - index * rowHeight)));
         const float swatchSize = 34;
         var swatch = UiKit.Node(row, "Swatch", r => r.SetFixedSize(UiAnchor.Left, new Vector2(swatchSize, swatchSize), new Vector2(6, 0)));
-        UiKit.Image(swatch, Models.TeamColor(color));
-        foreach (var (u, v, w, h) in Models.MarkPieces(color))
+        UiKit.Image(swatch, TeamLook.Color(color));
+        foreach (var (u, v, w, h) in TeamLook.MarkPieces(color))
         {
             var piece = UiKit.Node(swatch, "Mark", r =>
             {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
-using Hushbox.Game.Content;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.Monsters;
 
 namespace Hushbox.Game.Intro;
@@ -25,10 +24,10 @@ internal static class IntroStages
         var intro0 = Flight(world, promo, "Intro0", new Vector3(-span * 0.8f, 6f, -span * 0.75f), new Vector3(-span * 0.15f, 4.5f, -span * 0.2f));
         var intro1 = Flight(world, promo, "Intro1", new Vector3(span * 0.8f, 6f, span * 0.75f), new Vector3(span * 0.15f, 4.5f, span * 0.2f));
         var monsters0 = Stage(world, promo, "Monsters0", new Vector3(0, 0, -400),
-            (MonstersModule.BlueSkin, MonsterBuild.Tall), (MonstersModule.OrangeSkin, MonsterBuild.Bulky));
+            (MonsterModel.BlueSkin, MonsterBuild.Tall), (MonsterModel.OrangeSkin, MonsterBuild.Bulky));
         var monsters1 = Stage(world, promo, "Monsters1", new Vector3(0, 0, -480),
-            (MonstersModule.BlueSkin, MonsterBuild.Tall), (MonstersModule.OrangeSkin, MonsterBuild.Bulky),
-            (MonstersModule.GreenSkin, MonsterBuild.Hunched));
+            (MonsterModel.BlueSkin, MonsterBuild.Tall), (MonsterModel.OrangeSkin, MonsterBuild.Bulky),
+            (MonsterModel.GreenSkin, MonsterBuild.Hunched));
 
         promo.AddComponent(new Promo { _Objects = [intro0, intro1], _Monsters = [monsters0, monsters1] });
         return promo;
@@ -51,9 +50,9 @@ internal static class IntroStages
         var stage = world.CreateObject(name, parent.Transform);
         stage.SetActive(false);
         stage.Transform.Position = at;
-        Models.Part(stage, "Floor", PrimitiveShape.Box, new Vector3(0, -0.25f, 0), new Vector3(14, 0.5f, 12), StageFloor);
-        Models.Part(stage, "Back", PrimitiveShape.Box, new Vector3(0, 3f, -3f), new Vector3(14, 6, 0.5f), StageFloor);
-        Models.Part(stage, "Glow", PrimitiveShape.Box, new Vector3(0, 0.02f, -1.5f), new Vector3(10, 0.02f, 0.3f), StageLight, 1.5f);
+        Shapes.Part(stage, "Floor", PrimitiveShape.Box, new Vector3(0, -0.25f, 0), new Vector3(14, 0.5f, 12), StageFloor);
+        Shapes.Part(stage, "Back", PrimitiveShape.Box, new Vector3(0, 3f, -3f), new Vector3(14, 6, 0.5f), StageFloor);
+        Shapes.Part(stage, "Glow", PrimitiveShape.Box, new Vector3(0, 0.02f, -1.5f), new Vector3(10, 0.02f, 0.3f), StageLight, 1.5f);
         for (var i = 0; i < cast.Length; i++)
         {
             var figure = world.CreateObject("Figure" + i, stage.Transform);

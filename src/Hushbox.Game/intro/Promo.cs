@@ -57,6 +57,7 @@ public sealed class Promo : Behaviour
                 _State = 2;
                 ObjectsGL._GamePause = false;
                 Instantiate(ResourcePaths.CanvasControll);
+                World.Log.Log("Intro: over; the player can walk.");
                 break;
         }
     }

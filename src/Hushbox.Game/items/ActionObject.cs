@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hushbox.Engine;
-using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Items;
@@ -23,7 +22,8 @@ public abstract class TappedItem : ActionObject
     public GameObject? Player;
     public float clickTime;
 
-    protected override void Awake() => Player = World.FindFirst<FPSController>()?.GameObject;
+    // The player's object: the one carrying the controller, which is also the only one tagged as the player.
+    protected override void Awake() => Player = World.FindFirstWithTag(Tags.Player);
 
     // A press out of reach keeps the old time, so its release fails the time test.
     protected override void OnPointerDown()

@@ -1,5 +1,5 @@
 using Hushbox.Engine;
-using Hushbox.Game.Content;
+using Hushbox.Engine.Audio;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Items;
@@ -14,7 +14,7 @@ internal sealed class ItemsModule : IGameModule
         {
             templates.Register(ResourcePaths.Cube(TeamColors.PlacementKey(color)), root =>
             {
-                Models.Cube(root, color);
+                ItemModels.Cube(root, color);
                 root.AddComponent(Cubes.For(color));
             });
         }
@@ -23,13 +23,16 @@ internal sealed class ItemsModule : IGameModule
         for (var i = 0; i < ResourcePaths.FoodCount; i++)
         {
             var kind = i;
-            templates.Register(ResourcePaths.Food(kind), root => Models.Food(root, kind));
+            templates.Register(ResourcePaths.Food(kind), root => ItemModels.Food(root, kind));
         }
 
         templates.Register(ResourcePaths.CoinR, root =>
         {
-            root.AddComponent(new Spin { Target = Models.Coin(root), DegreesPerSecond = 120f });
+            root.AddComponent(new Spin { Target = ItemModels.Coin(root), DegreesPerSecond = 120f });
             root.AddComponent(new Coin());
         });
+        SoundTemplates.Register(templates, ResourcePaths.SoundBag, () => ItemSounds.Bag);
     }
+
+    public void WarmUp(World spare) => _ = ItemSounds.Bag;
 }

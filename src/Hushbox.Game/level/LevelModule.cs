@@ -1,23 +1,14 @@
 using Hushbox.Engine;
-using Hushbox.Game.Ads;
-using Hushbox.Game.Bots;
-using Hushbox.Game.Content;
-using Hushbox.Game.Content.Levels;
-using Hushbox.Game.FrontEnd;
-using Hushbox.Game.Hearing;
-using Hushbox.Game.Hud;
-using Hushbox.Game.Intro;
-using Hushbox.Game.Localization;
-using Hushbox.Game.Monsters;
-using Hushbox.Game.Pause;
-using Hushbox.Game.PlayerControl;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.State;
-using Hushbox.Game.Win;
 
 namespace Hushbox.Game.Level;
 
-/// <summary>The game levels: each is its map built into a scene with the HUD, the set-up and the intro.</summary>
-internal sealed class LevelModule : IGameModule
+/// <summary>
+/// The game levels: each is its map built into a scene, then every feature module adds its part in the list's order.
+/// The level's own part is the day's set-up and the coins.
+/// </summary>
+internal sealed class LevelModule(IReadOnlyList<IGameModule> modules) : IGameModule
 {
     public void Register(World world)
     {
@@ -25,24 +16,18 @@ internal sealed class LevelModule : IGameModule
             world.Scenes.Register(SceneNames.BuildIndex(level), level, w => Build(w, LevelMaps.Load(w, level)));
     }
 
-    public static void Build(World world, LevelMap map)
+    public void AddToLevel(LevelParts level)
     {
-        // The texts first: the intro's message and every panel read them.
-        var texts = world.CreateObject("Translation");
-        texts.AddComponent(new Perevod());
-        texts.AddComponent(new TranslateLib());
-        AdsContent.AddLevelFacade(world);
-        LevelBuilder.Build(world, map);
-        MonsterContent.BuildNavigation(world);
-        var hud = HudModule.BuildHud(world);
-        FrontEndModule.AddSettingsIcon(hud);
-        PlayerHud.AddToHud(hud);
-        HearingModule.AddToLevel(world, hud);
-        WinModule.AddToLevel(world);
-        world.CreateObject("LoadGame").AddComponent(new LoadGame());
-        world.CreateObject("LoadCoins").AddComponent(new LoadCoins());
-        BotsModule.Build(world, map);
-        IntroStages.Build(world, map);
-        world.CreateObject("PauseKey").AddComponent(new PauseKey());
+        level.World.CreateObject("LoadGame").AddComponent(new LoadGame());
+        level.World.CreateObject("LoadCoins").AddComponent(new LoadCoins());
+    }
+
+    /// <summary>Builds the map's geometry, then asks every module, in order, for its part.</summary>
+    public LevelParts Build(World world, LevelMap map)
+    {
+        var root = LevelBuilder.Build(world, map);
+        var parts = new LevelParts(world, map, root, world.Find(LevelBuilder.FinishZoneName));
+        foreach (var module in modules) module.AddToLevel(parts);
+        return parts;
     }
 }

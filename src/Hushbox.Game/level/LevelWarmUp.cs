@@ -1,28 +1,24 @@
 using Hushbox.Engine;
 using Hushbox.Engine.Services;
 using Hushbox.Engine.Storage;
-using Hushbox.Game.Content;
-using Hushbox.Game.Content.Levels;
-using Hushbox.Game.Hearing;
-using Hushbox.Game.Monsters;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Level;
 
 /// <summary>
-/// The one-time work of a first level load, done ahead while the menus show: the level sounds are synthesised,
-/// every level's map is read and the first is built, with its navigation, into a world of its own that nothing
-/// else sees.
+/// The one-time work of a first level load, done ahead while the menus show: every level's map is read, the first is
+/// built into a world of its own that nothing else sees, and each module does its own warm-up there (sounds
+/// synthesised, navigation built).
 /// Touches no shared game state, so it may run on any thread; what it leaves behind is the sounds' cache and
 /// code that has run once.
 /// </summary>
 public static class LevelWarmUp
 {
     /// <summary>Does the work; returns the level built, for a renderer to draw once out of sight.</summary>
-    public static World Run()
+    public static World Run(IEnumerable<IGameModule> modules)
     {
-        HearingSounds.Prepare();
-        GameSounds.Prepare();
+        ArgumentNullException.ThrowIfNull(modules);
         // Every map is read; one is built, since the levels share their building code and memory is kept low.
         var world = NewWorld();
         LevelMap? first = null;
@@ -32,7 +28,7 @@ public static class LevelWarmUp
             first ??= map;
         }
         LevelBuilder.Build(world, first!);
-        MonsterContent.BuildNavigation(world);
+        foreach (var module in modules) module.WarmUp(world);
         return world;
     }
 

@@ -12,7 +12,7 @@ namespace Hushbox.Game.Level;
 /// the monsters and 24 items (cubes on day 0, food on day 1) on random free spawn points, and the grey fade.
 /// Runs before the behaviours that look up what it creates (bots, monsters), after the string table.
 /// </summary>
-[RunOrder(-500)]
+[RunOrder(RunOrders.LevelSetup)]
 public sealed class LoadGame : Behaviour
 {
     public const int ItemsPerColor = 6;

@@ -1,4 +1,5 @@
 using Hushbox.Engine;
+using Hushbox.Game.State;
 
 namespace Hushbox.Game.Localization;
 
@@ -6,7 +7,7 @@ namespace Hushbox.Game.Localization;
 /// Fills the 22 class-level text slots in the device's language (or the override) when its object is created.
 /// Screens and pop-ups read the slots directly, so it runs before any other behaviour of its scene.
 /// </summary>
-[RunOrder(-1000)]
+[RunOrder(RunOrders.Texts)]
 [ProcessWideState]
 public sealed class Perevod : Behaviour
 {

@@ -1,4 +1,5 @@
 using Hushbox.Engine;
+using Hushbox.Game.State;
 
 namespace Hushbox.Game.Localization;
 
@@ -6,7 +7,7 @@ namespace Hushbox.Game.Localization;
 /// Builds the id-addressed caption list once per process and reloads its three captions in the current
 /// language each time its object is created. Runs before the texts and panels of its scene that read it.
 /// </summary>
-[RunOrder(-1000)]
+[RunOrder(RunOrders.Texts)]
 [ProcessWideState]
 public sealed class TranslateLib : Behaviour
 {

@@ -3,8 +3,8 @@ using Hushbox.Engine;
 using Hushbox.Engine.Animation;
 using Hushbox.Engine.Navigation;
 using Hushbox.Engine.Physics;
+using Hushbox.Game.Captions;
 using Hushbox.Game.Death;
-using Hushbox.Game.Hearing;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
 

@@ -1,6 +1,5 @@
 using Hushbox.Engine;
 using Hushbox.Engine.Navigation;
-using Hushbox.Game.Hearing;
 
 namespace Hushbox.Game.Monsters;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hushbox.Engine.Services;
 
 namespace Hushbox.Game.Options;
 
@@ -21,8 +22,20 @@ public abstract class OptionEntry
 
     public abstract void SetDefault(GameOptions options);
 
-    /// <summary>Takes a value as the TOML reader gives it (bool, long, double, string); false when it is not one this option holds.</summary>
-    public abstract bool TryRead(object value, GameOptions options);
+    /// <summary>
+    /// Takes a value as the TOML reader gives it (bool, long, double, string). Null when it was taken as it is;
+    /// otherwise what was used instead (the default, or a number clamped to its range), in words for the log.
+    /// </summary>
+    public abstract string? Read(object value, GameOptions options);
+
+    /// <summary>What the file said, short and escaped, for a line of the log.</summary>
+    protected string Said(object value) => Key + " = " + value switch
+    {
+        string text => "\"" + TextExcerpt.Of(text) + "\"",
+        bool b => b ? "true" : "false",
+        IFormattable number => TextExcerpt.Of(number.ToString(null, CultureInfo.InvariantCulture)),
+        _ => "a " + TextExcerpt.Of(value.GetType().Name.Replace("Toml", "", StringComparison.Ordinal).ToLowerInvariant()),
+    };
 
     /// <summary>The value as a TOML literal.</summary>
     public abstract string Write(GameOptions options);
@@ -55,11 +68,15 @@ public sealed class ToggleOption(string key, string comment, Func<OptionsTexts, 
     Func<GameOptions, bool> get, Action<GameOptions, bool> set, bool defaultValue)
     : OptionEntry<bool>(key, comment, label, get, set, defaultValue)
 {
-    public override bool TryRead(object value, GameOptions options)
+    public override string? Read(object value, GameOptions options)
     {
-        if (value is not bool b) return false;
+        if (value is not bool b)
+        {
+            SetDefault(options);
+            return $"{Said(value)} is not true or false; the default is used";
+        }
         Set(options, b);
-        return true;
+        return null;
     }
 
     public override string Write(GameOptions options) => Get(options) ? "true" : "false";
@@ -77,11 +94,22 @@ public sealed class RangeOption(string key, string comment, Func<OptionsTexts, s
     public int Min { get; } = min;
     public int Max { get; } = max;
 
-    public override bool TryRead(object value, GameOptions options)
+    public override string? Read(object value, GameOptions options)
     {
-        if (value is not long n || n < Min || n > Max) return false;
-        Set(options, (int)n);
-        return true;
+        if (value is not long n)
+        {
+            SetDefault(options);
+            return $"{Said(value)} is not a whole number from {Min} to {Max}; the default is used";
+        }
+        return Clamp(n, options, Said(value));
+    }
+
+    /// <summary>Sets the number, clamped to the range; null when it was in range, else what was used.</summary>
+    public string? Clamp(long n, GameOptions options, string said)
+    {
+        var clamped = (int)Math.Clamp(n, Min, Max);
+        Set(options, clamped);
+        return clamped == n ? null : $"{said} is outside {Min} to {Max}; {clamped} is used";
     }
 
     public override string Write(GameOptions options) => Get(options).ToString(CultureInfo.InvariantCulture);
@@ -98,11 +126,18 @@ public sealed class ChoiceOption(string key, string comment, Func<OptionsTexts, 
 {
     public IReadOnlyList<string> Values { get; } = values;
 
-    public override bool TryRead(object value, GameOptions options)
+    /// <summary>The words are matched as the command line matches them: "french" is French.</summary>
+    public override string? Read(object value, GameOptions options)
     {
-        if (value is not string text || !Values.Contains(text)) return false;
-        Set(options, text);
-        return true;
+        var match = value is string text ? Values.FirstOrDefault(v => string.Equals(v, text, StringComparison.OrdinalIgnoreCase)) : null;
+        if (match is not null)
+        {
+            Set(options, match);
+            return null;
+        }
+        SetDefault(options);
+        var nearest = value is string word ? Spelling.Nearest(word, Values) : null;
+        return $"{Said(value)} is none of {string.Join(", ", Values)}{(nearest is null ? "" : $" (did you mean \"{nearest}\"?)")}; the default is used";
     }
 
     public override string Write(GameOptions options) => OptionsFile.Quote(Get(options));

@@ -1,17 +1,19 @@
 using System.Text;
 using Hushbox.Engine.Input;
+using Hushbox.Engine.Services;
 using Hushbox.Engine.Storage;
 using Tomlyn;
 using Tomlyn.Model;
 using Tomlyn.Parsing;
 using Tomlyn.Serialization;
+using Tomlyn.Syntax;
 
 namespace Hushbox.Game.Options;
 
 /// <summary>
 /// The options file, <c>options.toml</c> in the user's config folder: commented TOML, read at start and written
-/// whole (through a temporary file) whenever an option changes. A missing file gives the defaults quietly; a file
-/// that does not read, or values that do not fit, give their defaults with one warning for the whole file.
+/// whole (through a temporary file) whenever an option changes. A missing file gives the defaults quietly; what
+/// does not read or fit is named in one warning for the whole file, and the rest is kept.
 /// </summary>
 public static class OptionsFile
 {
@@ -25,6 +27,7 @@ public static class OptionsFile
         ArgumentNullException.ThrowIfNull(warn);
         var options = new GameOptions();
         if (folder is null) return options;
+        AtomicFile.RemoveStaleTemps(folder, FileName);
         var path = Path.Combine(folder, FileName);
         if (!Path.Exists(path)) return options;
         if (RegularFile.ReadText(path, MaxFileBytes, out var problem) is not { } text)
@@ -32,48 +35,127 @@ public static class OptionsFile
             warn($"Options: {path} {problem}; the defaults are used.");
             return options;
         }
-        var ignored = Read(text, options);
-        if (ignored is not null) warn($"Options: {path} {ignored}; the defaults are used for that.");
+        if (Read(text, options) is { } notes) warn($"Options: {path}: {notes}.");
         return options;
     }
 
-    /// <summary>Fills <paramref name="options"/> from TOML text; null when all of it was taken, else what was not.</summary>
+    /// <summary>
+    /// Fills <paramref name="options"/> from TOML text, keeping every value that reads: a line that does not parse is
+    /// skipped, a number outside its range is clamped to it, a word is matched without regard to case. Null when all of
+    /// it was taken as written; else what was not, and what was used instead, in one line for the log.
+    /// </summary>
     public static string? Read(string text, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        TomlTable table;
-        try
-        {
-            var syntax = SyntaxParser.Parse(text);
-            if (syntax.HasErrors) return $"is not valid TOML ({FirstLine(syntax.Diagnostics.ToString())})";
-            table = TomlSerializer.Deserialize(text, OptionsToml.Default.TomlTable) ?? new TomlTable();
-        }
-        catch (TomlException e)
-        {
-            return $"is not valid TOML ({FirstLine(e.Message)})";
-        }
-        var bad = new List<string>();
+        var notes = new List<string>();
+        var table = ParseSkippingBadLines(text, options, notes);
         foreach (var entry in OptionsCatalogue.Entries)
-        {
-            if (!table.TryGetValue(entry.Key, out var value)) continue;
-            if (!entry.TryRead(value, options)) { entry.SetDefault(options); bad.Add(entry.Key); }
-        }
+            if (table.TryGetValue(entry.Key, out var value) && entry.Read(value, options) is { } note) notes.Add(note);
         if (table.TryGetValue(KeysTable, out var keysValue))
         {
-            if (keysValue is TomlTable keys) ReadKeys(keys, options.Keys, bad);
-            else bad.Add(KeysTable);
+            if (keysValue is TomlTable keys) ReadKeys(keys, options.Keys, notes);
+            else notes.Add($"{KeysTable} is not a table of keys; the default keys are used");
         }
-        return bad.Count == 0 ? null : "has values the game cannot use (" + string.Join(", ", bad) + ")";
+        foreach (var (key, value) in table)
+        {
+            if (key == KeysTable || OptionsCatalogue.Entries.Any(e => e.Key == key)) continue;
+            var nearest = Spelling.Nearest(key, OptionsCatalogue.Entries.Select(e => e.Key));
+            notes.Add((value is TomlTable ? $"[{TextExcerpt.Of(key)}] is not a table the game knows" : $"'{TextExcerpt.Of(key)}' is not an option")
+                + (nearest is null ? "" : $" (did you mean {nearest}?)") + "; it is left alone");
+        }
+        return notes.Count == 0 ? null : Joined(notes);
     }
 
-    private static void ReadKeys(TomlTable keys, KeyBindings bindings, List<string> bad)
+    /// <summary>The most notes one warning lists; a file with more mistakes is summed up.</summary>
+    private const int MaxNotes = 8;
+
+    /// <summary>Rounds of skipping bad lines before the file counts as beyond repair.</summary>
+    private const int MaxRepairRounds = 16;
+
+    /// <summary>
+    /// The file's table; a line the parser refuses is blanked and the rest parsed again, so that one mistake spoils
+    /// one line, not the file. A whole number too large to read at all is still clamped to its option's range.
+    /// </summary>
+    private static TomlTable ParseSkippingBadLines(string text, GameOptions options, List<string> notes)
+    {
+        var lines = text.Split('\n');
+        var clamped = new List<(RangeOption Option, long Value, string Said)>();
+        for (var round = 0; round < MaxRepairRounds; round++)
+        {
+            var current = round == 0 ? text : string.Join('\n', lines);
+            var syntax = SyntaxParser.Parse(current);
+            if (!syntax.HasErrors)
+            {
+                TomlTable table;
+                try { table = TomlSerializer.Deserialize(current, OptionsToml.Default.TomlTable) ?? new TomlTable(); }
+                catch (TomlException e)
+                {
+                    notes.Add($"is not valid TOML ({TextExcerpt.Of(FirstLine(e.Message), 80)}); the defaults are used");
+                    return new TomlTable();
+                }
+                foreach (var (option, value, said) in clamped)
+                    if (option.Clamp(value, options, said) is { } note) notes.Add(note);
+                return table;
+            }
+            foreach (var diagnostic in syntax.Diagnostics)
+            {
+                if (diagnostic.Kind != DiagnosticMessageKind.Error) continue;
+                var line = diagnostic.Span.Start.Line;
+                if (line < 0 || line >= lines.Length || lines[line].Length == 0 && round > 0) continue;
+                if (HugeNumber(lines, line) is { } huge) clamped.Add(huge);
+                else notes.Add($"line {line + 1} does not read ({TextExcerpt.Of(diagnostic.Message, 80)}) and is skipped");
+                lines[line] = "";
+            }
+        }
+        notes.Add("is not valid TOML; the defaults are used");
+        return new TomlTable();
+    }
+
+    /// <summary>A top-level "range_option = 99999999999999999999" line, whose number no 64-bit integer holds.</summary>
+    private static (RangeOption, long, string)? HugeNumber(string[] lines, int line)
+    {
+        for (var before = 0; before < line; before++)
+            if (lines[before].TrimStart().StartsWith('[')) return null;
+        var text = lines[line];
+        var equals = text.IndexOf('=');
+        if (equals < 0) return null;
+        var key = text[..equals].Trim();
+        var number = text[(equals + 1)..].Trim().Replace("_", "", StringComparison.Ordinal);
+        var digits = number.TrimStart('+', '-');
+        if (digits.Length == 0 || !digits.All(char.IsAsciiDigit)) return null;
+        if (OptionsCatalogue.Entries.FirstOrDefault(e => e.Key == key) is not RangeOption option) return null;
+        return (option, number.StartsWith('-') ? long.MinValue : long.MaxValue, $"{key} = {TextExcerpt.Of(number)}");
+    }
+
+    private static string Joined(List<string> notes) =>
+        notes.Count <= MaxNotes
+            ? string.Join("; ", notes)
+            : string.Join("; ", notes.Take(MaxNotes - 1)) + $"; and {notes.Count - (MaxNotes - 1)} more mistakes";
+
+    private static void ReadKeys(TomlTable keys, KeyBindings bindings, List<string> notes)
     {
         foreach (var action in KeyBindings.Actions)
         {
             var name = KeyBindings.NameOf(action);
             if (!keys.TryGetValue(name, out var value)) continue;
             if (value is string text && KeyNames.TryParse(text, out var key) && bindings.Bind(action, key)) continue;
-            bad.Add(KeysTable + "." + name);
+            var said = value is string word ? $"\"{TextExcerpt.Of(word)}\"" : "not a key name";
+            notes.Add($"{KeysTable}.{name} = {said} is not a key that can be bound; {KeyNames.NameOf(bindings[action])} is used");
+        }
+        var actionNames = KeyBindings.Actions.Select(KeyBindings.NameOf).ToList();
+        foreach (var (name, _) in keys)
+        {
+            if (actionNames.Contains(name)) continue;
+            var nearest = Spelling.Nearest(name, actionNames);
+            notes.Add($"{KeysTable}.{TextExcerpt.Of(name)} is not an action{(nearest is null ? "" : $" (did you mean {KeysTable}.{nearest}?)")}; it is left alone");
+        }
+        foreach (var action in KeyBindings.Actions)
+        {
+            // Each clash once, from the first action of it.
+            var others = bindings.ConflictsOf(action).ToList();
+            if (others.Count == 0 || others.Any(o => o < action)) continue;
+            notes.Add($"\"{KeyNames.NameOf(bindings[action])}\" is bound to {string.Join(" and ", others.Prepend(action).Select(KeyBindings.NameOf))}; " +
+                "each does its action on that key until one is rebound");
         }
     }
 

@@ -4,8 +4,8 @@ using Hushbox.Engine;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.FrontEnd;
 using Hushbox.Game.Options;
+using Hushbox.Game.Ui;
 
 namespace Hushbox.Game.Pause;
 

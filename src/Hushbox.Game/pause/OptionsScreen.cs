@@ -3,10 +3,10 @@ using Hushbox.Engine;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.FrontEnd;
 using Hushbox.Game.Options;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
+using Hushbox.Game.Ui;
 
 namespace Hushbox.Game.Pause;
 
@@ -49,7 +49,7 @@ public sealed class OptionsScreen : Behaviour
 
         UiButton? first = null;
         var row = 0;
-        first = screen.AddStepRow(card, row++, "Sensitivity", t => t.Sensitivity, () => Setup.DisplayValue(FPSController.Sensitivity),
+        first = screen.AddStepRow(card, row++, "Sensitivity", t => t.Sensitivity, () => SensitivitySteps.DisplayValue(FPSController.Sensitivity),
             direction => screen.StepSensitivity(direction));
         foreach (var entry in OptionsCatalogue.Entries)
         {
@@ -106,7 +106,7 @@ public sealed class OptionsScreen : Behaviour
 
     private void StepSensitivity(int direction)
     {
-        FPSController.Sensitivity = direction > 0 ? Setup.StepUp(FPSController.Sensitivity) : Setup.StepDown(FPSController.Sensitivity);
+        FPSController.Sensitivity = direction > 0 ? SensitivitySteps.StepUp(FPSController.Sensitivity) : SensitivitySteps.StepDown(FPSController.Sensitivity);
         World.Store.SetFloat(PersistedKeys.Sensitivity, FPSController.Sensitivity);
         Refresh();
     }

@@ -62,7 +62,7 @@ public sealed class PauseMenu : Behaviour
 
 /// <summary>Esc (or the gamepad's Start) in a round opens the pause menu, and so does the window losing focus.</summary>
 [RunsWhilePaused]
-[RunOrder(-1000)] // before the focus groups: an Esc that closes another panel must not also open this menu
+[RunOrder(RunOrders.PauseKey)]
 public sealed class PauseKey : Behaviour
 {
     private Action? _onFocusLost;

@@ -2,9 +2,9 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.FrontEnd;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Options;
+using Hushbox.Game.Ui;
 
 namespace Hushbox.Game.Pause;
 

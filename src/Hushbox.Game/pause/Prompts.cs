@@ -3,8 +3,8 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.UI;
-using Hushbox.Game.FrontEnd;
 using Hushbox.Game.Options;
+using Hushbox.Game.Ui;
 
 namespace Hushbox.Game.Pause;
 

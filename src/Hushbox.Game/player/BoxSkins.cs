@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
-using Hushbox.Game.Content;
 
 namespace Hushbox.Game.PlayerControl;
 
@@ -49,8 +48,8 @@ public static class BoxSkins
     {
         var s = Size;
         var middle = new Vector3(0, s.Y / 2, 0);
-        Models.Part(root, "Body", PrimitiveShape.Box, middle, s, skin.Body, skin.Emission, texture: skin.Texture);
-        Models.Part(root, "Slit", PrimitiveShape.Box, new Vector3(0, SlitHeight, s.Z / 2 + 0.005f), new Vector3(s.X * 0.7f, 0.12f, 0.02f), new Rgba(8, 8, 10));
+        Shapes.Part(root, "Body", PrimitiveShape.Box, middle, s, skin.Body, skin.Emission, texture: skin.Texture);
+        Shapes.Part(root, "Slit", PrimitiveShape.Box, new Vector3(0, SlitHeight, s.Z / 2 + 0.005f), new Vector3(s.X * 0.7f, 0.12f, 0.02f), new Rgba(8, 8, 10));
         switch (skin.Marking)
         {
             case BoxMarking.Tape:
@@ -69,7 +68,7 @@ public static class BoxSkins
                     var turn = Rotations.AngleAxis(side * 90f, Vector3.UnitY);
                     var face = Vector3.Transform(new Vector3(0, s.Y / 2, s.Z / 2 + 0.015f), turn);
                     var brace = turn * Rotations.AngleAxis(50f, Vector3.UnitZ);
-                    Models.Part(root, "Brace", PrimitiveShape.Box, face, new Vector3(2.2f, 0.12f, 0.03f), skin.Trim, rotation: brace);
+                    Shapes.Part(root, "Brace", PrimitiveShape.Box, face, new Vector3(2.2f, 0.12f, 0.03f), skin.Trim, rotation: brace);
                 }
                 break;
             case BoxMarking.Ribs:
@@ -78,7 +77,7 @@ public static class BoxSkins
                     Trim(root, skin, new Vector3(0, y, 0), new Vector3(s.X + 0.04f, 0.08f, s.Z + 0.04f));
                 foreach (var x in new[] { -0.5f, 0.5f })
                     foreach (var y in new[] { 0.2f, 1.25f })
-                        Models.Part(root, "Rivet", PrimitiveShape.Sphere, new Vector3(x, y, s.Z / 2 + 0.02f), new Vector3(0.07f), new Rgba(200, 205, 210));
+                        Shapes.Part(root, "Rivet", PrimitiveShape.Sphere, new Vector3(x, y, s.Z / 2 + 0.02f), new Vector3(0.07f), new Rgba(200, 205, 210));
                 break;
             case BoxMarking.Stencil:
                 // Army green with yellow stencil bars and a star, dark corner guards.
@@ -94,8 +93,8 @@ public static class BoxSkins
                 // A gift: gold ribbons both ways round the box and a bow on the lid.
                 Trim(root, skin, middle, new Vector3(0.22f, s.Y + 0.02f, s.Z + 0.02f));
                 Trim(root, skin, middle, new Vector3(s.X + 0.02f, s.Y + 0.02f, 0.22f));
-                Models.Part(root, "Bow", PrimitiveShape.Sphere, new Vector3(-0.15f, s.Y + 0.08f, 0), new Vector3(0.3f, 0.16f, 0.2f), skin.Trim, skin.TrimEmission);
-                Models.Part(root, "Bow", PrimitiveShape.Sphere, new Vector3(0.15f, s.Y + 0.08f, 0), new Vector3(0.3f, 0.16f, 0.2f), skin.Trim, skin.TrimEmission);
+                Shapes.Part(root, "Bow", PrimitiveShape.Sphere, new Vector3(-0.15f, s.Y + 0.08f, 0), new Vector3(0.3f, 0.16f, 0.2f), skin.Trim, skin.TrimEmission);
+                Shapes.Part(root, "Bow", PrimitiveShape.Sphere, new Vector3(0.15f, s.Y + 0.08f, 0), new Vector3(0.3f, 0.16f, 0.2f), skin.Trim, skin.TrimEmission);
                 break;
             case BoxMarking.Neon:
                 // Glowing edges all round: the fast one can be told apart even in the dark.
@@ -111,8 +110,8 @@ public static class BoxSkins
     }
 
     private static void Trim(GameObject root, BoxSkin skin, Vector3 at, Vector3 size, Quaternion? rotation = null) =>
-        Models.Part(root, "Trim", PrimitiveShape.Box, at, size, skin.Trim, skin.TrimEmission, rotation);
+        Shapes.Part(root, "Trim", PrimitiveShape.Box, at, size, skin.Trim, skin.TrimEmission, rotation);
 
     private static void Mark(GameObject root, Vector3 at, Vector3 size, Rgba color) =>
-        Models.Part(root, "Mark", PrimitiveShape.Box, at, size, color);
+        Shapes.Part(root, "Mark", PrimitiveShape.Box, at, size, color);
 }

@@ -7,7 +7,6 @@ using Hushbox.Engine.UI;
 using Hushbox.Game.Gamepad;
 using Hushbox.Game.Items;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.PlayerControl;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Hushbox.Engine;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.PlayerControl;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.Content;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
 
@@ -19,8 +18,8 @@ public static class PlayerHud
     /// <summary>A soft halo round the item and a thin beam of light above it, seen over the walls.</summary>
     internal static void BuildGlowHelp(GameObject root)
     {
-        var halo = Models.Part(root, "Halo", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.1f), GlowColor, 2f);
-        Models.Part(root, "Beam", PrimitiveShape.Cylinder, new Vector3(0, 3f, 0), new Vector3(0.1f, 6f, 0.1f), BeamColor, 2.5f);
+        var halo = Shapes.Part(root, "Halo", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(1.1f), GlowColor, 2f);
+        Shapes.Part(root, "Beam", PrimitiveShape.Cylinder, new Vector3(0, 3f, 0), new Vector3(0.1f, 6f, 0.1f), BeamColor, 2.5f);
         root.AddComponent(new GlowPulse { Halo = halo.Transform });
     }
 

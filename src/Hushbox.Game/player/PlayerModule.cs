@@ -4,15 +4,14 @@ using Hushbox.Engine.Audio;
 using Hushbox.Engine.Physics;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.Content;
-using Hushbox.Game.Pause;
+using Hushbox.Game.Options;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
 
 namespace Hushbox.Game.PlayerControl;
 
 /// <summary>The player's template and its touch controls.</summary>
-internal sealed class PlayerModule : IGameModule
+public sealed class PlayerModule : IGameModule
 {
     public const float EyeHeight = 1.6f;
     public const float BodyHeight = 1.8f;
@@ -29,6 +28,11 @@ internal sealed class PlayerModule : IGameModule
         BoxSkins.Register(world);
         world.Templates.Register(ResourcePaths.GlowHelp, PlayerHud.BuildGlowHelp);
     }
+
+    /// <summary>The crosshair with its hint and the hide icon on the level's HUD.</summary>
+    public void AddToLevel(LevelParts level) => PlayerHud.AddToHud(level.Hud);
+
+    public void WarmUp(World spare) => _ = PlayerSounds.Footsteps;
 
     /// <summary>
     /// The player: a capsule whose object sits at the feet, the camera and the head at eye height, an audio source
@@ -58,7 +62,7 @@ internal sealed class PlayerModule : IGameModule
         {
             _cameraR = camera,
             walkSpeed = WalkSpeed,
-            m_FootstepSounds = GameSounds.Footsteps,
+            m_FootstepSounds = PlayerSounds.Footsteps,
         });
         root.AddComponent(new Player());
     }

@@ -4,7 +4,6 @@ using Hushbox.Engine.Storage;
 using Hushbox.Game.Content;
 using Hushbox.Game.Gamepad;
 using Hushbox.Game.Options;
-using Hushbox.Game.Pause;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Startup;
@@ -26,6 +25,9 @@ public sealed record GameChoices
     /// <summary>Where the saved progress is read and written; null when no home folder is known (nothing is saved).</summary>
     public required string? DataFolder { get; init; }
 
+    /// <summary>Why the data folder is read but not written this run (it could not be locked); null saves as usual.</summary>
+    public string? SavingOff { get; init; }
+
     /// <summary>Where the options file is read and written; null reads none and saves none (tests, no home).</summary>
     public string? ConfigFolder { get; init; }
 
@@ -41,9 +43,18 @@ public sealed record GameChoices
     /// <summary>Shows the on-screen log from the start (its key shows it later otherwise).</summary>
     public bool DebugLog { get; init; }
 
+    /// <summary>The ad unit identifiers of the settings; one not given keeps the build's own.</summary>
+    public AdUnitIds AdUnits { get; init; } = new(null, null, null);
+
     /// <summary>Where adverts come from; the built-in house adverts when not given.</summary>
     public Engine.Ads.IAdNetwork? AdNetwork { get; init; }
+
+    /// <summary>Keeps the saved values in memory only, whatever the data folder (a replay's playback).</summary>
+    public bool SavesNothing { get; init; }
 }
+
+/// <summary>The three ad unit identifiers (banner, interstitial, rewarded); null keeps the build's default.</summary>
+public sealed record AdUnitIds(string? Banner, string? Interstitial, string? Rewarded);
 
 /// <summary>Starts the game: the one place where the program's choices become the world and the shared state.</summary>
 public static class GameStartup
@@ -71,6 +82,9 @@ public static class GameStartup
         else OptionsState.BrightnessUnchecked = choices.ConfigFolder is not null;
         if (choices.Language is not null) ObjectsGL.SelectLanguage = choices.Language;
         if (choices.DebugAds) ObjectsGL._DebugAdsTalvora = true;
+        if (choices.AdUnits.Banner is { } banner) ObjectsGL._Banner = banner;
+        if (choices.AdUnits.Interstitial is { } interstitial) ObjectsGL._Inter = interstitial;
+        if (choices.AdUnits.Rewarded is { } rewarded) ObjectsGL._Reward = rewarded;
 
         var store = OpenStore(choices, log);
         PersistedKeys.Declare(store);
@@ -93,7 +107,13 @@ public static class GameStartup
 
     private static PersistentStore OpenStore(GameChoices choices, AppLog log)
     {
-        if (choices.DataFolder is { } folder) return new PersistentStore(folder, log.Warning, choices.StoreClock);
+        if (choices.SavesNothing) return PersistentStore.MemoryOnly(log.Warning);
+        if (choices.DataFolder is { } folder)
+        {
+            if (choices.SavingOff is null) return new PersistentStore(folder, log.Warning, choices.StoreClock);
+            log.Warning(choices.SavingOff);
+            return PersistentStore.ReadOnly(folder, log.Warning);
+        }
         log.Warning("Preferences: no home folder is known (HOME is unset or not an absolute path, and the account has none); progress will not be saved this run.");
         return PersistentStore.MemoryOnly(log.Warning);
     }

@@ -168,31 +168,5 @@ public static class ResourcePaths
 
     /// <summary>"Objects/BoxHide" followed by the selected skin, 1 to 6.</summary>
     public static string BoxHideSkin(int skin) => BoxHide + skin;
-
-    /// <summary>Every template path the game may copy, for checks that the content provides them all.</summary>
-    public static IEnumerable<string> AllTemplates()
-    {
-        yield return MyPlayer;
-        yield return ShopIco;
-        yield return BlackWhite;
-        yield return Message;
-        yield return Loading;
-        yield return PanelSetup;
-        yield return PanelShop;
-        yield return PanelBlood;
-        yield return PanelDead;
-        yield return CanvasControll;
-        foreach (var monster in Monsters) yield return monster;
-        foreach (var color in TeamColors.All) yield return Cube(TeamColors.PlacementKey(color));
-        for (var i = 0; i < FoodCount; i++) yield return Food(i);
-        yield return CoinR;
-        yield return BoxHide;
-        for (var i = 1; i <= BoxSkinCount; i++) yield return BoxHideSkin(i);
-        yield return CameraDead;
-        yield return GlowHelp;
-        yield return SoundBag;
-        yield return SoundDeath;
-        yield return SoundHorrorSee;
-        yield return SoundKick;
-    }
 }
+

@@ -23,7 +23,11 @@ public sealed class PanelWin : Behaviour
     protected override void Update()
     {
         _TimerLeft -= Time.DeltaTime;
-        if (_TimerLeft <= 0 && _PodPanel is not null && !_PodPanel.ActiveSelf) _PodPanel.SetActive(true);
+        if (_TimerLeft <= 0 && _PodPanel is not null && !_PodPanel.ActiveSelf)
+        {
+            _PodPanel.SetActive(true);
+            World.Log.Log("Win: the buttons are shown.");
+        }
         Input.CursorLocked = false;
         Input.CursorVisible = true;
     }

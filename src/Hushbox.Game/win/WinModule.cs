@@ -2,7 +2,6 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
-using Hushbox.Game.Content;
 using Hushbox.Game.Hud;
 using Hushbox.Game.Localization;
 using Hushbox.Game.State;
@@ -30,17 +29,15 @@ public sealed class WinModule : IGameModule
     public void Register(World world) => world.Scenes.Register(SceneNames.BuildIndex(SceneNames.Win), SceneNames.Win, BuildWin);
 
     /// <summary>Gives a level's finish zone its rule.</summary>
-    public static void AddToLevel(World world)
+    public void AddToLevel(LevelParts level)
     {
-        if (world.Find(Content.Levels.LevelBuilder.FinishZoneName) is { } zone) zone.AddComponent(new WinTrigger());
-        else world.Log.Warning("This level has no finish zone: its day cannot be won.");
+        if (level.FinishZone is { } zone) zone.AddComponent(new WinTrigger());
+        else level.World.Log.Warning("This level has no finish zone: its day cannot be won.");
     }
 
     private static void BuildWin(World world)
     {
-        var texts = world.CreateObject("Translation");
-        texts.AddComponent(new Perevod());
-        texts.AddComponent(new TranslateLib());
+        Translation.Create(world);
 
         var root = world.CreateObject("Canvas");
         UiKit.ScreenCanvas(root, HudModule.HudSortOrder);
@@ -63,7 +60,7 @@ public sealed class WinModule : IGameModule
         // The team's four colours in front of the cup: everyone's cubes made it.
         string[] team = [TeamColors.Yellow, TeamColors.Blue, TeamColors.Green, TeamColors.Red];
         for (var i = 0; i < team.Length; i++)
-            Shape(root, "Team" + team[i], new Vector2(-96 + i * 64, -40), new Vector2(48, 48), Models.TeamColor(team[i]), UiSprite.Rounded);
+            Shape(root, "Team" + team[i], new Vector2(-96 + i * 64, -40), new Vector2(48, 48), TeamLook.Color(team[i]), UiSprite.Rounded);
 
         var title = UiKit.Node(root, "Victory", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1000, 130), new Vector2(0, -24)));
         UiKit.Text(title, "Victory", 104, TextAlignment.MiddleCenter, Ink);
@@ -89,7 +86,7 @@ public sealed class WinModule : IGameModule
 
     private static void Confetti(GameObject root)
     {
-        Rgba[] colors = [Models.Yellow, Models.Blue, Models.Green, Models.Red, Cream];
+        Rgba[] colors = [TeamLook.Yellow, TeamLook.Blue, TeamLook.Green, TeamLook.Red, Cream];
         // Low-discrepancy sequences, one step per property: the same even shower every time, and the game's
         // generator is left alone.
         for (var i = 0; i < 48; i++)

@@ -78,6 +78,22 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(frame1.Concat(frame2), Calls);
     }
 
+    [Fact]
+    public void Behaviours_of_one_run_order_step_in_the_order_they_were_created()
+    {
+        _game.LoadFixture(world =>
+        {
+            foreach (var label in new[] { "c", "a", "b" })
+                world.CreateObject(label).AddComponent(new Recorder { Label = label });
+        });
+        _game.World.CreateObject("d").AddComponent(new Recorder { Label = "d" });
+        _game.Step();
+        Calls.Clear();
+        _game.Step();
+        Assert.Equal(["c.Fixed", "a.Fixed", "b.Fixed", "d.Fixed", "c.Update", "a.Update", "b.Update", "d.Update"],
+            Calls.Where(c => !c.StartsWith("Sequence", StringComparison.Ordinal)));
+    }
+
     private sealed class Spawner : Behaviour
     {
         public bool Spawned;

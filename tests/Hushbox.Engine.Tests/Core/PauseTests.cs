@@ -87,7 +87,9 @@ public sealed class PauseTests : IDisposable
         _game.Step(64);
         Assert.Equal(2, clock.SequenceStage);
         World.Pause.Release(this);
-        _game.RunPast(0.5f);
+        _game.Step(31);
+        Assert.Equal(2, clock.SequenceStage); // a frame short of its half second of unpaused real time
+        _game.Step();
         Assert.Equal(3, clock.SequenceStage);
         // The timer ran down by exactly the game time that passed, none of the 712 paused frames.
         Assert.Equal(1 - World.Time.TimeAsDouble, clock.TimeLeft, 5);

@@ -278,5 +278,24 @@ public sealed class NavMeshAgentTests : IDisposable
         Assert.Equal(At(18, 10), agent.Transform.Position);
         Assert.True(closest >= Level.Radius - 1e-3f);
     }
-}
 
+    [Fact]
+    public void An_agent_held_against_a_wall_plans_again_within_half_a_second_and_arrives()
+    {
+        var level = new Level(World, 0, 0, 20, 20).Wall(9, 3, 11, 20);
+        level.Bake();
+        var agent = Agent(At(2, 10));
+        Assert.True(agent.SetDestination(At(18, 10)));
+        // A path that runs straight into the wall, as one left over from before a door closed would.
+        agent.Path.Set([new Vector2(2, 10), new Vector2(18, 10)], 0, PathStatus.Complete);
+        Assert.True(_game.RunUntil(() => agent.Transform.Position.X > 8.4f, 5f));
+        _game.RunFor(0.5f);
+        Assert.True(agent.Transform.Position.X < 8.6f, "walked through the wall");
+
+        // Against the wall it makes no headway: within its half second it plans round the wall's open end.
+        _game.RunFor(0.5f);
+        Assert.True(agent.Path.CornerCount > 2, $"still on a path of {agent.Path.CornerCount} corners");
+        Assert.True(_game.RunUntil(() => !agent.HasPath, 20f));
+        Assert.Equal(At(18, 10), agent.Transform.Position);
+    }
+}

@@ -16,11 +16,13 @@ public sealed class TriggerTests : IDisposable
     {
         public readonly List<(Collider Other, string Tag)> Entries = new();
         public bool RemoveSelfOnEntry;
+        public Action? OnEntry;
 
         protected override void OnTriggerEnter(Collider other)
         {
             Entries.Add((other, other.GameObject.Tag));
             if (RemoveSelfOnEntry) Remove(GameObject);
+            OnEntry?.Invoke();
         }
     }
 
@@ -182,5 +184,30 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(secondLog.Entries);
         Assert.True(zone.GameObject.IsDestroyed);
         Assert.DoesNotContain(_game.LogMessages, m => m.Kind == Services.LogKind.Exception);
+    }
+
+    [Theory]
+    [InlineData("the zone switches itself off")]
+    [InlineData("the zone switches both visitors off")]
+    public void A_collider_switched_off_by_an_earlier_callback_of_the_step_hears_of_no_entry(string how)
+    {
+        var (zone, log) = Zone();
+        var first = Visitor("first", new Vector3(-5, 1, 0));
+        var second = Visitor("second", new Vector3(5, 1, 0));
+        var firstLog = first.GameObject.AddComponent<EntryLog>();
+        var secondLog = second.GameObject.AddComponent<EntryLog>();
+        log.OnEntry = how == "the zone switches itself off"
+            ? () => zone.Enabled = false
+            : () => (first.Enabled, second.Enabled) = (false, false);
+        _game.Step();
+
+        // Both arrive in the same fixed step; the zone's first callback switches off what the other deliveries need.
+        first.Transform.Position = new Vector3(-0.5f, 1, 0);
+        second.Transform.Position = new Vector3(0.5f, 1, 0);
+        _game.RunFor(0.1f);
+
+        Assert.Single(log.Entries);
+        Assert.Empty(firstLog.Entries);
+        Assert.Empty(secondLog.Entries);
     }
 }

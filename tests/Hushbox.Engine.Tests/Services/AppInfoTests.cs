@@ -19,4 +19,13 @@ public sealed class AppInfoTests
         Assert.StartsWith(assemblyVersion.ToString(3), AppInfo.Version);
         Assert.DoesNotContain('+', AppInfo.Version);
     }
+
+    [Theory]
+    [InlineData("0.1.0+86ed95b35e27665d3a24de877c51bbafbd48164c", "86ed95b35e27")]
+    [InlineData("0.1.0+5e1f0c2", "5e1f0c2")]
+    [InlineData("0.1.0", null)] // built outside a git checkout
+    [InlineData("0.1.0+", null)]
+    [InlineData("0.1.0+not a commit", null)]
+    public void The_commit_is_the_one_the_sdk_wrote_after_the_plus(string informational, string? commit) =>
+        Assert.Equal(commit, AppInfo.CommitOf(informational));
 }

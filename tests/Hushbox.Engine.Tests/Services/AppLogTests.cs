@@ -111,4 +111,26 @@ public sealed class AppLogTests
         var lines = mirror.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["[Warning] low battery", "[Exception] TimeoutException: late"], lines);
     }
+
+    [Theory]
+    [InlineData(1_000_000, "\u001b[31m", "\\u001B[31m")]
+    [InlineData(10, "\u202E", "\\u202E")]
+    [InlineData(10, "\n\tline", "\n\tline")] // lines and tabs are the message's own
+    public void Every_message_is_bounded_and_escaped_wherever_it_goes(int length, string inside, string kept)
+    {
+        var mirror = new StringWriter();
+        var log = new AppLog(Environment.CurrentManagedThreadId, mirror);
+        string? heard = null;
+        log.MessageReceived += m => heard = m.Text;
+
+        log.Warning("x" + inside + new string('y', length));
+
+        var text = log.Recent.Single().Text;
+        Assert.Equal(text, heard);
+        Assert.Contains(kept, text, StringComparison.Ordinal);
+        Assert.InRange(text.Length, 1, TextExcerpt.MaxLogMessage + 40);
+        Assert.DoesNotContain(text.Where(c => c is not ('\n' or '\t')), c => char.IsControl(c) || c == '\u202E');
+        Assert.InRange(mirror.ToString().Length, 1, TextExcerpt.MaxLogMessage + 60);
+        if (length > TextExcerpt.MaxLogMessage) Assert.EndsWith("more characters)", text, StringComparison.Ordinal);
+    }
 }

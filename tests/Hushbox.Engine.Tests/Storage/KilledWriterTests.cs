@@ -81,3 +81,35 @@ public sealed class KilledWriterTests
         return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 }
+
+public sealed class FullDiskTests
+{
+    // A private mount namespace (unshare) puts a full file system under the writer for it alone; what the writer
+    // left is listed before the namespace, and the file system with it, goes away.
+    private const string Script = """
+        set -e
+        mount -t tmpfs -o size=64k tmpfs "$DISK"
+        dd if=/dev/zero of="$DISK/fill" bs=4k 2>/dev/null || true
+        mkdir -p "$DISK/hushbox"
+        "$@" "$DISK/hushbox" >/dev/null 2>&1 && echo "exit 0" || echo "exit $?"
+        ls -A "$DISK/hushbox"
+        """;
+
+    [Fact]
+    public async Task A_save_on_a_full_disk_leaves_no_temp_file_behind()
+    {
+        using var folder = new TempFolder().Create();
+        var start = new ProcessStartInfo("unshare") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in new[] { "-rm", "sh", "-c", Script, "sh", "dotnet", typeof(ValueSets).Assembly.Location }) start.ArgumentList.Add(arg);
+        start.Environment["DISK"] = folder.Path;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("unshare did not start");
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var output = await child.StandardOutput.ReadToEndAsync(timeout.Token);
+        var errors = await child.StandardError.ReadToEndAsync(timeout.Token);
+        await child.WaitForExitAsync(timeout.Token);
+        Assert.True(child.ExitCode == 0, errors);
+
+        // The writer's first save fails on the full disk, and nothing of it stays.
+        Assert.Equal(["exit 1"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}

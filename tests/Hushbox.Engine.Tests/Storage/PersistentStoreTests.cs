@@ -59,6 +59,18 @@ public sealed class PersistentStoreTests : IDisposable
     }
 
     [Fact]
+    public void Asked_first_whether_it_has_a_key_a_new_store_reads_the_file()
+    {
+        var store = NewStore();
+        store.SetInt("Coins", 3);
+        store.Flush();
+
+        var fresh = NewStore();
+        Assert.True(fresh.HasKey("Coins"));
+        Assert.False(fresh.HasKey("Lives"));
+    }
+
+    [Fact]
     public void Flush_keeps_the_previous_file_as_backup_and_writes_only_after_a_change()
     {
         var main = _folder.File(PersistentStore.FileName);

@@ -50,6 +50,65 @@ public sealed class StoreFaultTests : IDisposable
         Assert.Single(_warnings); // the damage is reported, not taken for a fresh install
     }
 
+    /// <summary>The first write of the file itself fails, as on a disk that is full for a moment.</summary>
+    private static void FailFirstWrite(PersistentStore store)
+    {
+        var failed = false;
+        store.BeforeFileWrite = at =>
+        {
+            if (at != "main" || failed) return;
+            failed = true;
+            throw new IOException("No space left on device");
+        };
+    }
+
+    [Theory]
+    [InlineData("a damaged file")]
+    [InlineData("a missing file with a backup")]
+    [InlineData("a value a late rule refuses")]
+    public void A_repair_that_could_not_be_written_is_written_by_the_next_flush(string start)
+    {
+        var store = NewStore();
+        switch (start)
+        {
+            case "a damaged file":
+                WriteDamagedFile();
+                store = NewStore();
+                FailFirstWrite(store);
+                store.Load();
+                Assert.Contains("Junk", File.ReadAllText(Main));
+                break;
+            case "a missing file with a backup":
+                store.SetInt("Coins", 41);
+                store.SetInt("ShopBox2", 1);
+                store.Flush();
+                store.SetInt("Coins", 42);
+                store.Flush(); // the backup keeps the first file
+                File.Delete(Main);
+                store = NewStore();
+                FailFirstWrite(store);
+                store.Load();
+                Assert.False(File.Exists(Main));
+                break;
+            case "a value a late rule refuses":
+                store.SetInt("Coins", 41);
+                store.SetInt("ShopBox2", 1);
+                store.SetInt("Lives", 500);
+                store.Flush();
+                store = NewStore();
+                store.Load();
+                store.Declare("Lives", StoreValueKind.Int, 0, 5);
+                break;
+        }
+
+        Assert.True(store.Flush());
+        var text = File.ReadAllText(Main);
+        Assert.DoesNotContain("Junk", text);
+        Assert.DoesNotContain("Lives", text);
+        var next = NewStore();
+        Assert.Equal((41, 1), (next.GetInt("Coins"), next.GetInt("ShopBox2")));
+    }
+
     [Fact]
     public void A_start_that_finds_only_a_set_aside_file_takes_its_good_entries()
     {
@@ -176,16 +235,73 @@ public sealed class StoreFaultTests : IDisposable
     [Fact]
     public void A_second_game_cannot_take_the_data_folder_until_the_first_lets_go()
     {
-        using (var first = InstanceLock.TryAcquire(_folder.Path, out var none))
+        using (var first = InstanceLock.TryAcquire(_folder.Path, out var access, out var none))
         {
             Assert.NotNull(first);
-            Assert.Null(none);
-            Assert.Null(InstanceLock.TryAcquire(_folder.Path, out var problem));
-            Assert.Contains("already running", problem, StringComparison.Ordinal);
+            Assert.Equal((FolderAccess.Locked, null), (access, none));
+            Assert.Null(InstanceLock.TryAcquire(_folder.Path, out var second, out var problem));
+            Assert.Equal(FolderAccess.Running, second);
+            Assert.Contains($"already running with the data folder {_folder.Path} (process {Environment.ProcessId})", problem, StringComparison.Ordinal);
         }
-        using var again = InstanceLock.TryAcquire(_folder.Path, out var after);
+        using var again = InstanceLock.TryAcquire(_folder.Path, out var after, out _);
         Assert.NotNull(again);
-        Assert.Null(after);
+        Assert.Equal(FolderAccess.Locked, after);
+    }
+
+    public static TheoryData<string, FolderAccess, string> OddLocks() => new()
+    {
+        { "fifo", FolderAccess.NotRegular, "not a regular file" },
+        { "/dev/null", FolderAccess.NotRegular, "not a regular file" },
+        { "/dev/zero", FolderAccess.NotRegular, "not a regular file" },
+        { "nowhere", FolderAccess.NotRegular, "not a regular file" },
+        { "folder", FolderAccess.NotRegular, "not a regular file" },
+        { "under a file", FolderAccess.Unwritable, "cannot be made" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddLocks))]
+    public async Task A_lock_that_cannot_be_made_is_told_from_a_running_game(string kind, FolderAccess expected, string problem)
+    {
+        var folder = _folder.Path;
+        var path = Path.Combine(folder, InstanceLock.FileName);
+        Directory.CreateDirectory(folder);
+        switch (kind)
+        {
+            case "fifo": MakeOddFile("fifo", path); break;
+            case "nowhere": File.CreateSymbolicLink(path, Path.Combine(folder, "gone", "instance.lock")); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "under a file":
+                File.WriteAllText(_folder.File("file"), "");
+                folder = Path.Combine(_folder.File("file"), "hushbox");
+                break;
+            default: File.CreateSymbolicLink(path, kind); break;
+        }
+
+        var (held, access, message) = await Task.Run(() => (InstanceLock.TryAcquire(folder, out var a, out var m), a, m)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Null(held);
+        Assert.Equal(expected, access);
+        Assert.Contains(problem, message, StringComparison.Ordinal);
+        Assert.Contains("without saving", message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_read_only_store_reads_the_saved_values_and_writes_nothing()
+    {
+        var saved = NewStore();
+        saved.SetInt("Coins", 7);
+        saved.Flush();
+        File.WriteAllText(Main, File.ReadAllText(Main) + "Junk\tint\tx\n");
+        var before = File.ReadAllText(Main);
+        _warnings.Clear();
+
+        var store = PersistentStore.ReadOnly(_folder.Path, _warnings.Add);
+        Assert.Equal(7, store.GetInt("Coins"));
+        store.SetInt("Coins", 8);
+        Assert.False(store.Flush());
+        Assert.Equal(before, File.ReadAllText(Main)); // not even repaired
+        Assert.Equal([PersistentStore.FileName], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Contains("saving is off", Assert.Single(_warnings), StringComparison.Ordinal);
     }
 
     [Fact]

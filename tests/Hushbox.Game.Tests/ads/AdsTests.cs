@@ -93,6 +93,48 @@ public sealed class AdsTests
     }
 
     [Fact]
+    public void Internet_lost_before_a_rewarded_call_shows_nothing_and_builds_no_overlay()
+    {
+        var (game, facade) = Scene(banner: false, inter: false);
+        using var _ = game;
+        game.AdNetwork.Fill(AdFormat.Rewarded);
+        game.Step();
+        Assert.True(Adapter(facade)._GetStateRewardAD());
+        game.Reachability = NetworkReachability.NotReachable;
+        facade._ShowReward();
+        game.RunFor(1);
+        Assert.False(talvoraAD._StateInternet);
+        Assert.Null(game.World.Ads.Presented);
+        Assert.Equal(0, Overlays(game, "Load") + Overlays(game, "RewardNO"));
+    }
+
+    [Fact]
+    public void An_interstitial_that_fails_to_show_is_replaced_and_the_next_call_shows_the_new_one()
+    {
+        var (game, facade) = Scene(banner: false);
+        using var _ = game;
+        game.AdNetwork.Fill(AdFormat.Interstitial);
+        game.AdNetwork.Fill(AdFormat.Rewarded);
+        game.Step();
+        var failing = Adapter(facade).interstitial!;
+        // Another advert covers the screen, so this one's show fails.
+        var covering = Adapter(facade).rewardedAd!;
+        covering.Show();
+        Adapter(facade)._ShowInterstitial();
+        game.Step();
+        Assert.Null(Adapter(facade).interstitial);
+        Assert.Equal(2, game.AdNetwork.CountRequests(AdFormat.Interstitial));
+
+        covering.Close();
+        game.AdNetwork.Fill(AdFormat.Interstitial);
+        game.Step();
+        facade._ShowInter();
+        game.RunPast(talvoraAD.ShowDelay);
+        var shown = Assert.IsType<InterstitialAd>(game.World.Ads.Presented);
+        Assert.NotSame(failing, shown);
+    }
+
+    [Fact]
     public void Two_calls_within_one_overlay_build_one_overlay_but_each_asks_the_provider_to_show()
     {
         var (game, facade) = Scene(banner: false, reward: false);
@@ -283,6 +325,25 @@ public sealed class AdsTests
         facade._ShowInter();
         Assert.False(talvoraAD._LoadingDestroy);
         Assert.Equal(1, Overlays(game, "Load"));
+    }
+
+    public static TheoryData<string, Func<Behaviour>, int> OverlayTimers() => new()
+    {
+        // overlay, its timer, the frame (of 1/64 s) that closes it: the first at which its time is 0 or less
+        { AdOverlay.LoadName, () => new DestroyAD(), 4 * 64 },
+        { AdOverlay.RewardNoName, () => new DestroyADsimple(), 3 * 64 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlayTimers))]
+    public void An_overlay_closes_itself_on_the_frame_its_time_runs_out(string name, Func<Behaviour> timer, int closingFrame)
+    {
+        using var game = new GameHarness();
+        game.LoadFixture(w => AdOverlay.Build(w, name, "text", timer()));
+        game.Step(closingFrame - 1);
+        Assert.Equal(1, Overlays(game, name));
+        game.Step();
+        Assert.Equal(0, Overlays(game, name));
     }
 
     [Theory]

@@ -149,6 +149,24 @@ public sealed class PeopleTests
     }
 
     [Fact]
+    public void A_bot_that_hides_while_walking_stops_where_it_stands()
+    {
+        using var field = new Field(TeamColors.Red, [(TeamColors.Red, new Vector3(0, 0, -60))], FarAway);
+        var bot = field.Bot;
+        field.Game.RunFor(1f);
+        Assert.True(bot.Agent!.Velocity.Length() > 2, $"walking at {bot.Agent.Velocity.Length()}");
+
+        field.Monsters[0].Transform.Position = bot.Transform.Position + new Vector3(0, 0, 20);
+        field.Game.Step();
+        Assert.True(field.Hidden);
+        var hidAt = bot.Transform.Position;
+        field.Game.RunFor(People.HideTime);
+        Assert.True(field.Hidden);
+        Assert.True(Vector3.Distance(hidAt, bot.Transform.Position) < 0.01f, $"walked on {Vector3.Distance(hidAt, bot.Transform.Position)}");
+        Assert.Equal(bot.Transform.Position, bot._BoxHide!.Transform.Position);
+    }
+
+    [Fact]
     public void With_three_monsters_each_is_tested_every_third_frame()
     {
         // Only the third monster is near; the bot hides in the frame that tests it, every third frame.

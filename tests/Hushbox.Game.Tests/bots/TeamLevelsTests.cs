@@ -1,5 +1,5 @@
 using Hushbox.Game.Bots;
-using Hushbox.Game.Content.Levels;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.State;
 using Hushbox.Testing;
 

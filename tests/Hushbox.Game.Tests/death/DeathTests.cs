@@ -90,6 +90,23 @@ public sealed class DeathTests
         Assert.Equal(settled, camera.Transform.Rotation);
     }
 
+    [Theory]
+    // where it stands, the face it turns to
+    [InlineData(4f, 2f, 3f, -3f, 1.5f, -6f)]
+    [InlineData(-6f, 1.2f, 8f, 2f, 1.5f, 1f)]
+    [InlineData(0f, 1.5f, 0f, 0f, 1.5f, -10f)]
+    public void The_camera_settles_looking_at_the_face_from_where_it_stands(float x, float y, float z, float faceX, float faceY, float faceZ)
+    {
+        using var arena = new MonsterArena([]);
+        var face = new Vector3(faceX, faceY, faceZ);
+        var camera = CameraDead.Create(arena.World, face, new Vector3(x, y, z));
+        Assert.True(arena.Game.RunUntil(() => camera._State == 1, maxSeconds: 1));
+        var toFace = Vector3.Normalize(face - camera.Transform.Position);
+        var off = MathF.Acos(Math.Clamp(Vector3.Dot(toFace, Vector3.Normalize(camera.Transform.Forward)), -1f, 1f)) * 180f / MathF.PI;
+        Assert.True(off < 3, $"{off} degrees off the face");
+        Assert.Equal(new Vector3(x, y, z), camera.Transform.Position);
+    }
+
     [Fact]
     public void Five_deaths_leave_try_again_and_the_sixth_ends_the_game_on_the_main_menu_button()
     {

@@ -62,6 +62,42 @@ public sealed class DiagnosticsTests
         Assert.EndsWith("::Log ___ message 1999\n", box);
     }
 
+    public static TheoryData<string, int> LongMessages => new()
+    {
+        // each message's text and how many are logged
+        { new string('x', 9000), 1 },                          // one message longer than the box
+        { "start\n" + new string('y', 9000) + "\nend", 1 },   // the same with breaks inside
+        { "first line\nsecond line", 2000 },                  // the cap reached with two-line messages
+        { new string('z', 3000) + "\n" + new string('z', 3000), 20 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LongMessages))]
+    public void The_box_keeps_whole_messages_and_always_shows_the_newest(string text, int count)
+    {
+        using var game = WithLogDisplays(1);
+        // Straight to the box: the log itself cuts a message long before the box's size.
+        var display = DynamicLogDisplay.Instance!;
+        for (var i = 0; i < count - 1; i++) display.AddLog("Warning ___ " + text);
+        display.AddLog("Warning ___ " + text + " newest");
+
+        var box = Box(game);
+        var newest = text + " newest\n";
+        Assert.InRange(box.Length, 1, DynamicLogDisplay.MaxCharacters);
+        Assert.StartsWith("14:03:27::Warning ___ ", box); // never half a message
+        if (newest.Length + 22 <= DynamicLogDisplay.MaxCharacters)
+        {
+            Assert.EndsWith("14:03:27::Warning ___ " + newest, box);
+            // Whole messages only: so many older ones, and the newest.
+            Assert.Equal(" newest".Length, box.Length % ("14:03:27::Warning ___ ".Length + text.Length + 1));
+        }
+        else
+        {
+            Assert.StartsWith("14:03:27::Warning ___ " + DynamicLogDisplay.CutMark, box);
+            Assert.EndsWith(newest[^100..], box);
+        }
+    }
+
     [Theory]
     [InlineData(1f / 60f, 61)]
     [InlineData(0.02f, 51)]

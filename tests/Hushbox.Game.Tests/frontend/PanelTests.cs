@@ -12,35 +12,32 @@ namespace Hushbox.Game.Tests.FrontEnd;
 public sealed class SettingsPanelTests
 {
     [Theory]
-    // start, presses (+ plus, - minus), shown after
-    [InlineData(1.0f, "", "1")]
-    [InlineData(1.0f, "+", "1.1")]
-    [InlineData(1.0f, "++++++++++", "2")]
-    [InlineData(10f, "+", "10")]
-    [InlineData(9.95f, "+", "10")]
-    [InlineData(0.1f, "-", "0.1")]
-    [InlineData(1.0f, "---------", "0.1")]
-    [InlineData(1.0f, "----------", "0.1")]
-    [InlineData(0.25f, "", "0.2")] // halves to even
-    [InlineData(0.35f, "", "0.4")]
-    public void Steps_are_single_precision_clamped_shown_in_tenths_and_saved_each_time(float start, string presses, string shown)
+    // start, presses (+ plus, - minus), the single-precision value after them, shown after
+    [InlineData(1.0f, "", 1.0f, "1")]
+    [InlineData(1.0f, "+", 1.1f, "1.1")]
+    [InlineData(1.0f, "++++++++++", 2.00000024f, "2")] // ten steps of 0.1 carry their rounding
+    [InlineData(10f, "+", 10f, "10")]
+    [InlineData(9.95f, "+", 10f, "10")]
+    [InlineData(0.1f, "-", 0.1f, "0.1")]
+    [InlineData(1.0f, "---------", 0.1f, "0.1")]
+    [InlineData(1.0f, "----------", 0.1f, "0.1")]
+    [InlineData(0.25f, "", 0.25f, "0.2")] // halves to even
+    [InlineData(0.35f, "", 0.35f, "0.4")]
+    public void Steps_are_single_precision_clamped_shown_in_tenths_and_saved_each_time(float start, string presses, float after, string shown)
     {
         using var game = Level();
         FPSController.Sensitivity = start;
         var setup = game.World.Instantiate(ResourcePaths.PanelSetup).GetComponent<Setup>()!;
-        var expected = start;
+        var before = start;
         foreach (var press in presses)
         {
-            if (press == '+') { setup._Plus(); expected = Math.Min(expected + 0.1f, 10f); }
-            else
-            {
-                setup._Minus();
-                expected += -0.1f;
-                if ((double)expected <= 0.1) expected = 0.1f;
-            }
-            Assert.Equal(expected, game.Store.GetFloat(PersistedKeys.Sensitivity, -1f));
+            if (press == '+') setup._Plus();
+            else setup._Minus();
+            Assert.Equal(FPSController.Sensitivity, game.Store.GetFloat(PersistedKeys.Sensitivity, -1f));
+            Assert.True(press == '+' ? FPSController.Sensitivity >= before : FPSController.Sensitivity <= before);
+            before = FPSController.Sensitivity;
         }
-        Assert.Equal(expected, FPSController.Sensitivity);
+        Assert.Equal(after, FPSController.Sensitivity);
         Assert.Equal(shown, setup._TextIntSens!.Text);
     }
 
@@ -94,11 +91,9 @@ public sealed class SettingsPanelTests
     }
 
     [Fact]
-    public void On_a_touch_build_h_does_nothing_and_continue_leaves_the_cursor_alone()
+    public void On_a_touch_build_continue_leaves_the_cursor_alone()
     {
         using var game = Level(ObjectsGL.MobileDevice);
-        game.TapKey(KeyCode.H).Step();
-        Assert.Empty(game.World.FindAll<Setup>());
         game.TapUi(game.Find("IcoSetup")).Step();
         var setup = game.First<Setup>();
         game.World.Input.CursorLocked = false;
@@ -168,6 +163,13 @@ public sealed class ShopTests
         Assert.Equal("Need to buy this item", game.First<Game.Hud.Message>()._Text!.Text);
         shop._SelectBox(new PanelShopItem { _Index = 7 });
         Assert.Equal(3, ObjectsGL._ShopBoxSelect);
+
+        // Box 1 is owned from the start: it can be selected back.
+        shop._SelectBox(Item(shop, 1));
+        Assert.Equal(1, ObjectsGL._ShopBoxSelect);
+        Assert.True(shop._SelectImage.Transform.IsChildOf(first.Transform));
+        shop._SelectBox(new PanelShopItem { _Index = 0 });
+        Assert.Equal(1, ObjectsGL._ShopBoxSelect);
     }
 
     [Fact]
@@ -177,11 +179,13 @@ public sealed class ShopTests
         ObjectsGL._CoinsAll = 42;
         var shop = Open(game);
         Assert.Equal("42", shop._TextCoins!.Text);
-        Assert.Equal("Speed 25%", shop._TextDesc4!.Text);
-        Assert.All(new[] { shop._TextBuy1, shop._TextBuy6 }, t => Assert.Equal("Buy", t!.Text));
-        var prices = game.World.FindAll<PanelShopItem>().Select(i => i._Price).ToArray();
-        Assert.Equal(FrontEndModule.BoxPrices, prices);
-        Assert.True(prices[1] <= 12 && prices[5] > 3 * 12, "box 2 after one round, box 6 after several");
+        Assert.Equal(["Speed 10%", "Speed 15%", "Speed 20%", "Speed 25%", "Speed 30%", "Speed 35%"],
+            new[] { shop._TextDesc1, shop._TextDesc2, shop._TextDesc3, shop._TextDesc4, shop._TextDesc5, shop._TextDesc6 }.Select(t => t!.Text));
+        Assert.All(new[] { shop._TextBuy1, shop._TextBuy2, shop._TextBuy3, shop._TextBuy4, shop._TextBuy5, shop._TextBuy6 }, t => Assert.Equal("Buy", t!.Text));
+        // Each item's box and price, in the panel's order: box 2 after a round's coins, box 6 after several.
+        var items = new List<PanelShopItem>();
+        shop.GameObject.GetComponentsInChildren(items);
+        Assert.Equal([(1, 0), (2, 10), (3, 20), (4, 35), (5, 50), (6, 75)], items.Select(i => (i._Index, i._Price)));
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Hushbox.Engine.Audio;
+using Hushbox.Game.Captions;
 using Hushbox.Game.Hearing;
-using Hushbox.Game.Pause;
+using Hushbox.Game.Options;
 using Hushbox.Game.State;
 using Hushbox.Game.Tests.Monsters;
 using Hushbox.Testing;
@@ -127,7 +128,7 @@ public sealed class HearingTests
         game.LoadFixture(world =>
         {
             var canvas = world.CreateObject("Canvas");
-            HearingModule.AddToLevel(world, canvas);
+            CaptionsModule.AddTo(canvas);
             board = world.FindFirst<CaptionBoard>()!;
         });
         CaptionBoard.Raise(game.World, CaptionKind.StepsBehind);

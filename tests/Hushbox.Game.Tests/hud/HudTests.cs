@@ -98,4 +98,23 @@ public sealed class HudTests
         game.Step();
         Assert.True(fade.IsDestroyed);
     }
+
+    [Fact]
+    public void The_second_after_the_fade_counts_from_the_frame_that_clears_it()
+    {
+        // At 3/64 s a frame the fade loses exactly 1/64 a frame and clears on frame 64; that frame already counts
+        // against the second, which runs out 22 frames on (22 × 3/64 s is the first step past 1 s): frame 85.
+        using var game = new GameHarness();
+        game.FrameTime = 3f / 64f;
+        game.LoadFixture(w => w.Instantiate(ResourcePaths.BlackWhite));
+        var fade = game.First<BlackWhite>();
+        game.Step(63);
+        Assert.True(fade.Alpha > 0);
+        game.Step();
+        Assert.Equal(0, fade.Alpha);
+        game.Step(20);
+        Assert.False(fade.IsDestroyed);
+        game.Step();
+        Assert.True(fade.IsDestroyed);
+    }
 }

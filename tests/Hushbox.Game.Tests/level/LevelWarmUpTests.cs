@@ -1,6 +1,7 @@
 using System.Reflection;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
+using Hushbox.Game.Content;
 using Hushbox.Game.Level;
 using Hushbox.Game.State;
 using Hushbox.Testing;
@@ -29,7 +30,7 @@ public sealed class LevelWarmUpTests
         var objects = game.World.FindAll<MeshRenderer>().Count;
 
         World? built = null;
-        var worker = new Thread(() => built = LevelWarmUp.Run());
+        var worker = new Thread(() => built = LevelWarmUp.Run(GameContent.Modules));
         worker.Start();
         worker.Join();
 
@@ -48,7 +49,7 @@ public sealed class LevelWarmUpTests
     public void Runs_beside_the_first_level_load_and_both_levels_come_out_whole()
     {
         // The program starts it with the process, so when a level is the first scene the two builds overlap.
-        var levelAlone = LevelWarmUp.Run().Renderers.Renderers.Count;
+        var levelAlone = LevelWarmUp.Run(GameContent.Modules).Renderers.Renderers.Count;
         int loadAlone;
         using (var reference = new GameHarness(seed: 3))
         {
@@ -65,7 +66,7 @@ public sealed class LevelWarmUpTests
         var worker = new Thread(() =>
         {
             started.Set();
-            try { built = LevelWarmUp.Run(); }
+            try { built = LevelWarmUp.Run(GameContent.Modules); }
             catch (Exception e) { failure = e; }
         });
         worker.Start();

@@ -3,7 +3,6 @@ using Hushbox.Engine;
 using Hushbox.Engine.Animation;
 using Hushbox.Engine.Rendering;
 using Hushbox.Game.Bots;
-using Hushbox.Game.Content;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.State;
 using Hushbox.Testing;
@@ -181,9 +180,32 @@ public sealed class FigurePoseTests : IDisposable
     {
         var bot = _game.World.CreateObject("Bot");
         BotModel.Build(bot, TeamColors.Blue);
-        BotsModule.AddAnimator(bot);
-        foreach (var name in new[] { MonsterRig.BodyName, MonsterRig.HeadName, MonsterRig.LeftArmName, MonsterRig.RightArmName, MonsterRig.LeftLegName, MonsterRig.RightLegName })
-            Assert.NotNull(bot.Transform.FindDeep(name));
+        var animator = BotsModule.AddAnimator(bot);
+        string[] limbs = [MonsterRig.LeftArmName, MonsterRig.RightArmName, MonsterRig.LeftLegName, MonsterRig.RightLegName];
+        var joints = limbs.Append(MonsterRig.HeadName).Append(MonsterRig.BodyName).ToDictionary(n => n, n => Joint(bot.Transform, n));
+        _game.Step();
+
+        // The swing of each joint away from where it stood at the start of the motion, over a stretch of frames.
+        Dictionary<string, float> Swings(float seconds)
+        {
+            var rest = joints.ToDictionary(j => j.Key, j => j.Value.LocalRotation);
+            var most = joints.ToDictionary(j => j.Key, _ => 0f);
+            for (var i = 0; i < seconds * 64; i++)
+            {
+                _game.Step();
+                foreach (var (name, joint) in joints) most[name] = MathF.Max(most[name], Rotations.Angle(rest[name], joint.LocalRotation));
+            }
+            return most;
+        }
+
+        animator.SetBool(MonsterRig.Walk, true);
+        var walk = Swings(1.5f);
+        Assert.All(limbs, n => Assert.True(walk[n] > 10, $"walking, {n} swung {walk[n]} degrees"));
+
+        animator.SetBool(MonsterRig.Walk, false);
+        animator.SetBool(MonsterRig.Idle, true);
+        var idle = Swings(10f); // a whole look about
+        Assert.True(idle[MonsterRig.HeadName] > 10, $"idling, the head turned {idle[MonsterRig.HeadName]} degrees");
     }
 
     private static IEnumerable<Transform> Descendants(Transform t)

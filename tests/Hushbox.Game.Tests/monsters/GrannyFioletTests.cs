@@ -46,6 +46,10 @@ public sealed class GrannyFioletTests
         Assert.True(ObjectsGL._PlayerDead);
         Assert.Equal((2 - index + 3) % 3 + 1, frames);
         Assert.Equal(1, arena.DeathCameras);
+        // The camera stands at the monster's camera point and turns to its face, 1.5 above its feet.
+        var camera = arena.World.FindFirst<Hushbox.Game.Death.CameraDead>()!;
+        Assert.Equal(Guard + new Vector3(0, 1.5f, 0), camera._NuN);
+        Assert.Equal(Guard + new Vector3(0, 1.5f, -2), camera._DeadCameraPos);
 
         // Dead: nothing is tested and the index stays.
         var stays = monster._CountDeadPoints;

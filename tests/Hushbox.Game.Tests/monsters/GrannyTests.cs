@@ -75,13 +75,17 @@ public sealed class GrannyTests
         arena.PutPlayer(new Vector3(0, 0, 12));
         arena.Game.Step();
         ObjectsGL._PlayerHide = true; // neither sensed nor seen from now on
+        var chase = () => arena.Monster.Animator!.GetBool(MonsterRig.Chase);
+        Assert.False(chase()); // the run follows the timer in the walk step, before the sighting of that frame
 
         var frames = 0;
         while (arena.Monster._SeePlayerTimer > 0 && frames < 10_000)
         {
             arena.Game.Step();
             frames++;
+            if (arena.Monster._State == Granny.StateWalk) Assert.Equal(arena.Monster._SeePlayerTimer > 0, chase());
         }
+        Assert.False(chase());
         // The timer counts down only in the walk frames, every second frame.
         var seconds = frames * arena.Game.FrameTime;
         Assert.InRange(seconds, 7.9f, 8.1f);
@@ -94,16 +98,14 @@ public sealed class GrannyTests
         arena.Game.Step(2);
         var monster = arena.Monster;
         arena.Freeze(monster, Here);
+        monster._TimerZastryali = 0;
         arena.PutPlayer(new Vector3(0, 0, -15)); // out of reach and sight
 
-        var frames = 0;
-        while (monster._State == Granny.StateWalk && frames < 1000)
-        {
-            arena.Game.Step();
-            frames++;
-        }
+        // More than 6 s: on the 1/64 s grid frame 384 ends at exactly 6 s, still walking; frame 385 picks.
+        arena.Game.Step(384);
+        Assert.Equal(Granny.StateWalk, monster._State);
+        arena.Game.Step();
         Assert.Equal(Granny.StatePick, monster._State);
-        Assert.InRange(frames * arena.Game.FrameTime, 6f, 6.05f);
 
         // Still stuck, and the player walks into reach in sight: the stuck rule runs last in the frame.
         arena.Freeze(monster, Here);
@@ -154,17 +156,25 @@ public sealed class GrannyTests
         using var arena = new MonsterArena([Here]);
         arena.Game.Step(2);
         var monster = arena.Monster;
-        arena.Freeze(monster, Here);
-        monster.Agent!.Speed = 3;
-        arena.PutPlayer(new Vector3(0, 0, 2));
+        // Walking at its own speed towards the far wall when the player steps out in front of it.
+        ObjectsGL._PlayerHide = true;
+        monster._StatePublic = Granny.StateGoToPoint;
+        monster._Vector3Public = new Vector3(0, 0, 18);
+        arena.Game.RunFor(1);
+        Assert.True(monster.Agent!.Velocity.Length() > 2, $"walking at {monster.Agent.Velocity.Length()}");
+        var caughtAt = monster.Transform.Position;
+        arena.PutPlayer(caughtAt + new Vector3(0, 0, 2));
+        ObjectsGL._PlayerHide = false;
         arena.Game.Step();
         Assert.Equal(Granny.StateAttack, monster._State);
+        Assert.Equal(caughtAt, monster.Transform.Position);
 
-        arena.Game.RunFor(1.9f);
+        // Two seconds of frame time and one frame: 128 frames count the timer down to 0, the 129th ends the attack.
+        arena.Game.Step(128);
         Assert.Equal(Granny.StateAttack, monster._State);
         Assert.Equal("attack", monster.AnimT2);
-        Assert.Equal(Here, monster.Transform.Position with { Y = 0 });
-        arena.Game.RunFor(0.2f);
+        Assert.Equal(caughtAt, monster.Transform.Position);
+        arena.Game.Step();
         Assert.Equal(Granny.StateWait, monster._State);
 
         arena.Game.RunFor(3);

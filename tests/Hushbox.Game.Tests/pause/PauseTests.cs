@@ -92,11 +92,11 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void On_a_touch_build_Esc_does_not_pause()
+    public void On_a_touch_build_losing_the_focus_does_not_pause()
     {
         using var game = new GameHarness();
         game.LoadScene(SceneNames.Game0);
-        game.Step(10).TapKey(KeyCode.Escape);
+        game.Step(10);
         game.World.Pause.ReportFocusLost();
         Assert.False(game.World.Pause.IsPaused);
     }
@@ -133,7 +133,10 @@ public sealed class PauseTests
             Assert.Equal(KeyCode.W, OptionsState.Current.Keys[GameAction.Forward]);
             Assert.NotNull(game.World.FindFirst<OptionsScreen>());
 
-            var saved = OptionsFile.Load(folder, _ => Assert.Fail("the saved file should read cleanly"));
+            // The file reads back whole; only the clash is told, as it is on the screen.
+            var warnings = new List<string>();
+            var saved = OptionsFile.Load(folder, warnings.Add);
+            Assert.Contains("\"r\" is bound to use and hide", Assert.Single(warnings));
             Assert.True(saved.InvertY);
             Assert.Equal(KeyCode.R, saved.Keys[GameAction.Use]);
 

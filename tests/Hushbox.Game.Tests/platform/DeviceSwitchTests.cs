@@ -36,27 +36,21 @@ public sealed class DeviceSwitchTests : IDisposable
     }
 
     [Theory]
-    [InlineData(5.0f, 320)] // 5 s at 1/64 s a frame
+    [InlineData(null, 320)] // as it comes, 5 s: at 1/64 s a frame
     [InlineData(0f, 1)]
     [InlineData(0.5f, 32)]
-    public void DestroyY_removes_its_object_in_the_first_frame_its_time_has_run_out(float timeLeft, int frames)
+    public void DestroyY_removes_its_object_in_the_first_frame_its_time_has_run_out(float? timeLeft, int frames)
     {
         GameObject doomed = null!;
         _game.LoadFixture(w =>
         {
             doomed = w.CreateObject("doomed");
-            doomed.AddComponent(new DestroyY { _TimeLeft = timeLeft });
+            doomed.AddComponent(timeLeft is { } t ? new DestroyY { _TimeLeft = t } : new DestroyY());
         });
         _game.Step(frames - 1);
         Assert.True(doomed.Exists());
         _game.Step();
         Assert.False(doomed.Exists());
-    }
-
-    [Fact]
-    public void DestroyY_defaults_to_five_seconds()
-    {
-        Assert.Equal(5.0f, new DestroyY()._TimeLeft);
     }
 
     [Fact]

@@ -90,6 +90,24 @@ public sealed class GlowHelpTests
     private static void Counters(int red, int green, int blue, int yellow) =>
         (ObjectsGL.__Red, ObjectsGL.__Green, ObjectsGL.__Blue, ObjectsGL.__Yellow) = (red, green, blue, yellow);
 
+    [Theory]
+    // red, green, blue, yellow → the yellow item glows
+    [InlineData(5, 5, 5, 4, true)]
+    [InlineData(7, 6, 9, 5, true)]
+    [InlineData(4, 5, 5, 4, false)]
+    [InlineData(5, 4, 5, 4, false)]
+    [InlineData(5, 5, 4, 4, false)]
+    [InlineData(5, 5, 5, 3, false)]
+    [InlineData(0, 0, 0, 4, false)]
+    public void The_glow_needs_five_of_red_green_and_blue_and_four_yellow(int red, int green, int blue, int yellow, bool glows)
+    {
+        using var room = RoomWithYellowItems(1);
+        Counters(red, green, blue, yellow);
+        room.Game.Step();
+        Assert.Equal(glows ? 1 : 0, Glows(room));
+        Assert.Equal(glows ? 1 : 0, room.Player._StateHelp);
+    }
+
     [Fact]
     public void The_last_yellow_items_glow_from_the_frame_yellow_reaches_4_with_the_rest_complete()
     {

@@ -92,6 +92,27 @@ public sealed class FPSControllerTests
     }
 
     [Fact]
+    public void A_key_held_when_the_game_goes_to_the_background_is_up_when_it_returns()
+    {
+        using var game = Fixture("desktop");
+        game.Step();
+        var player = Player(game);
+        game.PressKey(KeyCode.W).Step(10);
+        Assert.Equal(1, player.StateW);
+
+        // The window loses the keyboard with W still down: no release ever arrives from the system.
+        game.World.SetApplicationPaused(true);
+        game.Step();
+        game.World.SetApplicationPaused(false);
+        game.Step();
+        Assert.False(game.World.Input.GetKey(KeyCode.W));
+        Assert.Equal(0, player.StateW);
+        var back = player.Transform.Position;
+        game.Step(20);
+        Assert.Equal(back, player.Transform.Position);
+    }
+
+    [Fact]
     public void The_pull_keeps_the_player_on_the_ground_and_footsteps_follow_the_distance()
     {
         using var game = Fixture("desktop", spawnHeight: 2f);
@@ -174,10 +195,15 @@ public sealed class FPSControllerTests
         Assert.Equal(80f, pitch, 1); // a positive angle about the right axis looks down
     }
 
-    [Fact]
-    public void The_look_pad_turns_once_per_processed_drag_and_not_for_a_resting_finger()
+    [Theory]
+    // sensitivity, then the turns after half a deflection right and a quarter up, and after a full one
+    [InlineData(1f, 15f, 7.5f, 30f)]
+    [InlineData(2f, 30f, 15f, 60f)]
+    [InlineData(0.5f, 7.5f, 3.75f, 15f)]
+    public void The_look_pad_turns_once_per_processed_drag_and_not_for_a_resting_finger(float sensitivity, float yaw, float pitch, float fullYaw)
     {
         using var game = Fixture("mobile");
+        FPSController.Sensitivity = sensitivity;
         game.Step();
         var player = Player(game);
         var pad = game.Find("LookPad");
@@ -188,19 +214,38 @@ public sealed class FPSControllerTests
 
         // Half the pad's 100-pixel range to the right and a quarter up.
         game.PointerDown(touch + new Vector2(50, -25), pointerId: 1).Step();
-        Assert.Equal(15f, player.bodyRotationX, 3);
-        Assert.Equal(7.5f, player.camRotationY, 3);
+        Assert.Equal(yaw, player.bodyRotationX, 3);
+        Assert.Equal(pitch, player.camRotationY, 3);
 
         game.Step(10); // resting still
-        Assert.Equal(15f, player.bodyRotationX, 3);
+        Assert.Equal(yaw, player.bodyRotationX, 3);
 
         game.PointerDown(touch + new Vector2(400, 0), pointerId: 1).Step();
-        Assert.Equal(45f, player.bodyRotationX, 3); // clamped to the range: a full deflection
+        Assert.Equal(yaw + fullYaw, player.bodyRotationX, 3); // clamped to the range: a full deflection
 
         game.PointerUp(pointerId: 1).Step();
         Assert.False(FPSController.Moved);
         Assert.Equal(Vector2.Zero, pad.GetComponent<Engine.UI.DynamicJoystick>()!.Direction);
-        Assert.Equal(45f, player.bodyRotationX, 3);
+        Assert.Equal(yaw + fullYaw, player.bodyRotationX, 3);
+    }
+
+    [Theory]
+    // frame time, frames (half a second), sensitivity → degrees turned by a full right stick
+    [InlineData(1f / 30f, 15, 1f, 90f)]
+    [InlineData(1f / 120f, 60, 1f, 90f)]
+    [InlineData(1f / 120f, 60, 2f, 180f)]
+    public void A_full_right_stick_turns_half_a_turn_a_second_at_any_frame_time(float frameTime, int frames, float sensitivity, float degrees)
+    {
+        using var game = Fixture("desktop");
+        FPSController.Sensitivity = sensitivity;
+        game.Step(3);
+        var player = Player(game);
+        var pad = game.World.Input.Gamepad;
+        pad.SetConnected(true);
+        pad.SetSticks(Vector2.Zero, new Vector2(1, 0));
+        var before = player.bodyRotationX;
+        game.StepWith(frameTime, frames);
+        Assert.Equal(degrees, player.bodyRotationX - before, 2);
     }
 
     [Fact]

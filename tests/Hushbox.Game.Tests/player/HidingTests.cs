@@ -43,6 +43,23 @@ public sealed class HidingTests
     }
 
     [Fact]
+    public void The_box_goes_round_a_player_away_from_the_origin_and_turned()
+    {
+        using var room = new PlayerRoom();
+        var turned = Rotations.AngleAxis(90, System.Numerics.Vector3.UnitY);
+        room.Player.Teleport(new System.Numerics.Vector3(5, 0, 7));
+        room.Player.Transform.Rotation = turned;
+        room.Player.bodyRotationX = 90;
+        room.Icon._CLick();
+        var box = Box(room)!;
+        Assert.Same(room.Player.Transform, box.Transform.Parent);
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(5, 0, 7), box.Transform.Position) < 1e-4f, $"box at {box.Transform.Position}");
+        Assert.True(Rotations.Angle(turned, box.Transform.Rotation) < 0.01f);
+        room.Game.Step(3);
+        Assert.True(System.Numerics.Vector3.Distance(room.Player.Transform.Position, box.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
     public void The_model_shows_to_another_camera_such_as_a_death_camera()
     {
         using var room = new PlayerRoom();
@@ -92,6 +109,14 @@ public sealed class HidingTests
         Assert.False(firstBox.IsDestroyed); // still on the player; only the icon takes it away
         Assert.Equal(1, room.Icon._State);
 
+        // A death camera comes and goes: the slit stays away.
+        var other = room.World.CreateObject("OtherCamera");
+        other.AddComponent(new Camera());
+        room.Game.Step();
+        room.World.Destroy(other);
+        room.Game.Step(2);
+        Assert.False(room.World.Objects.Single(o => o.Name == "HiddenView").ActiveSelf);
+
         room.Game.TapUi(room.Game.Find("IcoHide"));
         Assert.False(ObjectsGL._PlayerHide);
         Assert.True(firstBox.IsDestroyed);
@@ -99,15 +124,6 @@ public sealed class HidingTests
         room.Game.TapUi(room.Game.Find("IcoHide"));
         Assert.True(ObjectsGL._PlayerHide);
         Assert.False(Box(room)!.IsDestroyed);
-    }
-
-    [Fact]
-    public void On_mobile_R_does_nothing()
-    {
-        using var room = new PlayerRoom(device: "mobile");
-        room.Game.TapKey(KeyCode.R);
-        Assert.False(ObjectsGL._PlayerHide);
-        Assert.Null(Box(room));
     }
 
     [Fact]

@@ -20,7 +20,11 @@ public sealed class GameStartupTests
             platform.Services(), scope.Log);
 
         Assert.Equal((device, selected, debugAds), (ObjectsGL._Device, ObjectsGL.SelectLanguage, ObjectsGL._DebugAdsTalvora));
-        Assert.True(world.Scenes.Count > 0);
+        Assert.Equal(scope.StoreFolder, world.Store.Folder);
+        // Every scene the game loads by name, the consent screen first in the build.
+        Assert.Equal(SceneNames.Consent, world.Scenes.Names.First());
+        Assert.Subset(world.Scenes.Names.ToHashSet(),
+            new HashSet<string> { SceneNames.Main, SceneNames.Task, SceneNames.GameMode, SceneNames.Maps, SceneNames.Game0, SceneNames.Game1, SceneNames.Game2, SceneNames.Win });
         Assert.Equal("German", world.App.DeviceLanguage);
     }
 

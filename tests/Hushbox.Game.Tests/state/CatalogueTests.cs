@@ -23,7 +23,7 @@ public sealed class CatalogueTests
         var scenes = game.World.Scenes.Names.ToHashSet();
         var templates = game.World.Templates.Paths.ToHashSet();
         string[] catalogueScenes = [.. Constants(typeof(SceneNames)), .. SceneNames.Levels, .. SceneNames.Build];
-        string[] catalogueTemplates = [.. Constants(typeof(ResourcePaths)).Where(p => !IsFont(p)), .. ResourcePaths.AllTemplates()];
+        var catalogueTemplates = AskedTemplates().ToArray();
 
         var missing = catalogueScenes.Where(n => !scenes.Contains(n))
             .Concat(catalogueTemplates.Where(p => !templates.Contains(p)))
@@ -49,6 +49,15 @@ public sealed class CatalogueTests
         var build = game.World.Scenes.BuildScenes.ToArray();
         Assert.Equal(SceneNames.Build.Select((name, index) => (index, name)), build);
         Assert.Equal(SceneNames.Build[0], game.World.Scenes.NameAt(SceneNames.FirstSceneIndex));
+    }
+
+    /// <summary>Every template path code can ask for: the catalogue's constants and its built families.</summary>
+    private static IEnumerable<string> AskedTemplates()
+    {
+        foreach (var path in Constants(typeof(ResourcePaths)).Where(p => !IsFont(p))) yield return path;
+        foreach (var color in TeamColors.All) yield return ResourcePaths.Cube(TeamColors.PlacementKey(color));
+        for (var i = 0; i < ResourcePaths.FoodCount; i++) yield return ResourcePaths.Food(i);
+        for (var i = 1; i <= ResourcePaths.BoxSkinCount; i++) yield return ResourcePaths.BoxHideSkin(i);
     }
 
     private static IEnumerable<string> Constants(Type catalogue) =>

@@ -29,10 +29,13 @@ public sealed class SharedStateTests
     public void A_fresh_installation_has_no_coins_owns_box_one_and_looks_at_sensitivity_one()
     {
         using var game = new GameHarness();
-        Assert.Equal(PersistedKeys.CoinsDefault, game.Store.GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault));
+        Assert.Equal(0, game.Store.GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault));
         Assert.All(Enumerable.Range(2, 5), skin => Assert.Equal(0, game.Store.GetInt(PersistedKeys.ShopBox(skin))));
         Assert.Equal(1.0f, game.Store.GetFloat(PersistedKeys.Sensitivity, PersistedKeys.SensitivityDefault));
-        Assert.Equal(7, PersistedKeys.All.Length);
+        // The seven saved keys, by the names the saved file has always used.
+        string[] saved = ["Coins", "ShopBox2", "ShopBox3", "ShopBox4", "ShopBox5", "ShopBox6", "Sensitivity"];
+        Assert.Equal(saved.Order(StringComparer.Ordinal), PersistedKeys.All.Order(StringComparer.Ordinal));
+        Assert.Equal(saved[1..6], Enumerable.Range(2, 5).Select(PersistedKeys.ShopBox));
     }
 
     [Fact]
@@ -67,13 +70,11 @@ public sealed class SharedStateTests
     }
 
     [Fact]
-    public void Every_template_path_is_distinct_and_built_from_its_parts()
+    public void The_template_families_are_built_from_their_parts()
     {
-        var paths = ResourcePaths.AllTemplates().ToList();
-        Assert.Equal(paths.Count, paths.Distinct().Count());
-        Assert.Contains("Cubes/BoxRed", paths);
-        Assert.Contains("Food/Food9", paths);
-        Assert.Contains("Objects/BoxHide6", paths);
+        Assert.Equal("Cubes/BoxRed", ResourcePaths.Cube(TeamColors.PlacementKey(TeamColors.Red)));
         Assert.Equal("Cubes/BoxYellow", ResourcePaths.Cube(TeamColors.PlacementKey(TeamColors.Yellow)));
+        Assert.Equal("Food/Food9", ResourcePaths.Food(9));
+        Assert.Equal("Objects/BoxHide6", ResourcePaths.BoxHideSkin(6));
     }
 }

@@ -133,9 +133,10 @@ public sealed class PanelWinTests
         Assert.Equal(("Rate it!", "Main menu"), (panel._TextRate!.Text, panel._TextMainMenu!.Text));
         Assert.Equal("Victory", game.Find("Victory").GetComponent<UiText>()!.Text);
 
-        game.RunFor(4.95f);
+        // Shown on the frame whose time left reaches 0: the 320th of 1/64 s, 5 s after the scene's start.
+        game.Step(318);
         Assert.False(panel._PodPanel!.ActiveSelf);
-        game.RunFor(0.1f);
+        game.Step();
         Assert.True(panel._PodPanel.ActiveSelf);
     }
 
