@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hushbox.Engine.Ads;
 using Hushbox.Engine.Services;
 
 namespace Hushbox.AdServer;
@@ -35,7 +36,9 @@ public sealed class AdvertCatalogue
     public const int MaxAdvertBytes = 64 * 1024;
     public const int MaxImageBytes = 1024 * 1024;
     public const int MaxImageSide = 2048;
-    public const int MaxTitle = 120, MaxBody = 600, MaxRewardType = 40, MaxClick = 2000, MaxIdLength = 64;
+    // The game cuts longer texts: an advert it would not show whole is refused here instead.
+    public const int MaxTitle = AdCreative.MaxTitleLength, MaxBody = AdCreative.MaxBodyLength, MaxIdLength = AdCreative.MaxIdLength;
+    public const int MaxRewardType = 40, MaxClick = 2000;
     public const int MaxReward = 1_000_000;
 
     private readonly Dictionary<string, Advert> _byId = new(StringComparer.Ordinal);
