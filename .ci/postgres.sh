@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs and starts PostgreSQL for the ad server's tests, makes their role and database, and prints the
-# connection string (with a password made for this run) for HUSHBOX_TEST_POSTGRES.
+# connection string (with a password made on this machine, never one from the repository) for HUSHBOX_TEST_POSTGRES.
 set -euo pipefail
 
 as_root() { if [ "$(id -u)" -eq 0 ]; then "$@"; else sudo "$@"; fi; }
@@ -23,7 +23,13 @@ for _ in $(seq 1 120); do
 done
 pg_isready -q -h 127.0.0.1 -p "$port" || { echo "PostgreSQL $version did not start on port $port" >&2; exit 1; }
 
-password=$(od -An -N16 -tx1 /dev/urandom | tr -d ' \n')
+# The password is made once per machine and kept, readable by postgres alone, in its home: runs side by side
+# (two worktrees' suites) then share it instead of changing it under each other.
+secret="$(getent passwd postgres | cut -d: -f6)/hushbox_test.password"
+if ! as_postgres test -s "$secret"; then
+  od -An -N16 -tx1 /dev/urandom | tr -d ' \n' | as_postgres sh -c "umask 077 && cat > '$secret'"
+fi
+password=$(as_postgres cat "$secret")
 as_postgres psql -p "$port" -q -v ON_ERROR_STOP=1 >&2 <<SQL
 DO \$\$ BEGIN
   IF NOT EXISTS (SELECT FROM pg_roles WHERE rolname = 'hushbox_test') THEN CREATE ROLE hushbox_test LOGIN; END IF;

@@ -143,7 +143,7 @@ public static class AdServerApp
     private static List<IPAddress> TrustedProxies(AdServerOptions options) =>
         options.TrustedProxies.Select(proxy => IPAddress.TryParse(proxy, out var address)
             ? address
-            : throw new AdServerStartException($"the trusted proxy '{proxy}' is not an IP address")).ToList();
+            : throw new AdServerStartException($"the trusted proxy '{Shown(proxy, 40)}' is not an IP address")).ToList();
 
     private static byte[] TokenKey(AdServerOptions options, IHostEnvironment environment, out bool forThisRun)
     {
@@ -201,9 +201,14 @@ public static class AdServerApp
         var started = Stopwatch.GetTimestamp();
         await next(context);
         if (log.IsEnabled(LogLevel.Information))
-            log.LogInformation("{Method} {Path} {Status} {Milliseconds:0.0} ms", context.Request.Method, context.Request.Path.Value,
+            log.LogInformation("{Method} {Path} {Status} {Milliseconds:0.0} ms", Shown(context.Request.Method), ShownPath(context),
                 context.Response.StatusCode, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     };
+
+    /// <summary>The request's path as a log line may quote it: decoded, it can hold line breaks, and it may be long.</summary>
+    private static string ShownPath(HttpContext context) => Shown(context.Request.Path.Value ?? "", 120);
+
+    private static string Shown(string text, int maxLength = 16) => Hushbox.Engine.Services.TextExcerpt.Of(text, maxLength);
 
     /// <summary>A database that stops answering is a 503 and one warning line, not a stack trace per request.</summary>
     private static Func<HttpContext, RequestDelegate, Task> DatabaseTrouble(ILogger log) => async (context, next) =>
@@ -211,7 +216,7 @@ public static class AdServerApp
         try { await next(context); }
         catch (System.Data.Common.DbException e) when (!context.Response.HasStarted)
         {
-            log.LogWarning("{Method} {Path}: the counts' database did not answer ({Reason}).", context.Request.Method, context.Request.Path.Value,
+            log.LogWarning("{Method} {Path}: the counts' database did not answer ({Reason}).", Shown(context.Request.Method), ShownPath(context),
                 e.Message.TrimEnd('.'));
             context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
         }

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hushbox.Engine.Ads;
+using Hushbox.Engine.Services;
 
 namespace Hushbox.AdServer;
 
@@ -34,7 +36,9 @@ public sealed class AdvertCatalogue
     public const int MaxAdvertBytes = 64 * 1024;
     public const int MaxImageBytes = 1024 * 1024;
     public const int MaxImageSide = 2048;
-    public const int MaxTitle = 120, MaxBody = 600, MaxRewardType = 40, MaxClick = 2000, MaxIdLength = 64;
+    // The game cuts longer texts: an advert it would not show whole is refused here instead.
+    public const int MaxTitle = AdCreative.MaxTitleLength, MaxBody = AdCreative.MaxBodyLength, MaxIdLength = AdCreative.MaxIdLength;
+    public const int MaxRewardType = 40, MaxClick = 2000;
     public const int MaxReward = 1_000_000;
 
     private readonly Dictionary<string, Advert> _byId = new(StringComparer.Ordinal);
@@ -65,13 +69,13 @@ public sealed class AdvertCatalogue
         {
             if (adverts.Count == MaxAdverts)
             {
-                refused($"{name} and {files.Count - files.IndexOf(name) - 1} more: left out, a folder serves at most {MaxAdverts} adverts.");
+                refused($"{Shown(name)} and {files.Count - files.IndexOf(name) - 1} more: left out, a folder serves at most {MaxAdverts} adverts.");
                 break;
             }
             try { adverts.Add(Read(home, name)); }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidAdvertException)
             {
-                refused($"{name}: left out, {Reason(e)}.");
+                refused($"{Shown(name)}: left out, {Reason(e)}.");
             }
         }
         return new AdvertCatalogue(adverts);
@@ -109,8 +113,8 @@ public sealed class AdvertCatalogue
             // Only a plain file name: an advert file cannot reach outside its folder.
             Require(Path.GetFileName(picture) == picture && picture is not ("." or ".."), "the image must be a file beside it");
             try { image = FolderFile.Read(folder, picture, MaxImageBytes); }
-            catch (IOException e) { throw new InvalidAdvertException($"its image {picture} is not read: {Reason(e)}"); }
-            if (PngCheck.Problem(image, MaxImageSide) is { } problem) throw new InvalidAdvertException($"its image {picture}: {problem}");
+            catch (IOException e) { throw new InvalidAdvertException($"its image {Shown(picture)} is not read: {Reason(e)}"); }
+            if (PngCheck.Problem(image, MaxImageSide) is { } problem) throw new InvalidAdvertException($"its image {Shown(picture)}: {problem}");
         }
         return new Advert(id, file, image);
     }
@@ -123,6 +127,9 @@ public sealed class AdvertCatalogue
     public static bool IsWebAddress(string text) =>
         text.Length <= MaxClick && Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
         && uri.Host.Length > 0;
+
+    /// <summary>A file name as a log line may quote it: whoever fills the folder chooses the names.</summary>
+    private static string Shown(string name) => TextExcerpt.Of(name, 80);
 
     private static void Require(bool condition, string reason)
     {

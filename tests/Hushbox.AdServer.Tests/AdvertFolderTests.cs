@@ -53,13 +53,17 @@ public sealed class AdvertFolderTests : IDisposable
     [Fact]
     public void Texts_over_their_caps_and_names_that_are_no_advert_id_are_left_out()
     {
-        Write("long-title.json", $$"""{ "format": "banner", "title": "{{new string('x', 121)}}" }""");
-        Write("long-body.json", $$"""{ "format": "banner", "body": "{{new string('x', 601)}}" }""");
+        Write("long-title.json", $$"""{ "format": "banner", "title": "{{new string('x', AdvertCatalogue.MaxTitle + 1)}}" }""");
+        Write("long-body.json", $$"""{ "format": "banner", "body": "{{new string('x', AdvertCatalogue.MaxBody + 1)}}" }""");
         Write("spaced name.json", """{ "format": "banner" }""");
-        Write("fits.json", $$"""{ "format": "banner", "title": "{{new string('x', 120)}}", "body": "{{new string('x', 600)}}" }""");
+        Write("two\nlines.json", """{ "format": "banner" }""");
+        Write("fits.json", $$"""{ "format": "banner", "title": "{{new string('x', AdvertCatalogue.MaxTitle)}}", "body": "{{new string('x', AdvertCatalogue.MaxBody)}}" }""");
         var (catalogue, refused) = Load();
         Assert.Equal(["fits"], catalogue.All.Select(a => a.Id));
-        Assert.Equal(3, refused.Count);
+        Assert.Equal(4, refused.Count);
+        // A name a log line quotes stays on its line.
+        Assert.Contains(refused, line => line.StartsWith(@"two\nlines.json: left out, the file name must be", StringComparison.Ordinal));
+        Assert.All(refused, line => Assert.DoesNotContain('\n', line));
     }
 
     [Fact]

@@ -44,6 +44,22 @@ public sealed class HttpAdNetworkTests
     }
 
     [Fact]
+    public async Task A_report_the_server_refuses_is_a_warning_in_the_game()
+    {
+        await using var server = await AdServerFixture.Start(new() { ["plain"] = Plain });
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var network = new HttpAdNetwork(server.Address, warn: warnings.Enqueue);
+        server.Engine.World.Ads.Network = network;
+        var (ad, _) = await LoadInterstitial(server);
+        network.ReportImpression(ad!.Creative);
+        network.ReportImpression(ad.Creative);
+        network.ReportClick(ad.Creative with { ImpressionData = """{ "token": "AAAA.BBBB" }""" });
+        var said = await AdServerFixture.Eventually(() => Task.FromResult(warnings.ToArray()), w => w.Length >= 2);
+        Assert.Equal(["Ads: the ad server did not count the impression of 'plain' (409).", "Ads: the ad server did not count the click of 'plain' (403)."], said);
+        Assert.Equal((1, 0), await server.Client.Counts("plain"));
+    }
+
+    [Fact]
     public async Task A_format_the_folder_lacks_is_no_fill()
     {
         await using var server = await AdServerFixture.Start(new() { ["gift"] = Rewarded, ["broken"] = "{ not json" });

@@ -34,7 +34,9 @@ public sealed class ServiceTests : IDisposable
             Assert.Equal(HttpStatusCode.NoContent, await client.Report("impression", "night", clicked));
             Assert.Equal(HttpStatusCode.NoContent, await client.Report("click", "night", clicked));
             Assert.Contains("/impression/{id}", await new HttpClient().GetStringAsync(new Uri(address, "openapi/v1.json")));
+            Assert.Equal(HttpStatusCode.NotFound, await client.Status("x%0Aforged%20line"));
             server.Kill();
+            Assert.Contains(@"GET /x\nforged line 404", server.Stdout);
             // Requests are logged at information level, one line each.
             Assert.Contains("GET /health 200", server.Stdout);
             Assert.Contains("POST /impression/night 403", server.Stdout);

@@ -16,8 +16,10 @@ public sealed class AdWindowTests : IClassFixture<XvfbDisplayFixture>, IDisposab
         if (Directory.Exists(_home)) Directory.Delete(_home, recursive: true);
     }
 
-    [Fact]
-    public async Task A_level_shows_the_ad_servers_banner_and_the_server_counts_its_impression()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_level_shows_the_ad_servers_banner_and_the_server_counts_its_impression(bool onCommandLine)
     {
         var adverts = Path.Combine(_home, "adverts");
         Directory.CreateDirectory(adverts);
@@ -33,12 +35,17 @@ public sealed class AdWindowTests : IClassFixture<XvfbDisplayFixture>, IDisposab
             ["Logging:LogLevel:Default"] = "Warning",
         });
         await server.StartAsync();
-        var config = Path.Combine(_home, "config", "hushbox");
-        Directory.CreateDirectory(config);
-        File.WriteAllText(Path.Combine(config, AdSettings.FileName), $"# the test's server\nserver = {AdServerApp.Address(server)}\n");
+        // The server named in the settings file, or by --ad-server.
+        string[] serverOption = onCommandLine ? ["--ad-server", AdServerApp.Address(server).AbsoluteUri] : [];
+        if (!onCommandLine)
+        {
+            var config = Path.Combine(_home, "config", "hushbox");
+            Directory.CreateDirectory(config);
+            File.WriteAllText(Path.Combine(config, AdSettings.FileName), $"# the test's server\nserver = {AdServerApp.Address(server)}\n");
+        }
 
         var shot = Path.Combine(_home, "banner.png");
-        var result = await Task.Run(() => ProgramProcess.RunGame(_display, _home, "--scene", "Game0", "--debug-ads", "--frames", "90", "--screenshot", shot));
+        var result = await Task.Run(() => ProgramProcess.RunGame(_display, _home, ["--scene", "Game0", "--debug-ads", "--frames", "90", "--screenshot", shot, .. serverOption]));
         Assert.True(result.ExitCode == 0, result.Stderr);
         Assert.Contains("Ads: adverts from the ad server at", result.Stderr);
         Assert.Contains("##ZUK## bannerHandleAdLoaded event received", result.Stderr);

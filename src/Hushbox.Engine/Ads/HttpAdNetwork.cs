@@ -146,11 +146,11 @@ public sealed class HttpAdNetwork : IAdNetwork, IDisposable
             // The server's receipt for this advert (its impression data) goes back with the report, as it came.
             using var body = creative.ImpressionData is { } data ? new StringContent(data, System.Text.Encoding.UTF8, "application/json") : null;
             using var response = await _client.PostAsync(address, body, timeout.Token).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode) _warn?.Invoke($"Ads: the ad server did not count the {what} of '{creative.Id}' ({(int)response.StatusCode}).");
+            if (!response.IsSuccessStatusCode) _warn?.Invoke($"Ads: the ad server did not count the {what} of '{Services.TextExcerpt.Of(creative.Id)}' ({(int)response.StatusCode}).");
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ObjectDisposedException)
         {
-            _warn?.Invoke($"Ads: the {what} of '{creative.Id}' was not counted: {e.Message}");
+            _warn?.Invoke($"Ads: the {what} of '{Services.TextExcerpt.Of(creative.Id)}' was not counted: {e.Message}");
         }
     }
 
