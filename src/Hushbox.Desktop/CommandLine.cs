@@ -45,13 +45,15 @@ public sealed class CommandLine
         text => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v is >= MinFrameTime and <= MaxFrameTime ? v : null);
     private static readonly Option<bool> AutoplayOption = Flag("--autoplay", "a pilot plays a two-day game through the controls (in --scene's level, else Game0)");
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
+    private static readonly Option<bool> UiAuditOption = Flag("--ui-audit",
+        "walk every screen in every language and window size, with and without the banner; print each layout problem and exit 1 if there is one");
     private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
 
     private static readonly Option[] All =
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        FrameTimeOption, AutoplayOption, BenchRenderOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, BenchRenderOption, UiAuditOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -73,6 +75,8 @@ public sealed class CommandLine
 
     public string? Screenshot { get; private init; }
     public bool BenchRender { get; private init; }
+
+    public bool UiAudit { get; private init; }
 
     /// <summary>The pilot plays; the player only watches.</summary>
     public bool Autoplay { get; private init; }
@@ -115,6 +119,7 @@ public sealed class CommandLine
             RenderScale = result.GetValue(RenderScaleOption),
             FrameTime = result.GetValue(FrameTimeOption),
             BenchRender = result.GetValue(BenchRenderOption),
+            UiAudit = result.GetValue(UiAuditOption),
             Autoplay = result.GetValue(AutoplayOption),
             CheckDisplay = result.GetValue(CheckDisplayFlag),
             Fullscreen = LastMode(result),

@@ -40,6 +40,7 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        if (options.UiAudit) return RunUiAudit();
         NativeAllocator.ShareArenas();
         var display = DisplayCheck.Start();
         StartTimes.Mark("runtime");
@@ -79,6 +80,37 @@ public static class Program
         StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot, options.FrameTime);
+    }
+
+    /// <summary>
+    /// The layout check in the window: a world of its own that saves nothing (no progress, no options) and shows the
+    /// built-in house adverts, so that the banner is always there when the check asks for it.
+    /// </summary>
+    private static int RunUiAudit()
+    {
+        var display = DisplayCheck.Start();
+        var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        var app = new AppServices
+        {
+            Version = AppInfo.Version,
+            Language = new EnvironmentLanguage(),
+            Network = new SysfsNetworkState(),
+            Browser = new ProcessUrlOpener(log.Warning),
+        };
+        var world = GameStartup.Start(new GameChoices
+        {
+            Device = DesktopDevice, Seed = 1, DataFolder = null, MemoryStore = true, Diagnostics = true, DebugLog = true,
+            AdNetwork = new Engine.Ads.BuiltInAdNetwork(Game.Ads.HouseAds.All),
+        }, app, log);
+        world.Audio.Recording = false;
+        if (display.Result is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        using var window = GameWindow.Open(world, fullscreen: false, everyScript: true);
+        if (window is null) return 2;
+        return window.RunUiAudit(Console.Out);
     }
 
     private static World CreateWorld(CommandLine options, string? dataFolder, AppLog log, out int gameScenes, out string adsChoice)

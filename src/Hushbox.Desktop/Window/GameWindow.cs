@@ -89,7 +89,8 @@ internal sealed class GameWindow : IDisposable
     /// Opens the window, or says in one sentence on stderr why it cannot and returns null. The frames draw the
     /// <paramref name="warmUp"/>'s level out of sight once the first frame is up.
     /// </summary>
-    public static GameWindow? Open(World world, bool? fullscreen, float renderScale = DefaultRenderScale, FirstLoadWarmUp? warmUp = null)
+    public static GameWindow? Open(World world, bool? fullscreen, float renderScale = DefaultRenderScale, FirstLoadWarmUp? warmUp = null,
+        bool everyScript = false)
     {
         var folder = WindowSettings.DefaultFolder();
         // The window mode is the player's option; the state file remembers only the size.
@@ -97,7 +98,7 @@ internal sealed class GameWindow : IDisposable
         if (fullscreen is { } f) settings = settings with { Fullscreen = f };
 
         // The font files are looked for and read while the window opens.
-        var fontSearch = FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)));
+        var fontSearch = FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)), everyScript);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -146,6 +147,31 @@ internal sealed class GameWindow : IDisposable
             return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The layout check with the window's fonts: every screen in every language and size, one line per problem on
+    /// <paramref name="output"/> and the count last; 1 when there is a problem. The world steps a sixtieth of a second
+    /// a frame, drawn now and then so that the window shows the tour going on.
+    /// </summary>
+    public int RunUiAudit(TextWriter output)
+    {
+        var fit = new AtlasTextFit(_fonts);
+        var tour = new Hushbox.Game.LayoutCheck.ScreenTour(fit);
+        var frames = 0;
+        var problems = tour.Run(_world, () =>
+        {
+            _world.Step(Hushbox.Game.LayoutCheck.ScreenTour.FrameTime);
+            if (++frames % 240 != 0 || _stopRequested) return;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            _ui.Draw(_world);
+            Raylib.EndDrawing();
+        });
+        foreach (var problem in problems) output.WriteLine(problem.ToString());
+        output.WriteLine($"ui-audit: {problems.Count} problems in {Hushbox.Game.LayoutCheck.ScreenTour.ScreenCount} screens, "
+            + $"{Hushbox.Game.LayoutCheck.ScreenTour.Languages.Count} languages, {Hushbox.Game.LayoutCheck.ScreenTour.Sizes.Length} sizes");
+        return problems.Count > 0 ? 1 : 0;
     }
 
     private void StopOnSignal(PosixSignalContext context)
@@ -322,10 +348,11 @@ internal sealed class FontSearch
         _unserved = unserved;
     }
 
-    public static FontSearch Start(GameTexts.Script shown)
+    public static FontSearch Start(GameTexts.Script shown, bool everyScript = false)
     {
         var others = Enum.GetValues<GameTexts.Script>().Where(s => s != shown && s != GameTexts.Script.LatinAndCyrillic).ToList();
-        return new FontSearch(Task.Run(() => FontSelection.Find([shown])), Task.Run(() => FontSelection.UnservedAmong(others)));
+        return new FontSearch(Task.Run(() => everyScript ? FontSelection.Find() : FontSelection.Find([shown])),
+            Task.Run(() => FontSelection.UnservedAmong(others)));
     }
 
     /// <summary>Builds the atlas and lets go of the selection, whose font files are garbage from then on.</summary>

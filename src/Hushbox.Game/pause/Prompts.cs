@@ -38,9 +38,9 @@ public static class Prompts
         device == InputDevice.Gamepad ? "(A) OK     (B) <     (Start) II" : "Enter OK     Esc <     Tab / arrows";
 
     /// <summary>A line at the foot of a menu naming its controls on the device in use.</summary>
-    public static void AddBar(GameObject parent, World world)
+    public static void AddBar(GameObject parent, World world, float bottom = 12f)
     {
-        var node = MenuKit.Node(parent, "Prompts", r => r.SetFixedSize(UiAnchor.Bottom, new Vector2(900, 40), new Vector2(0, 12)));
+        var node = MenuKit.Node(parent, "Prompts", r => r.SetFixedSize(UiAnchor.Bottom, new Vector2(900, 36), new Vector2(0, bottom)));
         var text = MenuKit.Text(node, MenuLine(world.Input.LastDevice), 24, TextAlignment.MiddleCenter, MenuKit.Faded);
         node.AddComponent(new PromptBar { Text = text });
     }

@@ -74,14 +74,7 @@ public sealed class HideBox : Behaviour
     public static GameObject BuildView(World world, BoxSkin skin)
     {
         var root = world.CreateObject("HiddenView");
-        root.AddComponent(new Canvas
-        {
-            SortOrder = ViewSortOrder,
-            ScaleMode = CanvasScaling.ScaleWithScreenSize,
-            ReferenceResolution = UiKit.ReferenceResolution,
-            MatchWidthOrHeight = 0.5f,
-        });
-        root.AddComponent(new RectTransform());
+        UiKit.ScreenCanvas(root, ViewSortOrder);
 
         var inside = skin.Inside;
         Area(root, "Top", 0, SlitTop, 1, 1, inside);

@@ -25,6 +25,9 @@ public sealed record GameChoices
     /// <summary>Where the saved progress is read and written; null when no home folder is known (nothing is saved).</summary>
     public required string? DataFolder { get; init; }
 
+    /// <summary>Keeps the saved progress in memory only, read from nowhere and written nowhere (a check of the screens).</summary>
+    public bool MemoryStore { get; init; }
+
     /// <summary>Where the options file is read and written; null reads none and saves none (tests, no home).</summary>
     public string? ConfigFolder { get; init; }
 
@@ -101,6 +104,7 @@ public static class GameStartup
 
     private static PersistentStore OpenStore(GameChoices choices, AppLog log)
     {
+        if (choices.MemoryStore) return PersistentStore.MemoryOnly(log.Warning);
         if (choices.DataFolder is { } folder) return new PersistentStore(folder, log.Warning, choices.StoreClock);
         log.Warning("Preferences: no home folder is known (HOME is unset or not an absolute path, and the account has none); progress will not be saved this run.");
         return PersistentStore.MemoryOnly(log.Warning);

@@ -46,9 +46,9 @@ internal static class MenuKit
         Image(line, new Rgba(150, 20, 15));
     }
 
-    public static UiText Title(GameObject parent, string text, float y, int size = 96)
+    public static UiText Title(GameObject parent, string text, float y, int size = 96, float width = 1100)
     {
-        var node = Node(parent, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1100, size * 1.4f), new Vector2(0, y)));
+        var node = Node(parent, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(width, size * 1.4f), new Vector2(0, y)));
         return Text(node, text, size, TextAlignment.MiddleCenter, Bone);
     }
 

@@ -14,10 +14,10 @@ public static class UiKit
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
     /// <summary>
-    /// Reference units above the bottom edge that the advert banner may cover (at most 90 of 720): controls anchored
-    /// to the bottom stand above it so that they stay in reach while a banner shows.
+    /// Reference units between the bottom edge of a screen's laid-out area and the controls anchored to it. The
+    /// area itself ends above the advert banner while one shows (see <see cref="AboveBanner"/>).
     /// </summary>
-    public const float BannerClearance = 100f;
+    public const float BannerClearance = 16f;
 
     /// <summary>The ink of texts that ask for no colour of their own.</summary>
     public static readonly Rgba Ink = new(240, 240, 235);
@@ -25,17 +25,20 @@ public static class UiKit
     /// <summary>The dark, half-clear backing of the HUD's panels and icons.</summary>
     public static readonly Rgba Panel = new(10, 10, 14, 150);
 
-    /// <summary>Makes <paramref name="root"/> a screen canvas that scales with the window from the reference layout.</summary>
+    /// <summary>
+    /// Makes <paramref name="root"/> a screen canvas that scales with the window from the reference layout, the
+    /// whole of which fits any window (a wider or taller one gives room around it), laid out above the banner.
+    /// </summary>
     public static Canvas ScreenCanvas(GameObject root, int sortOrder)
     {
         var canvas = root.AddComponent(new Canvas
         {
             SortOrder = sortOrder,
-            ScaleMode = CanvasScaling.ScaleWithScreenSize,
+            ScaleMode = CanvasScaling.FitReference,
             ReferenceResolution = ReferenceResolution,
-            MatchWidthOrHeight = 0.5f,
         });
         root.AddComponent(new RectTransform());
+        root.AddComponent(new AboveBanner());
         return canvas;
     }
 

@@ -32,7 +32,7 @@ public sealed class SharedStateTests
         Assert.Equal(PersistedKeys.CoinsDefault, game.Store.GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault));
         Assert.All(Enumerable.Range(2, 5), skin => Assert.Equal(0, game.Store.GetInt(PersistedKeys.ShopBox(skin))));
         Assert.Equal(1.0f, game.Store.GetFloat(PersistedKeys.Sensitivity, PersistedKeys.SensitivityDefault));
-        Assert.Equal(7, PersistedKeys.All.Length);
+        Assert.Equal(8, PersistedKeys.All.Length); // coins, five boxes, the sensitivity, and the consent answer
     }
 
     [Fact]
