@@ -116,7 +116,8 @@ internal sealed class AdPresenter : IDisposable
         const float arm = CloseSize * 0.22f;
         Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), 3f, Color.White);
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), 3f, Color.White);
-        DrawText("Esc", 14f, close.X - 40, close.Y + close.Height / 2 - 9, 36, new Color(220, 220, 220, 255));
+        // The pad's B closes it too: the prompt names the control of the device used last.
+        DrawText(Hushbox.Game.Ui.PromptNames.Close(_world.Input.LastDevice), 14f, close.X - 40, close.Y + close.Height / 2 - 9, 36, new Color(220, 220, 220, 255));
 
         if (ad is RewardedAd rewarded)
         {

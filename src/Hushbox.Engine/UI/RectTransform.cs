@@ -39,6 +39,7 @@ public sealed class RectTransform : Component, IUiLayoutParent
     private Vector2 _sizeDelta = new(100f, 100f);
     private bool _useSafeArea;
     private float _contentInsetBottom;
+    private bool _ignoreParentInset;
     private int _editVersion;
 
     // Layout cache: recomputed only when one of the inputs it was computed from has moved on.
@@ -143,6 +144,21 @@ public sealed class RectTransform : Component, IUiLayoutParent
         }
     }
 
+    /// <summary>
+    /// Lays this rect out in its parent's whole rect, not in what the parent's <see cref="ContentInsetBottom"/>
+    /// leaves: for what must stay put on the screen whatever covers its edge (the crosshair at the view's centre).
+    /// </summary>
+    public bool IgnoreParentInset
+    {
+        get => _ignoreParentInset;
+        set
+        {
+            if (_ignoreParentInset == value) return;
+            _ignoreParentInset = value;
+            _editVersion++;
+        }
+    }
+
     /// <summary>The rect in screen pixels from the top-left corner.</summary>
     public ScreenRect ScreenRect
     {
@@ -234,7 +250,8 @@ public sealed class RectTransform : Component, IUiLayoutParent
         }
         else
         {
-            var area = parent?.ContentRect ?? new ScreenRect(0, 0, screen.Width, screen.Height);
+            var area = _ignoreParentInset && parent is RectTransform whole ? whole._rect
+                : parent?.ContentRect ?? new ScreenRect(0, 0, screen.Width, screen.Height);
             var unit = parent?.ContentScale ?? Vector2.One;
             var local = Transform.LocalScale;
             _rect = Place(area, unit, new Vector2(local.X, local.Y));

@@ -44,6 +44,16 @@ public sealed class UiSystem
         public Vector2 Position;
     }
 
+    /// <summary>A button was clicked, by the pointer or by the focus (Enter, the pad): the menus' press sound listens.</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    /// <summary>The focus frame moved to another button at the player's command: the menus' focus sound listens.</summary>
+    public event Action<UiButton>? FocusMoved;
+
+    internal void RaiseClicked(UiButton button) => ButtonClicked?.Invoke(button);
+
+    internal void RaiseFocusMoved(UiButton button) => FocusMoved?.Invoke(button);
+
     /// <summary>Bumped when a rect or canvas joins, so that cached parent lookups are made again.</summary>
     internal int StructureStamp { get; private set; }
 
@@ -138,7 +148,10 @@ public sealed class UiSystem
             button.EndPress();
             if (button.IsActiveAndEnabled && button.Interactable && press.Canvas.IsActiveAndEnabled
                 && ClickRect(button, press.Graphic).Contains(position))
+            {
+                RaiseClicked(button);
                 button.OnClick.Invoke(_world);
+            }
         }
     }
 

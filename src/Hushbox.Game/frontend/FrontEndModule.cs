@@ -34,7 +34,10 @@ internal sealed class FrontEndModule : IGameModule
         world.Templates.Register(ResourcePaths.Loading, BuildLoading);
         world.Templates.Register(ResourcePaths.PanelSetup, BuildPanelSetup);
         world.Templates.Register(ResourcePaths.PanelShop, BuildPanelShop);
+        MenuAudio.Create(world);
     }
+
+    public void WarmUp(World spare) => _ = (MenuSounds.Ambience, MenuSounds.Tick, MenuSounds.Press);
 
     private static void Scene(World world, string name, Action<World> build) =>
         world.Scenes.Register(SceneNames.BuildIndex(name), name, build);
@@ -256,6 +259,7 @@ internal sealed class FrontEndModule : IGameModule
         var menu = MenuKit.Button(panel, "MainMenu", UiAnchor.Top, new Vector2(420, 80), new Vector2(0, -350), setup._MainMenu, fontSize: 36,
             color: new Rgba(45, 30, 34));
         setup._TextMeinMenu = menu.Caption;
+        Prompts.AddBar(panel, root.World, 4);
         MenuKit.Focus(root, resume.Button, setup._Continue);
     }
 
@@ -297,6 +301,8 @@ internal sealed class FrontEndModule : IGameModule
             "0", 40, TextAlignment.MiddleLeft, MenuKit.Gold);
         var close = MenuKit.Button(panel, "Close", UiAnchor.TopRight, new Vector2(64, 64), new Vector2(-14, -14), shop._CloseShop, fontSize: 40);
         close.Caption.Text = "×";
+        var closeKey = MenuKit.Node(panel, "CloseKey", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(70, 40), new Vector2(-86, -26)));
+        closeKey.AddComponent(new ActionPrompt { Text = MenuKit.Text(closeKey, "Esc", 26, TextAlignment.MiddleRight, MenuKit.Faded) });
 
         var buys = new UiText[6];
         var descriptions = new UiText[6];
