@@ -33,6 +33,7 @@ internal static class GameTexts
         yield return consent.Policy;
         foreach (var text in Hushbox.Game.Options.OptionsTexts.TextsOf(language)) yield return text;
         foreach (var text in Hushbox.Game.Options.MoreOptionsTexts.TextsOf(language)) yield return text;
+        foreach (var text in Hushbox.Game.Options.AccessTexts.TextsOf(language)) yield return text;
         foreach (var text in Hushbox.Game.FrontEnd.FrontEndTexts.TextsOf(language)) yield return text;
     }
 

@@ -59,13 +59,13 @@ internal sealed class DeathModule : IGameModule
         root.AddComponent(new AudioSource { Clip = DeathSounds.PanelPulse, Loop = true, Volume = 0.3f, Channel = SoundChannel.Music, PlayOnAwake = true });
 
         var lives = UiKit.Node(root, "Ostalos", r => r.SetFixedSize(UiAnchor.Center, new Vector2(900, 120), new Vector2(0, 90)));
-        var livesText = UiKit.Text(lives, "", 64, TextAlignment.MiddleCenter, Bone, bestFit: false);
+        var livesText = UiKit.Text(lives, "", 64, TextAlignment.MiddleCenter, Bone);
 
         var button = UiKit.Node(root, "Button", r => r.SetFixedSize(UiAnchor.Center, new Vector2(420, 110), new Vector2(0, -90)));
         var clicks = UiKit.Button(button, new Rgba(110, 14, 14));
 
         var caption = UiKit.Node(button, "TryAgain", r => r.StretchToFill(8));
-        var captionText = UiKit.Text(caption, "", 44, TextAlignment.MiddleCenter, Bone, bestFit: false);
+        var captionText = UiKit.Text(caption, "", 44, TextAlignment.MiddleCenter, Bone);
 
         var panel = root.AddComponent(new PanelDead { _Ostalos = livesText, _TryAgain = captionText, _Button = button });
         clicks.OnClick.AddListener(panel._TryAgainClick);

@@ -120,6 +120,7 @@ internal sealed class FrontEndModule : IGameModule
         MenuKit.Focus(canvas, start.Button, () => QuitQuestion.Show(world));
         canvas.AddComponent(new MenuBreath { Title = title, Fill = fill.GetComponent<RectTransform>(), Buttons = menu });
         BrightnessCheck.ShowOnFirstStart(world);
+        ContentNote.ShowOnFirstStart(world); // over the brightness screen: read first
     }
 
     // ---------------------------------------------------------------- task, mode, maps

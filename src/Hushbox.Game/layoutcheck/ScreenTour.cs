@@ -13,10 +13,11 @@ using Hushbox.Game.State;
 namespace Hushbox.Game.LayoutCheck;
 
 /// <summary>A problem of one screen, in one language, at one window size, with or without the banner.</summary>
-public readonly record struct LayoutProblem(string Screen, string Language, int Width, int Height, bool Banner, string Widget, string What)
+public readonly record struct LayoutProblem(string Screen, string Language, int Width, int Height, bool Banner, string Widget, string What,
+    int TextSize = 100)
 {
     public override string ToString() =>
-        $"{Screen} · {Language} · {Width}×{Height} · {(Banner ? "banner" : "no banner")}: {Widget} {What}";
+        $"{Screen} · {Language}{(TextSize != 100 ? $" · text {TextSize} %" : "")} · {Width}×{Height} · {(Banner ? "banner" : "no banner")}: {Widget} {What}";
 }
 
 /// <summary>
@@ -25,6 +26,9 @@ public readonly record struct LayoutProblem(string Screen, string Language, int 
 /// </summary>
 public sealed class ScreenTour
 {
+    /// <summary>The text sizes of the options walked: the smallest and the largest.</summary>
+    public static readonly int[] TextSizes = [AccessOptions.TextSizeMin, AccessOptions.TextSizeMax];
+
     public static readonly (int Width, int Height)[] Sizes = [(1280, 720), (1280, 800), (1920, 1080), (1024, 768), (800, 600), (2560, 1080)];
 
     /// <summary>A screen to look at: how to open it once its stage is loaded, and what to take away after.</summary>
@@ -36,7 +40,8 @@ public sealed class ScreenTour
     private static readonly Stage[] Stages =
     [
         new(SceneNames.Consent, 0.1f, [new("consent", _ => null)]),
-        new(SceneNames.Main, 0.1f, [new("Main (opening)", _ => null), new("brightness", w => BrightnessCheck.Show(w).GameObject)]),
+        new(SceneNames.Main, 0.1f, [new("Main (opening)", _ => null), new("brightness", w => BrightnessCheck.Show(w).GameObject),
+            new("content note", w => ContentNote.Show(w).GameObject)]),
         new(SceneNames.Main, ControllerMain.MenuDelay + 0.5f,
         [
             new("Main", _ => null),
@@ -93,8 +98,11 @@ public sealed class ScreenTour
         var logShown = DynamicLogDisplay.Shown;
         if (DynamicLogDisplay.Instance is null) DiagnosticsContent.Create(world, showLog: false);
         LoadBanners(world, step);
-        foreach (var language in languages ?? Languages)
+        var textSize = OptionsState.Current.TextSize;
+        var walked = languages?.ToArray() ?? [.. Languages];
+        foreach (var (size, language) in TextSizes.SelectMany(size => walked.Select(language => (size, language))))
         {
+            OptionsState.Current.TextSize = size;
             OptionsState.Current.Language = language;
             ObjectsGL.SelectLanguage = language;
             foreach (var stage in Stages)
@@ -118,6 +126,7 @@ public sealed class ScreenTour
         }
         world.Screen.Resize(1280, 720);
         DynamicLogDisplay.Shown = logShown;
+        OptionsState.Current.TextSize = textSize;
         return problems;
     }
 
@@ -131,12 +140,12 @@ public sealed class ScreenTour
                 var shown = ShowBanner(world, width, height, banner);
                 step();
                 foreach (var fault in _inspector.Inspect(world, shown, exempt, screen.OnlyCanvas))
-                    yield return new LayoutProblem(screen.Name, language, width, height, banner, fault.Widget, fault.What);
+                    yield return new LayoutProblem(screen.Name, language, width, height, banner, fault.Widget, fault.What, OptionsState.Current.TextSize);
                 if (_inspector.LastWidgetCount == 0)
-                    yield return new LayoutProblem(screen.Name, language, width, height, banner, "(the screen)", "shows no widget: it was not reached");
+                    yield return new LayoutProblem(screen.Name, language, width, height, banner, "(the screen)", "shows no widget: it was not reached", OptionsState.Current.TextSize);
                 Widgets[screen.Name] = _inspector.LastWidgetCount;
                 foreach (var fault in WalkFocus(world, step, shown, exempt, screen.OnlyCanvas))
-                    yield return new LayoutProblem(screen.Name, language, width, height, banner, fault.Widget, fault.What);
+                    yield return new LayoutProblem(screen.Name, language, width, height, banner, fault.Widget, fault.What, OptionsState.Current.TextSize);
             }
     }
 

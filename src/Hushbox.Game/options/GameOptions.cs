@@ -45,6 +45,23 @@ public sealed class GameOptions
     /// <summary>One of the game's languages, or empty for the system's.</summary>
     public string Language { get; set; } = "";
 
+    /// <summary>The accessibility group (see <see cref="AccessOptions"/>).</summary>
+    public int TextSize { get; set; } = AccessOptions.TextSizeMin;
+
+    public int CaptionSize { get; set; } = 100;
+
+    public int CaptionBackground { get; set; } = 70;
+
+    public HideMode HideMode { get; set; }
+
+    public int PadSensitivity { get; set; } = 100;
+
+    public bool SoundIndicator { get; set; }
+
+    public bool SofterScares { get; set; }
+
+    public bool ContentNoteSeen { get; set; }
+
     public KeyBindings Keys { get; } = new();
 
     public GameOptions Clone()
@@ -57,7 +74,7 @@ public sealed class GameOptions
     public void CopyFrom(GameOptions other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        foreach (var entry in OptionsCatalogue.Entries) entry.CopyValue(other, this);
+        foreach (var entry in OptionsCatalogue.All) entry.CopyValue(other, this);
         Keys.CopyFrom(other.Keys);
     }
 }

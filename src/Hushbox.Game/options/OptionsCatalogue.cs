@@ -59,6 +59,9 @@ public static class OptionsCatalogue
     public static readonly IReadOnlyList<OptionEntry> Entries =
         [InvertY, FieldOfView, VerticalSync, WindowMode, Brightness, MasterVolume, MusicVolume, EffectsVolume, Captions, Language];
 
+    /// <summary>Everything the options file holds: these and the accessibility group.</summary>
+    public static IEnumerable<OptionEntry> All => Entries.Concat(AccessOptions.Entries);
+
     private static RangeOption Volume(string key, string what, Func<OptionsTexts, string> label,
         Func<GameOptions, int> get, Action<GameOptions, int> set, int defaultValue) =>
         new(key, $"The volume {what}, in percent: 0 (silent) to {GameOptions.VolumeMax}.", label, get, set,

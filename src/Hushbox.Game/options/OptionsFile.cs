@@ -53,7 +53,7 @@ public static class OptionsFile
             return $"is not valid TOML ({FirstLine(e.Message)})";
         }
         var bad = new List<string>();
-        foreach (var entry in OptionsCatalogue.Entries)
+        foreach (var entry in OptionsCatalogue.All)
         {
             if (!table.TryGetValue(entry.Key, out var value)) continue;
             if (!entry.TryRead(value, options)) { entry.SetDefault(options); bad.Add(entry.Key); }
@@ -84,7 +84,7 @@ public static class OptionsFile
         var text = new StringBuilder();
         text.Append("# Hushbox options. The game rewrites this file when an option changes in its options screen;\n");
         text.Append("# a value it cannot use is taken as its default. The look sensitivity is kept with the saved progress.\n");
-        foreach (var entry in OptionsCatalogue.Entries)
+        foreach (var entry in OptionsCatalogue.All)
         {
             text.Append('\n');
             text.Append("# ").Append(entry.Comment).Append('\n');
@@ -118,7 +118,7 @@ public static class OptionsFile
 
     /// <summary>Every option on one line, for the log: "invert_y = true, field_of_view = 65, …".</summary>
     public static string Summary(GameOptions options) =>
-        string.Join(", ", OptionsCatalogue.Entries.Select(e => e.Key + " = " + e.Write(options)));
+        string.Join(", ", OptionsCatalogue.All.Select(e => e.Key + " = " + e.Write(options)));
 
     /// <summary>A TOML basic string.</summary>
     public static string Quote(string value)

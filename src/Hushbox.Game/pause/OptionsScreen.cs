@@ -167,9 +167,18 @@ public sealed class OptionsScreen : Behaviour
         return less.Button;
     }
 
-    /// <summary>The last group of rows: the consent screen again (from the main menu only: a round is not left for it).</summary>
+    /// <summary>
+    /// The last group of rows: accessibility, then the consent screen again (from the main menu only: a round is not
+    /// left for it).
+    /// </summary>
     private void AddMoreRows(ScrollList list, Action? privacy)
     {
+        AddHeading(list, "AccessTitle", t => AccessTexts.For(t).Heading);
+        foreach (var entry in AccessOptions.Rows)
+        {
+            var option = entry;
+            AddStepRow(list, option.Key, option.Label, () => option.Shown(OptionsState.Current, _texts), direction => StepOption(option, direction));
+        }
         if (privacy is null) return;
         var more = MoreOptionsTexts.For(Localization.LanguageChoice.Choose(World.App.DeviceLanguage));
         var node = list.AddRow("Privacy");

@@ -61,7 +61,7 @@ internal static class MenuKit
     public static UiText Text(GameObject node, string text, int size, TextAlignment alignment, Rgba? color = null)
     {
         var label = UiKit.Text(node, text, size, alignment, color ?? Bone);
-        label.BestFitMinSize = Math.Max(8, size / 3);
+        label.BestFitMinSize = Math.Max(8, size / 3); // of the size asked for: a larger text size still fits where it must
         return label;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
+using Hushbox.Game.Options;
 
 namespace Hushbox.Game.Ui;
 
@@ -62,15 +63,19 @@ public static class UiKit
     public static UiImage Image(GameObject node, Rgba color, UiSprite sprite = UiSprite.None, bool raycast = false) =>
         node.AddComponent(new UiImage { Color = color, Sprite = sprite, RaycastTarget = raycast });
 
-    /// <summary>A text that shrinks to fit its rect, down to half its size, unless <paramref name="bestFit"/> is off.</summary>
+    /// <summary>
+    /// A text at the player's text size that shrinks to fit its rect, down to half the size asked for, unless
+    /// <paramref name="bestFit"/> is off.
+    /// </summary>
     public static UiText Text(GameObject node, string text, int size, TextAlignment alignment, Rgba? color = null, bool bestFit = true)
     {
-        var label = node.AddComponent(new UiText { Text = text, FontSize = size, Alignment = alignment, Color = color ?? Ink });
+        var shown = (int)MathF.Round(size * AccessOptions.TextScale);
+        var label = node.AddComponent(new UiText { Text = text, FontSize = shown, Alignment = alignment, Color = color ?? Ink });
         if (bestFit)
         {
             label.BestFit = true;
             label.BestFitMinSize = Math.Max(8, size / 2);
-            label.BestFitMaxSize = size;
+            label.BestFitMaxSize = shown;
         }
         return label;
     }
