@@ -64,6 +64,8 @@ public sealed class GameOptions
 
     public KeyBindings Keys { get; } = new();
 
+    public PadBindings Pad { get; } = new();
+
     public GameOptions Clone()
     {
         var copy = new GameOptions();
@@ -76,5 +78,6 @@ public sealed class GameOptions
         ArgumentNullException.ThrowIfNull(other);
         foreach (var entry in OptionsCatalogue.All) entry.CopyValue(other, this);
         Keys.CopyFrom(other.Keys);
+        Pad.CopyFrom(other.Pad);
     }
 }

@@ -17,6 +17,7 @@ public static class OptionsFile
 {
     public const string FileName = "options.toml";
     public const string KeysTable = "keys";
+    public const string PadTable = "pad";
 
     private const int MaxFileBytes = 64 * 1024;
 
@@ -63,6 +64,11 @@ public static class OptionsFile
             if (keysValue is TomlTable keys) ReadKeys(keys, options.Keys, bad);
             else bad.Add(KeysTable);
         }
+        if (table.TryGetValue(PadTable, out var padValue))
+        {
+            if (padValue is TomlTable pad) ReadPad(pad, options.Pad, bad);
+            else bad.Add(PadTable);
+        }
         return bad.Count == 0 ? null : "has values the game cannot use (" + string.Join(", ", bad) + ")";
     }
 
@@ -74,6 +80,17 @@ public static class OptionsFile
             if (!keys.TryGetValue(name, out var value)) continue;
             if (value is string text && KeyNames.TryParse(text, out var key) && bindings.Bind(action, key)) continue;
             bad.Add(KeysTable + "." + name);
+        }
+    }
+
+    private static void ReadPad(TomlTable pad, PadBindings bindings, List<string> bad)
+    {
+        foreach (var action in PadBindings.Actions)
+        {
+            var name = KeyBindings.NameOf(action);
+            if (!pad.TryGetValue(name, out var value)) continue;
+            if (value is string text && PadBindings.TryParse(text, out var button)) bindings.Bind(action, button);
+            else bad.Add(PadTable + "." + name);
         }
     }
 
@@ -95,6 +112,10 @@ public static class OptionsFile
         text.Append("# the arrows, F3 and F11 stay with the menus and the window.\n");
         foreach (var action in KeyBindings.Actions)
             text.Append(KeyBindings.NameOf(action)).Append(" = ").Append(Quote(KeyNames.NameOf(options.Keys[action]))).Append('\n');
+        text.Append("\n[").Append(PadTable).Append("]\n");
+        text.Append("# The gamepad's buttons for the round: \"a\", \"b\", \"x\", \"y\", \"lb\" or \"rb\".\n");
+        foreach (var action in PadBindings.Actions)
+            text.Append(KeyBindings.NameOf(action)).Append(" = ").Append(Quote(PadBindings.NameOf(options.Pad[action]))).Append('\n');
         return text.ToString();
     }
 

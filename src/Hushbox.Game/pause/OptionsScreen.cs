@@ -32,6 +32,7 @@ public sealed class OptionsScreen : Behaviour
     private long _boundInFrame = -1;
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
     private ScrollList? _list;
+    private readonly List<(GameAction Action, UiText Button, UiText Clash)> _padRows = new();
     private int _seenOptions;
 
     /// <summary>The action waiting for its new key, if any.</summary>
@@ -150,6 +151,13 @@ public sealed class OptionsScreen : Behaviour
             _keyTexts[i].Color = clashes.Length > 0 ? Clash : MenuKit.Bone;
             _clashTexts[i].Text = clashes.Length > 0 ? _texts.AlsoOn + ": " + string.Join(", ", clashes.Select(_texts.ActionName)) : "";
         }
+        foreach (var (action, button, clash) in _padRows)
+        {
+            var clashes = OptionsState.Current.Pad.ConflictsOf(action).ToArray();
+            button.Text = PromptNames.PadName(OptionsState.Current.Pad[action]);
+            button.Color = clashes.Length > 0 ? Clash : MenuKit.Bone;
+            clash.Text = clashes.Length > 0 ? _texts.AlsoOn + ": " + string.Join(", ", clashes.Select(_texts.ActionName)) : "";
+        }
     }
 
     private UiButton AddStepRow(ScrollList list, string name, Func<OptionsTexts, string> label, Func<string> value, Action<int> step)
@@ -179,6 +187,8 @@ public sealed class OptionsScreen : Behaviour
             var option = entry;
             AddStepRow(list, option.Key, option.Label, () => option.Shown(OptionsState.Current, _texts), direction => StepOption(option, direction));
         }
+        AddHeading(list, "PadTitle", t => AccessTexts.For(t).Gamepad);
+        foreach (var action in PadBindings.Actions) AddPadRow(list, action);
         if (privacy is null) return;
         var more = MoreOptionsTexts.For(Localization.LanguageChoice.Choose(World.App.DeviceLanguage));
         var node = list.AddRow("Privacy");
@@ -187,6 +197,27 @@ public sealed class OptionsScreen : Behaviour
         var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(540, 0));
         var show = MenuKit.Button(node, "Show", anchor, new Vector2(300, RowHeight - 4), offset, privacy, fontSize: 28, color: new Rgba(45, 30, 34));
         show.Caption.Text = more.ShowAgain;
+    }
+
+    /// <summary>A pad button's row: a press steps the action onto the next button; a button used twice shows red, as a key does.</summary>
+    private void AddPadRow(ScrollList list, GameAction action)
+    {
+        var node = list.AddRow("Pad" + action);
+        Label(MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(520, RowHeight), Vector2.Zero)),
+            "", 30, Leading, MenuKit.Bone), t => t.ActionName(action));
+        var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(540, 0));
+        var button = MenuKit.Button(node, "Bind", anchor, new Vector2(300, RowHeight - 4), offset, () => StepPad(action), fontSize: 28,
+            color: new Rgba(45, 30, 34));
+        var clash = MenuKit.Text(MenuKit.Node(node, "Clash", r => Place(r, UiAnchor.Left, new Vector2(260, RowHeight), new Vector2(856, 0))),
+            "", 22, Leading, Clash);
+        _padRows.Add((action, button.Caption, clash));
+    }
+
+    private void StepPad(GameAction action)
+    {
+        OptionsState.Current.Pad.Step(action);
+        OptionsState.Commit(World);
+        Refresh();
     }
 
     /// <summary>A row of the list that names the group of rows below it.</summary>

@@ -20,12 +20,17 @@ public static class PromptNames
     }
 
     /// <summary>The pad's face button for a round's action, as printed on most pads (A below, B right, Y above).</summary>
-    public static string PadButton(GameAction action) => action switch
+    public static string PadButton(GameAction action) =>
+        PadBindings.HasButton(action) ? PadName(OptionsState.Current.Pad[action]) : "L";
+
+    public static string PadName(GamepadButton button) => button switch
     {
-        GameAction.Use => "A",
-        GameAction.Hide => "B",
-        GameAction.Settings => "Y",
-        _ => "L",
+        GamepadButton.South => "A",
+        GamepadButton.East => "B",
+        GamepadButton.West => "X",
+        GamepadButton.North => "Y",
+        GamepadButton.LeftShoulder => "LB",
+        _ => "RB",
     };
 
     /// <summary>The control on a key cap: the key's name, or the pad's button.</summary>

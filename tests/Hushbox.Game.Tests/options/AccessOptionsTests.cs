@@ -7,6 +7,7 @@ using Hushbox.Game.Localization;
 using Hushbox.Game.Options;
 using Hushbox.Game.State;
 using Hushbox.Game.Tests.Monsters;
+using Hushbox.Game.Tests.Pause;
 using Hushbox.Testing;
 
 namespace Hushbox.Game.Tests.Options;
@@ -116,5 +117,25 @@ public sealed class AccessOptionsTests
         Assert.True(ahead[0] > 0.5f && ahead.Skip(1).All(l => l == 0f), string.Join(", ", ahead));
         Assert.True(behind[SoundIndicator.Marks / 2] > 0.5f, string.Join(", ", behind));
         Assert.All(far, l => Assert.Equal(0f, l));
+    }
+
+    [Fact]
+    public void The_pad_buttons_are_remapped_in_the_options_kept_in_the_file_and_a_shared_button_shows_the_clash()
+    {
+        using var game = new GameHarness(device: "desktop");
+        game.LoadScene(SceneNames.Main).Step(4);
+        Game.Pause.PauseScreens.OpenFromMainMenu(game.World);
+        game.Step(2);
+        var hide = OptionsRows.Reveal(game, game.Find("PadHide"));
+        game.TapUi(hide.Child("Bind")); // B to X
+        game.TapUi(hide.Child("Bind")); // X to Y, the settings' button
+        Assert.Equal(GamepadButton.North, OptionsState.Current.Pad[GameAction.Hide]);
+        Assert.Contains(OptionsTexts.English.ActionName(GameAction.Settings), hide.Child("Clash").GetComponent<Engine.UI.UiText>()!.Text);
+        Assert.Equal("Y", Ui.PromptNames.PadButton(GameAction.Hide));
+
+        var read = new GameOptions();
+        Assert.Null(OptionsFile.Read(OptionsFile.Write(OptionsState.Current), read));
+        Assert.Equal(GamepadButton.North, read.Pad[GameAction.Hide]);
+        Assert.Contains("pad.use", OptionsFile.Read("[pad]\nuse = \"start\"\n", new GameOptions()));
     }
 }
