@@ -1,6 +1,6 @@
 using Hushbox.Engine;
 using Hushbox.Engine.Ads;
-using Hushbox.Engine.UI;
+using Hushbox.Engine.Input;
 using Hushbox.Game.Ads;
 using Hushbox.Game.Diagnostics;
 using Hushbox.Game.FrontEnd;
@@ -156,8 +156,10 @@ public sealed class ScreenTour
         var start = group.Focused;
         for (var i = 0; i < 120; i++)
         {
-            group.Move(UiMove.Next);
+            // Tab as the player presses it: the focus moves in the frame, and what follows it must follow in that frame.
+            world.Input.PressKey(KeyCode.Tab);
             step();
+            world.Input.ReleaseKey(KeyCode.Tab);
             foreach (var fault in _inspector.Inspect(world, banner, exempt, onlyCanvas)) yield return fault;
             if (ReferenceEquals(group.Focused, start) || group.Focused is null) break;
         }

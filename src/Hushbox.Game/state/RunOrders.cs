@@ -15,6 +15,9 @@ public static class RunOrders
     /// <summary>The screens' room above the banner: before the lists and screens that measure it in the same frame.</summary>
     public const int ScreenLayout = -2000;
 
+    /// <summary>The scrolled lists: after the focus groups, so that a row the focus moved to is in view in that very frame.</summary>
+    public const int ScrollLists = 1000;
+
     /// <summary>The day's set-up: after the texts, before the bots and the monsters look up what it creates.</summary>
     public const int LevelSetup = Texts + 500;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.UI;
+using Hushbox.Game.State;
 
 namespace Hushbox.Game.Ui;
 
@@ -11,6 +12,7 @@ namespace Hushbox.Game.Ui;
 /// nor hit. The rows are laid out from the top, on the list's object, which fills the space it is given.
 /// </summary>
 [RunsWhilePaused]
+[RunOrder(RunOrders.ScrollLists)]
 public sealed class ScrollList : Behaviour
 {
     private readonly List<GameObject> _rows = new();
