@@ -46,7 +46,7 @@ public sealed record AccessTexts(
             "Anladım", "Oyun kolu"),
         ["Arabic"] = new("سهولة الوصول", "حجم النص", "حجم الترجمة", "خلفية الترجمة", "الاختباء", "ضغط", "ضغط مستمر",
             "حساسية الذراع", "مؤشر الأصوات", "رعب أخف", "تنبيه المحتوى",
-            "تحتوي هذه اللعبة على مشاهد مفاجئة مخيفة وأصوات عالية مفاجئة وومضات حمراء قصيرة ووحوش تطاردك. خيار \"رعب أخف\" يزيل اللقطات القريبة والومضات.",
+            "تحتوي هذه اللعبة على مشاهد مفاجئة مخيفة وأصوات عالية مفاجئة وومضات حمراء قصيرة ووحوش تطاردك. خيار «رعب أخف» يزيل اللقطات القريبة والومضات.",
             "فهمت", "ذراع التحكم"),
         ["Portuguese"] = new("Acessibilidade", "Tamanho do texto", "Tamanho das legendas", "Fundo das legendas", "Esconder", "Tocar", "Segurar",
             "Sensibilidade controle", "Indicador de sons", "Sustos suaves", "Aviso de conteúdo",
