@@ -22,7 +22,7 @@ public sealed class ScreensWindowTests(XvfbDisplayFixture fixture, ITestOutputHe
             Assert.True(game.Errors.WaitFor("Fonts:", TimeSpan.Zero));
             Thread.Sleep(800);
             game.Xdotool("mousemove", "--window", game.Window.ToString(), "640", "300");
-            for (var i = 0; i < 30; i++) game.Xdotool("click", "5"); // the wheel, down to the end of the list
+            for (var i = 0; i < 60; i++) game.Xdotool("click", "5"); // the wheel, down to the end of the list
             game.WaitForEnd();
         }
         Shots.Keep(shot, $"options-last-row-{language}.png", Output);

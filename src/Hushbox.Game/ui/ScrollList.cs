@@ -22,6 +22,8 @@ public sealed class ScrollList : Behaviour
     private int _shown = -1;
     private int _laidFirst = -1;
     private UiButton? _followed;
+    private GameObject? _moreAbove;
+    private GameObject? _moreBelow;
 
     /// <summary>
     /// Room around the rows inside the window, so that the focus frame round a row shows whole: one gap, so that
@@ -57,7 +59,18 @@ public sealed class ScrollList : Behaviour
         });
         window.AddComponent(new UiClip());
         list._window = window.GetComponent<RectTransform>();
+        // A short bar at the top or the foot of the window where rows lie beyond it.
+        list._moreAbove = Marker(area, "MoreAbove");
+        list._moreBelow = Marker(area, "MoreBelow");
         return list;
+    }
+
+    private static GameObject Marker(GameObject area, string name)
+    {
+        var node = UiKit.Node(area, name, r => r.SetFixedSize(UiAnchor.Top, new Vector2(120, 5), Vector2.Zero));
+        UiKit.Image(node, new Hushbox.Engine.Rendering.Rgba(200, 40, 30, 200), UiSprite.Rounded);
+        node.SetActive(false);
+        return node;
     }
 
     /// <summary>A new row at the end of the list, stretched across it.</summary>
@@ -165,6 +178,7 @@ public sealed class ScrollList : Behaviour
         _window.SizeDelta = new Vector2(0, shown * pitch - Gap + 2 * Padding);
         Clamp();
         _laidFirst = -1;
+        _laidFirst = -1;
     }
 
     private void Clamp() => _first = Math.Clamp(_first, 0, Math.Max(0, _rows.Count - Math.Max(1, _shown)));
@@ -176,5 +190,11 @@ public sealed class ScrollList : Behaviour
         var pitch = RowHeight + Gap;
         for (var i = 0; i < _rows.Count; i++)
             _rows[i].GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -Padding - (i - _first) * pitch);
+        _moreAbove?.SetActive(_first > 0);
+        if (_moreBelow is not null)
+        {
+            _moreBelow.SetActive(_first + _shown < _rows.Count);
+            _moreBelow.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -(_shown * pitch - Gap + 2 * Padding) + 5f);
+        }
     }
 }
