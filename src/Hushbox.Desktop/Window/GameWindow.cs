@@ -168,10 +168,18 @@ internal sealed class GameWindow : IDisposable
             _ui.Draw(_world);
             Raylib.EndDrawing();
         });
-        foreach (var problem in problems) output.WriteLine(problem.ToString());
-        output.WriteLine($"ui-audit: {problems.Count} problems in {Hushbox.Game.LayoutCheck.ScreenTour.ScreenCount} screens, "
+        var lines = problems.Select(p => p.ToString()).ToList();
+        // The adverts this window draws itself, outside the game's UI: one more screen of the walk.
+        foreach (var (w, h) in Hushbox.Game.LayoutCheck.ScreenTour.Sizes)
+        {
+            var banner = Hushbox.Engine.Ads.AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(_world.Ads.ConvertPixelsToDp(w)).Height * _world.Ads.ScreenScale;
+            foreach (var fault in AdPresenter.LayoutFaults(_fonts, Hushbox.Game.Ads.HouseAds.All, w, h, banner))
+                lines.Add($"adverts · {w}×{h}: {fault}");
+        }
+        foreach (var line in lines) output.WriteLine(line);
+        output.WriteLine($"ui-audit: {lines.Count} problems in {Hushbox.Game.LayoutCheck.ScreenTour.ScreenCount + 1} screens, "
             + $"{Hushbox.Game.LayoutCheck.ScreenTour.Languages.Count} languages, {Hushbox.Game.LayoutCheck.ScreenTour.Sizes.Length} sizes");
-        return problems.Count > 0 ? 1 : 0;
+        return lines.Count > 0 ? 1 : 0;
     }
 
     private void StopOnSignal(PosixSignalContext context)
