@@ -16,4 +16,14 @@ public sealed class ScreenTourTests(ITestOutputHelper output)
         foreach (var problem in problems) output.WriteLine(problem.ToString());
         Assert.True(problems.Count == 0, $"{problems.Count} layout problems; the first: {string.Join(" | ", problems.Take(5))}");
     }
+
+    [Fact]
+    public void A_touch_build_with_its_sticks_and_tap_icons_fits_too()
+    {
+        using var game = new GameHarness(device: "mobile");
+        var tour = new ScreenTour(new EstimatedTextFit());
+        var problems = tour.Run(game.World, () => game.Step(), ["English", "Arabic", "Japanese"]);
+        foreach (var problem in problems) output.WriteLine(problem.ToString());
+        Assert.True(problems.Count == 0, $"{problems.Count} layout problems; the first: {string.Join(" | ", problems.Take(5))}");
+    }
 }
