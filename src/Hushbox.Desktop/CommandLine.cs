@@ -61,13 +61,15 @@ public sealed class CommandLine
     private static readonly Option<bool> BenchRenderOption = Flag("--bench-render", "measure frame times and draw calls of test scenes, print them and exit");
     private static readonly Option<string?> BenchEntryOption = Valued<string?>("--bench-entry", "LEVEL", "enter LEVEL through the map screen's button, print the slowest frame up to a minute into it and exit",
         "--bench-entry needs a level's name", text => text.Length > 0 && !text.StartsWith("--", StringComparison.Ordinal) ? text : null);
+    private static readonly Option<bool> UiAuditOption = Flag("--ui-audit",
+        "walk every screen in every language and window size, with and without the banner; print each layout problem and exit 1 if there is one");
     private static readonly Option<bool> CheckDisplayFlag = Flag(CheckDisplayOption, "exit 0 if a window with OpenGL 3.3 can open here, non-zero if not");
 
     private static readonly Option[] All =
     [
         HelpOption, VersionOption, WindowedOption, FullscreenOption, SeedOption, SceneOption, FramesOption, ScreenshotOption,
         DeviceOption, LanguageOption, DebugAdsOption, AdServerOption, AdFillOption, DebugLogOption, RenderScaleOption,
-        FrameTimeOption, AutoplayOption, NewcomerOption, RecordOption, ReplayOption, HeadlessOption, BugReportOption, BenchRenderOption, BenchEntryOption, CheckDisplayFlag,
+        FrameTimeOption, AutoplayOption, NewcomerOption, RecordOption, ReplayOption, HeadlessOption, BugReportOption, BenchRenderOption, BenchEntryOption, UiAuditOption, CheckDisplayFlag,
     ];
 
     private static readonly RootCommand Root = BuildRoot();
@@ -92,6 +94,8 @@ public sealed class CommandLine
 
     /// <summary>The level whose entry from the map screen is measured, or null.</summary>
     public string? BenchEntry { get; private init; }
+
+    public bool UiAudit { get; private init; }
 
     /// <summary>The pilot plays; the player only watches.</summary>
     public bool Autoplay { get; private init; }
@@ -155,6 +159,7 @@ public sealed class CommandLine
             FrameTime = result.GetValue(FrameTimeOption),
             BenchRender = result.GetValue(BenchRenderOption),
             BenchEntry = result.GetValue(BenchEntryOption),
+            UiAudit = result.GetValue(UiAuditOption),
             Autoplay = result.GetValue(AutoplayOption),
             Record = result.GetValue(RecordOption),
             Replay = result.GetValue(ReplayOption),

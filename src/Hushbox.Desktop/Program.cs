@@ -45,6 +45,7 @@ public static class Program
         }
 
         if (options.CheckDisplay) return DisplayCheck.Probe();
+        if (options.UiAudit) return RunUiAudit();
         if (options.BugReport) return BugReportArchive.Write(options.BugReportFile, DisplayCheck.Start().Result is null);
         if (options.Replay is { } replay) return PlayReplay(options, replay);
         NativeAllocator.ShareArenas();
@@ -113,6 +114,39 @@ public static class Program
         StartTimes.Mark("first scene");
         var frames = options.Frames ?? (options.Screenshot is not null ? ScreenshotFrames : null);
         return window.Run(frames, options.Screenshot, options.FrameTime);
+    }
+
+    /// <summary>
+    /// The layout check in the window: a world of its own that saves nothing (no progress, no options) and shows the
+    /// built-in house adverts, so that the banner is always there when the check asks for it.
+    /// </summary>
+    private static int RunUiAudit()
+    {
+        var display = DisplayCheck.Start();
+        var log = new AppLog(Environment.CurrentManagedThreadId, Console.Error);
+        var app = new AppServices
+        {
+            Version = AppInfo.Version,
+            Language = new EnvironmentLanguage(),
+            Network = new SysfsNetworkState(),
+            Browser = new ProcessUrlOpener(log.Warning),
+        };
+        var world = GameStartup.Start(new GameChoices
+        {
+            Device = DesktopDevice, Seed = 1, DataFolder = null, SavesNothing = true, Diagnostics = true, DebugLog = true,
+            AdNetwork = new Engine.Ads.BuiltInAdNetwork(Game.Ads.HouseAds.All),
+        }, app, log);
+        world.Audio.Recording = false;
+        if (display.Result is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (GameWindow.OpenWindow() is not { } opened) return 2;
+        using var window = GameWindow.Open(world, opened, GameWindow.SearchFonts(world, everyScript: true), fullscreen: false,
+            GameWindow.DefaultRenderScale, warmUp: null);
+        if (window is null) return 2;
+        return window.RunUiAudit(Console.Out);
     }
 
     /// <summary>A recorded game played back in the window, or headless; nothing of the player's is read or written.</summary>

@@ -83,15 +83,15 @@ internal static class ProgramProcess
         RunProgram(args, display is null ? FreshEnvironment(display, home) : GameEnvironment(display, home));
 
     /// <summary>
-    /// The environment of the game in a temporary home. Its brightness counts as already set, as after a first start,
-    /// so that key presses land on the menus and not on the brightness screen.
+    /// The environment of the game in a temporary home. Its brightness counts as already set and its content note as
+    /// read, as after a first start, so that key presses land on the menus and not on those screens.
     /// </summary>
     public static Dictionary<string, string?> GameEnvironment(XvfbDisplay? display, string home)
     {
         var config = Path.Combine(home, "config", "hushbox");
         Directory.CreateDirectory(config);
         var options = Path.Combine(config, "options.toml");
-        if (!File.Exists(options)) File.WriteAllText(options, "brightness = 100\n");
+        if (!File.Exists(options)) File.WriteAllText(options, "brightness = 100\ncontent_note_seen = true\n");
         return FreshEnvironment(display, home);
     }
 

@@ -1,5 +1,7 @@
 using System.IO.Compression;
 using System.Text.RegularExpressions;
+using Hushbox.Game.Options;
+using Hushbox.Game.Startup;
 using Xunit.Abstractions;
 
 namespace Hushbox.Desktop.Tests;
@@ -45,6 +47,10 @@ public sealed partial class ReplayWindowTests(XvfbDisplayFixture fixture, ITestO
         // The start between the monsters' patrol points: the first one about catches the player, and the death panel's
         // house advert comes up; the player clicks its close control.
         var program = ProgramWithLevel.Create(Path.Combine(Home, "program"), ["#######", "#b...b#", "#.cPc.#", "#bcbcb#", "#..F..#", "#######"]);
+        // The game's original rules: without the safe start the first monster catches the player as the intro ends.
+        var config = Path.Combine(Home, "config", GameStartup.DataFolderName);
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, OptionsFile.FileName), "assist_preset = \"original\"\n");
         var file = Path.Combine(Home, "advert.hbr");
         string recorded;
         using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--debug-ads", "--frames", "900", "--record", file], program))

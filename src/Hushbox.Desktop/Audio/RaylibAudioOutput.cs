@@ -60,6 +60,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             world.Log.Log("Audio: no sound device; the game runs silent.");
             return null;
         }
+        MasterLimiter.Attach();
         return new RaylibAudioOutput(world);
     }
 
@@ -150,6 +151,7 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         _streams.Clear();
         foreach (var clip in _clips) clip.Unload();
         _clips.Clear();
+        MasterLimiter.Detach();
         Raylib.CloseAudioDevice();
     }
 

@@ -110,6 +110,7 @@ internal sealed class WindowInput
     private void PollMouse(InputState input, int width, int height)
     {
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.AddScroll(Raylib.GetMouseWheelMove());
         if (_mouseSwallowed && !down) _mouseSwallowed = false;
         down &= !_mouseSwallowed;
         if (_cursorLockApplied)

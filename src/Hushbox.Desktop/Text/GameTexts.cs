@@ -33,6 +33,9 @@ internal static class GameTexts
         yield return consent.Policy;
         foreach (var text in Hushbox.Game.Options.OptionsTexts.TextsOf(language)) yield return text;
         foreach (var text in Hushbox.Game.Captions.CaptionWords.TextsOf(language)) yield return text;
+        foreach (var text in Hushbox.Game.Options.MoreOptionsTexts.TextsOf(language)) yield return text;
+        foreach (var text in Hushbox.Game.Options.AccessTexts.TextsOf(language)) yield return text;
+        foreach (var text in Hushbox.Game.FrontEnd.FrontEndTexts.TextsOf(language)) yield return text;
     }
 
     /// <summary>The characters a script's texts need once drawn: Arabic after shaping, the others as written.</summary>

@@ -126,7 +126,8 @@ internal sealed class AdPresenter : IDisposable
         const float arm = CloseSize * 0.22f;
         Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), 3f, Color.White);
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), 3f, Color.White);
-        DrawText("Esc", 14f, close.X - 40, close.Y + close.Height / 2 - 9, 36, new Color(220, 220, 220, 255));
+        // The pad's B closes it too: the prompt names the control of the device used last.
+        DrawText(Hushbox.Game.Ui.PromptNames.Close(_world.Input.LastDevice), 14f, close.X - 40, close.Y + close.Height / 2 - 9, 36, new Color(220, 220, 220, 255));
 
         if (ad is RewardedAd rewarded)
         {
@@ -139,6 +140,34 @@ internal sealed class AdPresenter : IDisposable
             DrawText(_countdownText, 20f, width - 260, close.Bottom + 10, 240, Color.White);
         }
     }
+
+    /// <summary>
+    /// The layout check of the adverts this window draws: each one's title and body fit the room the poster gives
+    /// them at this window size, and the close control with its prompt stays inside the window, clear of the label.
+    /// </summary>
+    public static IEnumerable<string> LayoutFaults(FontAtlas fonts, IEnumerable<AdCreative> creatives, int width, int height, float bannerHeight)
+    {
+        foreach (var creative in creatives)
+        {
+            if (creative.Format == AdFormat.Banner)
+            {
+                var em = MathF.Max(12f, bannerHeight * 0.32f);
+                if (!Fits(fonts, creative.Title, em, width - 60, bannerHeight * 0.43f)) yield return $"{creative.Id}: the title does not fit the banner";
+                if (!Fits(fonts, creative.Body, em * 0.7f, width - 60, bannerHeight * 0.45f)) yield return $"{creative.Id}: the body does not fit the banner";
+                continue;
+            }
+            var titleEm = MathF.Max(24f, height * 0.07f);
+            if (!Fits(fonts, creative.Title, titleEm, width * 0.8f, titleEm * 1.4f)) yield return $"{creative.Id}: the title does not fit its line";
+            var bodyTop = height * 0.68f + titleEm * 1.4f;
+            if (!Fits(fonts, creative.Body, titleEm * 0.5f, width * 0.8f, height - bodyTop)) yield return $"{creative.Id}: the body runs off the window";
+            var close = CloseRect(width);
+            if (close.X - 40 < 16 + TextLayout.Measure(fonts, Codepoints.Of("Advertisement"), 16f))
+                yield return $"{creative.Id}: the close control runs into the advert's label";
+        }
+    }
+
+    private static bool Fits(FontAtlas fonts, string text, float em, float width, float height) =>
+        string.IsNullOrEmpty(text) || TextLayout.Fits(fonts, text, em, width, height, wrap: true);
 
     private static ScreenRect CloseRect(int width) => new(width - CloseSize - 16, 16, CloseSize, CloseSize);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hushbox.Desktop.Rendering;
 using Hushbox.Desktop.Text;
+using Hushbox.Engine;
 using Hushbox.Engine.UI;
 using Raylib_cs;
 
@@ -20,6 +21,7 @@ internal sealed class UiDrawer : IUiVisitor
     private readonly ModelViewDrawer? _models;
     private int _frame;
     private float _time;
+    private ScreenRect? _scissor;
 
     public UiDrawer(FontAtlas fonts, Action<string> log, ModelViewDrawer? models = null)
     {
@@ -32,6 +34,7 @@ internal sealed class UiDrawer : IUiVisitor
     {
         _time = world.Time.TimeSinceStart;
         world.Ui.Visit(this);
+        Scissor(null);
         if (++_frame % 300 == 0)
         {
             DropDestroyed();
@@ -44,6 +47,7 @@ internal sealed class UiDrawer : IUiVisitor
     public void VisitGraphic(in UiDrawItem item)
     {
         if (item.Color.A == 0 || !(item.Rect.Width > 0) || !(item.Rect.Height > 0)) return;
+        Scissor(item.Clip);
         switch (item.Graphic)
         {
             case UiText text:
@@ -56,6 +60,16 @@ internal sealed class UiDrawer : IUiVisitor
                 _models?.Draw(view, item, _time);
                 break;
         }
+    }
+
+    /// <summary>A clipped list's rows show only inside its window; the scissor changes only where the clip does.</summary>
+    private void Scissor(ScreenRect? clip)
+    {
+        if (clip == _scissor) return;
+        if (_scissor is not null) Raylib.EndScissorMode();
+        _scissor = clip;
+        if (clip is { } c)
+            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
     }
 
     private void DrawImage(UiImage image, in UiDrawItem item)

@@ -146,7 +146,8 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>The fonts of the world's language, looked for on worker threads while the window opens.</summary>
-    public static FontSearch SearchFonts(World world) => FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)));
+    public static FontSearch SearchFonts(World world, bool everyScript = false) =>
+        FontSearch.Start(GameTexts.ScriptOf(ShownLanguage(world)), everyScript);
 
     /// <summary>
     /// The game's window on the one <see cref="OpenWindow"/> opened, or null (the window closed) when drawing cannot
@@ -229,6 +230,39 @@ internal sealed class GameWindow : IDisposable
             if (last) return saved ? 0 : 1;
         }
         return ReplayRuns.Report(playback);
+    }
+
+    /// <summary>
+    /// The layout check with the window's fonts: every screen in every language and size, one line per problem on
+    /// <paramref name="output"/> and the count last; 1 when there is a problem. The world steps a sixtieth of a second
+    /// a frame, drawn now and then so that the window shows the tour going on.
+    /// </summary>
+    public int RunUiAudit(TextWriter output)
+    {
+        var fit = new AtlasTextFit(_fonts);
+        var tour = new Hushbox.Game.LayoutCheck.ScreenTour(fit);
+        var frames = 0;
+        var problems = tour.Run(_world, () =>
+        {
+            _world.Step(Hushbox.Game.LayoutCheck.ScreenTour.FrameTime);
+            if (++frames % 240 != 0 || _stopRequested) return;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            _ui.Draw(_world);
+            Raylib.EndDrawing();
+        });
+        var lines = problems.Select(p => p.ToString()).ToList();
+        // The adverts this window draws itself, outside the game's UI: one more screen of the walk.
+        foreach (var (w, h) in Hushbox.Game.LayoutCheck.ScreenTour.Sizes)
+        {
+            var banner = Hushbox.Engine.Ads.AdSize.GetCurrentOrientationAnchoredAdaptiveBannerAdSizeWithWidth(_world.Ads.ConvertPixelsToDp(w)).Height * _world.Ads.ScreenScale;
+            foreach (var fault in AdPresenter.LayoutFaults(_fonts, Hushbox.Game.Ads.HouseAds.All, w, h, banner))
+                lines.Add($"adverts · {w}×{h}: {fault}");
+        }
+        foreach (var line in lines) output.WriteLine(line);
+        output.WriteLine($"ui-audit: {lines.Count} problems in {Hushbox.Game.LayoutCheck.ScreenTour.ScreenCount + 1} screens, "
+            + $"{Hushbox.Game.LayoutCheck.ScreenTour.Languages.Count} languages, {Hushbox.Game.LayoutCheck.ScreenTour.Sizes.Length} sizes");
+        return lines.Count > 0 ? 1 : 0;
     }
 
     private void StopOnSignal(PosixSignalContext context)
@@ -485,10 +519,11 @@ internal sealed class FontSearch
         _unserved = unserved;
     }
 
-    public static FontSearch Start(GameTexts.Script shown)
+    public static FontSearch Start(GameTexts.Script shown, bool everyScript = false)
     {
         var others = Enum.GetValues<GameTexts.Script>().Where(s => s != shown && s != GameTexts.Script.LatinAndCyrillic).ToList();
-        return new FontSearch(Task.Run(() => FontSelection.Find([shown])), Task.Run(() => FontSelection.UnservedAmong(others)));
+        return new FontSearch(Task.Run(() => everyScript ? FontSelection.Find() : FontSelection.Find([shown])),
+            Task.Run(() => FontSelection.UnservedAmong(others)));
     }
 
     /// <summary>Builds the atlas and lets go of the selection, whose font files are garbage from then on.</summary>

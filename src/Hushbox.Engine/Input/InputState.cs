@@ -40,6 +40,7 @@ public sealed partial class InputState
     private readonly bool[] _released = new bool[KeyCount];
     private readonly PointerState[] _pointers = new PointerState[MaxPointers];
     private Vector2 _mouseDelta;
+    private float _scroll;
     private int _ignoreMotionFrames;
     private bool _cursorLocked;
 
@@ -61,6 +62,9 @@ public sealed partial class InputState
 
     /// <summary>Mouse motion this frame in pixels (y down).</summary>
     public Vector2 MouseDelta => _mouseDelta;
+
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (scroll up).</summary>
+    public float ScrollDelta => _scroll;
 
     /// <summary>The cursor is held in the window and its motion drives the look.</summary>
     public bool CursorLocked
@@ -110,6 +114,13 @@ public sealed partial class InputState
         _mouseDelta += pixels;
     }
 
+    public void AddScroll(float notches)
+    {
+        if (notches == 0) return;
+        LastDevice = InputDevice.KeyboardAndMouse;
+        _scroll += notches;
+    }
+
     /// <summary>Sets a pointer's position and button; press and release edges follow from the change.</summary>
     public void SetPointer(int id, Vector2 position, bool isDown)
     {
@@ -142,6 +153,7 @@ public sealed partial class InputState
         Array.Clear(_pressed);
         Array.Clear(_released);
         _mouseDelta = Vector2.Zero;
+        _scroll = 0;
         Gamepad.EndFrame();
         if (_ignoreMotionFrames > 0) _ignoreMotionFrames--;
         for (var i = 0; i < MaxPointers; i++)

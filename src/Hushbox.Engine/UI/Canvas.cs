@@ -10,6 +10,12 @@ public enum CanvasScaling
 
     /// <summary>Scales the layout so that it looks the same on any screen, from a reference resolution.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// Scales the layout so that the whole reference resolution fits inside any screen: the smaller of the width's
+    /// and the height's ratio. A wider or taller screen gives the layout more room, never less.
+    /// </summary>
+    FitReference,
 }
 
 /// <summary>Where a canvas is drawn. Only the overlay on top of the 3-D view exists.</summary>
@@ -117,7 +123,14 @@ public sealed class Canvas : Component, IUiLayoutParent
         _seenSettings = _settingsVersion;
         _seenScreen = screen.Version;
         _rect = new ScreenRect(0, 0, screen.Width, screen.Height);
-        _scale = _scaleMode == CanvasScaling.ConstantPixelSize ? _constantScale : ScaleForScreen(screen.Width, screen.Height);
+        _scale = _scaleMode switch
+        {
+            CanvasScaling.ConstantPixelSize => _constantScale,
+            CanvasScaling.FitReference when _referenceResolution.X > 0 && _referenceResolution.Y > 0 =>
+                MathF.Min(screen.Width / _referenceResolution.X, screen.Height / _referenceResolution.Y),
+            _ => ScaleForScreen(screen.Width, screen.Height),
+        };
+        _scale = MathF.Max(_scale, 0.01f);
         _stamp++;
     }
 

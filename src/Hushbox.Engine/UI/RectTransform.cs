@@ -38,6 +38,8 @@ public sealed class RectTransform : Component, IUiLayoutParent
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
     private bool _useSafeArea;
+    private float _contentInsetBottom;
+    private bool _ignoreParentInset;
     private int _editVersion;
 
     // Layout cache: recomputed only when one of the inputs it was computed from has moved on.
@@ -122,6 +124,37 @@ public sealed class RectTransform : Component, IUiLayoutParent
         {
             if (_useSafeArea == value) return;
             _useSafeArea = value;
+            _editVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Keeps this object's children clear of a strip along its bottom edge, in screen pixels (where an advert
+    /// banner lies): they are laid out in the rect less that strip.
+    /// </summary>
+    public float ContentInsetBottom
+    {
+        get => _contentInsetBottom;
+        set
+        {
+            var inset = MathF.Max(0f, value);
+            if (_contentInsetBottom == inset) return;
+            _contentInsetBottom = inset;
+            _editVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Lays this rect out in its parent's whole rect, not in what the parent's <see cref="ContentInsetBottom"/>
+    /// leaves: for what must stay put on the screen whatever covers its edge (the crosshair at the view's centre).
+    /// </summary>
+    public bool IgnoreParentInset
+    {
+        get => _ignoreParentInset;
+        set
+        {
+            if (_ignoreParentInset == value) return;
+            _ignoreParentInset = value;
             _editVersion++;
         }
     }
@@ -217,13 +250,16 @@ public sealed class RectTransform : Component, IUiLayoutParent
         }
         else
         {
-            var area = parent?.ContentRect ?? new ScreenRect(0, 0, screen.Width, screen.Height);
+            var area = _ignoreParentInset && parent is RectTransform whole ? whole._rect
+                : parent?.ContentRect ?? new ScreenRect(0, 0, screen.Width, screen.Height);
             var unit = parent?.ContentScale ?? Vector2.One;
             var local = Transform.LocalScale;
             _rect = Place(area, unit, new Vector2(local.X, local.Y));
             _scale = unit * new Vector2(MathF.Abs(local.X), MathF.Abs(local.Y));
         }
         _content = _useSafeArea ? Intersect(_rect, screen.SafeArea) : _rect;
+        if (_contentInsetBottom > 0)
+            _content = new ScreenRect(_content.X, _content.Y, _content.Width, MathF.Max(0f, _content.Height - _contentInsetBottom));
     }
 
     private ScreenRect Place(ScreenRect area, Vector2 unit, Vector2 localScale)

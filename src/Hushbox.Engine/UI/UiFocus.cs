@@ -90,14 +90,18 @@ public sealed class UiFocusGroup : Behaviour
             UiMove.Previous => Step(-1),
             _ => Nearest(move),
         };
-        if (next is not null) Focus(next);
+        if (next is null || ReferenceEquals(next, Focused)) return;
+        Focus(next);
+        World.Ui.RaiseFocusMoved(next);
     }
 
     /// <summary>Presses the focused button, or the first one while none has the focus yet.</summary>
     public void Submit()
     {
         if (!IsUsable(Focused)) Focus(FirstUsable());
-        Focused?.OnClick.Invoke(World);
+        if (Focused is not { } button) return;
+        World.Ui.RaiseClicked(button);
+        button.OnClick.Invoke(World);
     }
 
     public void Cancel() => OnCancel.Invoke(World);

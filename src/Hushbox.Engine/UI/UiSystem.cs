@@ -5,7 +5,11 @@ using Hushbox.Engine.Rendering;
 namespace Hushbox.Engine.UI;
 
 /// <summary>One graphic to draw: its rect in screen pixels, pixels per UI unit there, and its tinted colour.</summary>
-public readonly record struct UiDrawItem(Canvas Canvas, UiGraphic Graphic, ScreenRect Rect, Vector2 Scale, Rgba Color);
+public readonly record struct UiDrawItem(Canvas Canvas, UiGraphic Graphic, ScreenRect Rect, Vector2 Scale, Rgba Color)
+{
+    /// <summary>The rect the graphic may show in, under a <see cref="UiClip"/>; null when nothing clips it.</summary>
+    public ScreenRect? Clip { get; init; }
+}
 
 /// <summary>Receives the drawable UI from <see cref="UiSystem.Visit"/>: each canvas, then its graphics back to front.</summary>
 public interface IUiVisitor
@@ -39,6 +43,16 @@ public sealed class UiSystem
         public UiPointerTarget? Target;
         public Vector2 Position;
     }
+
+    /// <summary>A button was clicked, by the pointer or by the focus (Enter, the pad): the menus' press sound listens.</summary>
+    public event Action<UiButton>? ButtonClicked;
+
+    /// <summary>The focus frame moved to another button at the player's command: the menus' focus sound listens.</summary>
+    public event Action<UiButton>? FocusMoved;
+
+    internal void RaiseClicked(UiButton button) => ButtonClicked?.Invoke(button);
+
+    internal void RaiseFocusMoved(UiButton button) => FocusMoved?.Invoke(button);
 
     /// <summary>Bumped when a rect or canvas joins, so that cached parent lookups are made again.</summary>
     internal int StructureStamp { get; private set; }
@@ -80,7 +94,7 @@ public sealed class UiSystem
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || !IsRoot(canvas)) continue;
             visitor.VisitCanvas(canvas);
-            VisitNode(canvas, canvas.Transform, visitor);
+            VisitNode(canvas, canvas.Transform, visitor, null);
         }
     }
 
@@ -134,7 +148,10 @@ public sealed class UiSystem
             button.EndPress();
             if (button.IsActiveAndEnabled && button.Interactable && press.Canvas.IsActiveAndEnabled
                 && ClickRect(button, press.Graphic).Contains(position))
+            {
+                RaiseClicked(button);
                 button.OnClick.Invoke(_world);
+            }
         }
     }
 
@@ -233,7 +250,7 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             if (!c.IsActiveAndEnabled || !IsRoot(c)) continue;
-            var hit = HitNode(c.Transform, position);
+            var hit = HitNode(c.Transform, position, null);
             if (hit is null) continue;
             canvas = c;
             return hit;
@@ -243,14 +260,16 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost hit in this subtree: children last to first (deepest first), then the object itself.</summary>
-    private static UiGraphic? HitNode(Transform node, Vector2 position)
+    private static UiGraphic? HitNode(Transform node, Vector2 position, ScreenRect? clip)
     {
         var obj = node.GameObject;
         if (!obj.ActiveInHierarchy || HasDisabledCanvas(obj)) return null;
+        clip = ClipAt(obj, clip);
+        if (clip is { } c && !c.Contains(position)) return null;
         var children = node.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitNode(children[i], position);
+            var hit = HitNode(children[i], position, clip);
             if (hit is not null) return hit;
         }
         var components = obj.Components;
@@ -263,18 +282,49 @@ public sealed class UiSystem
         return null;
     }
 
-    private static void VisitNode(Canvas canvas, Transform node, IUiVisitor visitor)
+    private static void VisitNode(Canvas canvas, Transform node, IUiVisitor visitor, ScreenRect? clip)
     {
         var obj = node.GameObject;
         if (!obj.ActiveInHierarchy || HasDisabledCanvas(obj)) return;
+        clip = ClipAt(obj, clip);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is UiGraphic { IsActiveAndEnabled: true } graphic && graphic.RectTransform is { } rect)
-                visitor.VisitGraphic(new UiDrawItem(canvas, graphic, rect.ScreenRect, rect.Scale, graphic.DrawColor));
+            if (components[i] is not UiGraphic { IsActiveAndEnabled: true } graphic || graphic.RectTransform is not { } rect) continue;
+            var at = rect.ScreenRect;
+            // Scrolled out of sight: less than half a pixel of it is left in the window (rounding at the edge).
+            if (clip is { } c && !(c.Intersect(at) is { Width: > 0.5f, Height: > 0.5f })) continue;
+            visitor.VisitGraphic(new UiDrawItem(canvas, graphic, at, rect.Scale, graphic.DrawColor) { Clip = clip });
         }
         var children = node.Children;
-        for (var i = 0; i < children.Count; i++) VisitNode(canvas, children[i], visitor);
+        for (var i = 0; i < children.Count; i++) VisitNode(canvas, children[i], visitor, clip);
+    }
+
+    /// <summary>The clip below this object: the one above it, narrowed by a live <see cref="UiClip"/> here.</summary>
+    private static ScreenRect? ClipAt(GameObject obj, ScreenRect? clip)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UiClip { Enabled: true } || obj.GetComponent<RectTransform>() is not { } rect) continue;
+            var own = rect.ScreenRect;
+            return clip is { } outer ? outer.Intersect(own) : own;
+        }
+        return clip;
+    }
+
+    /// <summary>
+    /// The part of an element's rect that shows: its rect cut by every <see cref="UiClip"/> above it; empty when it is
+    /// scrolled out of sight, null when it is not laid out under a live canvas.
+    /// </summary>
+    public ScreenRect? VisiblePart(GameObject element)
+    {
+        if (!TryGetScreenCenter(element, out _)) return null;
+        var shown = element.GetComponent<RectTransform>()!.ScreenRect;
+        for (var t = element.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<UiClip>() is { Enabled: true } && t.GameObject.GetComponent<RectTransform>() is { } rect)
+                shown = shown.Intersect(rect.ScreenRect);
+        return shown;
     }
 
     private static bool HasDisabledCanvas(GameObject obj)

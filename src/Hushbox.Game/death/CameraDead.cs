@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushbox.Engine;
+using Hushbox.Game.Options;
 using Hushbox.Game.State;
 
 namespace Hushbox.Game.Death;
@@ -37,7 +38,15 @@ public sealed class CameraDead : Behaviour
     protected override void Start()
     {
         Transform.Position = _DeadCameraPos;
-        StartSequence(Blood());
+        if (OptionsState.Current.SofterScares)
+        {
+            // Softer scares: no close-up of the lunge and no red flash. The view turns away, down to the floor.
+            var away = _DeadCameraPos - _NuN;
+            away.Y = 0f;
+            if (away.LengthSquared() < 1e-6f) away = -Transform.Forward;
+            _NuN = _DeadCameraPos + Vector3.Normalize(away) * 1.5f + new Vector3(0f, -1.6f, 0f);
+        }
+        else StartSequence(Blood());
         StartSequence(Panel());
     }
 

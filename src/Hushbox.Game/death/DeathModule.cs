@@ -25,7 +25,7 @@ internal sealed class DeathModule : IGameModule
         SoundTemplates.Register(world.Templates, ResourcePaths.SoundDeath, () => DeathSounds.Death);
     }
 
-    public void WarmUp(World spare) => _ = DeathSounds.Death;
+    public void WarmUp(World spare) => _ = (DeathSounds.Death, DeathSounds.PanelPulse);
 
     private static void BuildCameraDead(GameObject root)
     {
@@ -55,15 +55,17 @@ internal sealed class DeathModule : IGameModule
     {
         UiKit.Layout(root, r => r.StretchToFill());
         UiKit.Image(root, PanelShade, raycast: true); // swallows presses: nothing behind the panel reacts
+        // After the sting, a slow low pulse for as long as the panel waits for the player.
+        root.AddComponent(new AudioSource { Clip = DeathSounds.PanelPulse, Loop = true, Volume = 0.3f, Channel = SoundChannel.Music, PlayOnAwake = true });
 
         var lives = UiKit.Node(root, "Ostalos", r => r.SetFixedSize(UiAnchor.Center, new Vector2(900, 120), new Vector2(0, 90)));
-        var livesText = UiKit.Text(lives, "", 64, TextAlignment.MiddleCenter, Bone, bestFit: false);
+        var livesText = UiKit.Text(lives, "", 64, TextAlignment.MiddleCenter, Bone);
 
         var button = UiKit.Node(root, "Button", r => r.SetFixedSize(UiAnchor.Center, new Vector2(420, 110), new Vector2(0, -90)));
         var clicks = UiKit.Button(button, new Rgba(110, 14, 14));
 
         var caption = UiKit.Node(button, "TryAgain", r => r.StretchToFill(8));
-        var captionText = UiKit.Text(caption, "", 44, TextAlignment.MiddleCenter, Bone, bestFit: false);
+        var captionText = UiKit.Text(caption, "", 44, TextAlignment.MiddleCenter, Bone);
 
         var panel = root.AddComponent(new PanelDead { _Ostalos = livesText, _TryAgain = captionText, _Button = button });
         clicks.OnClick.AddListener(panel._TryAgainClick);

@@ -5,6 +5,8 @@ using Hushbox.Engine.Rendering;
 using Hushbox.Engine.Services;
 using Hushbox.Engine.UI;
 
+using Hushbox.Game.Ui;
+
 namespace Hushbox.Game.Diagnostics;
 
 /// <summary>
@@ -95,6 +97,8 @@ public sealed class DynamicLogDisplay : Behaviour
     {
         var canvasObject = World.CreateObject("LogCanvas");
         logCanvas = canvasObject.AddComponent(new Canvas { SortOrder = 99, ScaleMode = CanvasScaling.ConstantPixelSize, Enabled = Shown });
+        canvasObject.AddComponent(new RectTransform());
+        canvasObject.AddComponent(new AboveBanner()); // the box is centred in what the banner leaves
         var textObject = World.CreateObject("LogText");
         textObject.Transform.SetParent(canvasObject.Transform, keepWorldPlacement: false);
         var rect = textObject.AddComponent<RectTransform>();

@@ -45,6 +45,7 @@ public sealed class ControllerMain : Behaviour
     {
         yield return Wait.Seconds(MenuDelay);
         _PodMenu?.SetActive(true);
+        World.Log.Log("Main menu: the buttons are up.");
     }
 
     private IEnumerator<Wait> _StartGameCor() =>

@@ -4,6 +4,7 @@ using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Ads;
+using Hushbox.Game.Level.Map;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Pause;
 using Hushbox.Game.State;
@@ -33,7 +34,10 @@ internal sealed class FrontEndModule : IGameModule
         world.Templates.Register(ResourcePaths.Loading, BuildLoading);
         world.Templates.Register(ResourcePaths.PanelSetup, BuildPanelSetup);
         world.Templates.Register(ResourcePaths.PanelShop, BuildPanelShop);
+        MenuAudio.Create(world);
     }
+
+    public void WarmUp(World spare) => _ = (MenuSounds.Ambience, MenuSounds.Tick, MenuSounds.Press);
 
     private static void Scene(World world, string name, Action<World> build) =>
         world.Scenes.Register(SceneNames.BuildIndex(name), name, build);
@@ -50,11 +54,11 @@ internal sealed class FrontEndModule : IGameModule
         MenuKit.Texts(world);
         var canvas = MenuKit.Canvas(world, "Canvas");
         MenuKit.Backdrop(canvas);
-        MenuKit.Title(canvas, MenuKit.GameTitle, -50);
+        MenuKit.Title(canvas, MenuKit.GameTitle, -24, 80);
         var panel = world.CreateObject("PanelPolicy").AddComponent(new PanelPolicy { _Canvas = canvas });
 
         MenuKit.Label(canvas, "Body", w => ConsentTexts.For(Language(w)).Body, 34,
-            r => r.SetFixedSize(UiAnchor.Center, new Vector2(1000, 220), new Vector2(0, 40)));
+            r => r.SetFixedSize(UiAnchor.Center, new Vector2(1000, 200), new Vector2(0, 50)));
         var yes = MenuKit.Button(canvas, "Accept", UiAnchor.Center, new Vector2(320, 90), new Vector2(Across(world, -180), -140), panel._Yes);
         yes.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => ConsentTexts.For(Language(w)).Accept });
         var no = MenuKit.Button(canvas, "Decline", UiAnchor.Center, new Vector2(320, 90), new Vector2(Across(world, 180), -140), panel._No, color: new Rgba(45, 30, 34));
@@ -83,7 +87,10 @@ internal sealed class FrontEndModule : IGameModule
         var canvas = MenuKit.Canvas(world, "Canvas");
         canvas.AddComponent(new CanvasMain());
         MenuKit.Backdrop(canvas);
-        MenuKit.Title(canvas, MenuKit.GameTitle, -110, 130);
+        var title = MenuKit.Title(canvas, MenuKit.GameTitle, -50, 120, width: 760); // clear of the coins at the top right
+        var wait = MenuKit.Node(canvas, "Waiting", r => r.SetFixedSize(UiAnchor.Top, new Vector2(420, 3), new Vector2(0, -232)));
+        var fill = MenuKit.Node(wait, "Fill", r => { r.AnchorMin = Vector2.Zero; r.AnchorMax = new Vector2(0, 1); r.Pivot = Vector2.Zero; r.SizeDelta = Vector2.Zero; });
+        MenuKit.Image(fill, new Rgba(150, 20, 15));
 
         var coins = MenuKit.Node(canvas, "Coins", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(220, 70), new Vector2(-24, -24)));
         MenuKit.Image(coins, new Rgba(10, 10, 14, 170), UiSprite.Rounded);
@@ -103,11 +110,17 @@ internal sealed class FrontEndModule : IGameModule
         var rate = MenuKit.Button(menu, "Rate", UiAnchor.Center, new Vector2(300, 64), new Vector2(0, -115), controller._RateGame, fontSize: 32,
             color: new Rgba(45, 30, 34));
         rate.Caption.GameObject.AddComponent(new LocalizedLabel { Source = _ => Perevod._s22 });
-        var options = MenuKit.Button(menu, "Options", UiAnchor.Center, new Vector2(300, 64), new Vector2(0, -195), () => PauseScreens.OpenFromMainMenu(world),
-            fontSize: 32, color: new Rgba(45, 30, 34));
+        var options = MenuKit.Button(menu, "Options", UiAnchor.Center, new Vector2(300, 64), new Vector2(0, -190),
+            () => PauseScreens.OpenFromMainMenu(world, () => PanelPolicy.ShowAgain(world)), fontSize: 32, color: new Rgba(45, 30, 34));
         options.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => PauseScreens.Texts(w).Options });
-        MenuKit.Focus(canvas, start.Button);
+        var quit = MenuKit.Button(menu, "Quit", UiAnchor.Center, new Vector2(300, 64), new Vector2(0, -265), () => QuitQuestion.QuitGame(world),
+            fontSize: 32, color: new Rgba(45, 30, 34));
+        quit.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => PauseScreens.Texts(w).Quit });
+        // Esc asks first; the button is the answer already.
+        MenuKit.Focus(canvas, start.Button, () => QuitQuestion.Show(world));
+        canvas.AddComponent(new MenuBreath { Title = title, Fill = fill.GetComponent<RectTransform>(), Buttons = menu });
         BrightnessCheck.ShowOnFirstStart(world);
+        ContentNote.ShowOnFirstStart(world); // over the brightness screen: read first
     }
 
     // ---------------------------------------------------------------- task, mode, maps
@@ -159,33 +172,48 @@ internal sealed class FrontEndModule : IGameModule
         UiButton? first = null;
         for (var i = 0; i < choose.Length; i++)
         {
-            var map = MenuKit.Button(canvas, "Map" + i, UiAnchor.Center, new Vector2(300, 300), new Vector2(Across(world, (i - 1) * 340f), -40), choose[i], fontSize: 120);
-            MapPlan(map.Button.GameObject, i);
-            // The number after the plan, so it is drawn over it.
-            var number = MenuKit.Node(map.Button.GameObject, "Number", r => r.StretchToFill(10));
-            MenuKit.Text(number, (i + 1).ToString(CultureInfo.InvariantCulture), 120, TextAlignment.MiddleCenter);
+            var map = MenuKit.Button(canvas, "Map" + i, UiAnchor.Center, new Vector2(320, 340), new Vector2(Across(world, (i - 1) * 360f), -40), choose[i], fontSize: 40);
+            map.Caption.GameObject.GetComponent<RectTransform>()!.SetFixedSize(UiAnchor.Bottom, new Vector2(300, 60), new Vector2(0, 8));
+            var index = i;
+            map.Caption.GameObject.AddComponent(new LocalizedLabel { Source = w => FrontEndTexts.For(Language(w)).MapName(index) });
+            MapPlan(map.Button.GameObject, SceneNames.Levels[i]);
+            var number = MenuKit.Node(map.Button.GameObject, "Number", r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(44, 44), new Vector2(10, -8)));
+            MenuKit.Text(number, (i + 1).ToString(CultureInfo.InvariantCulture), 34, TextAlignment.MiddleCenter, MenuKit.Faded);
             first ??= map.Button;
         }
         MenuKit.Focus(canvas, first, () => world.LoadScene(SceneNames.GameMode));
     }
 
-    /// <summary>A few faint walls behind the number: each map its own maze.</summary>
-    private static void MapPlan(GameObject button, int seed)
+    /// <summary>
+    /// The level's own plan, from its map: the floors in the map's colours (the yard green), walls and props left
+    /// dark, one strip per run of like cells in a row.
+    /// </summary>
+    private static void MapPlan(GameObject button, string level)
     {
-        var plan = MenuKit.Node(button, "Plan", r => r.StretchToFill(24));
-        for (var w = 0; w < 6; w++)
-        {
-            var k = (w * 7 + seed * 5) % 11;
-            var horizontal = (w + seed) % 2 == 0;
-            var u = 0.1f + 0.08f * k;
-            var v = 0.15f + 0.13f * w;
-            MenuKit.Image(MenuKit.Node(plan, "Wall", r =>
+        var map = LevelMap.Parse(LevelMaps.BuiltIn(level), level + ".txt");
+        var plan = MenuKit.Node(button, "Plan", r => r.SetFixedSize(UiAnchor.Top, new Vector2(250, 250), new Vector2(0, -16)));
+        var cells = Math.Max(map.Rows, map.Columns);
+        for (var row = 0; row < map.Rows; row++)
+            for (var column = 0; column < map.Columns;)
             {
-                r.AnchorMin = horizontal ? new Vector2(u * 0.5f, v) : new Vector2(u, v * 0.5f);
-                r.AnchorMax = horizontal ? new Vector2(u * 0.5f + 0.45f, v) : new Vector2(u, v * 0.5f + 0.45f);
-                r.SizeDelta = horizontal ? new Vector2(0, 6) : new Vector2(6, 0);
-            }), new Rgba(60, 6, 6));
-        }
+                var surface = map.SurfaceAt(row, column);
+                var end = column + 1;
+                while (end < map.Columns && map.SurfaceAt(row, end) == surface) end++;
+                if (surface != CellSurface.None)
+                {
+                    var (x0, x1) = ((float)column / cells, (float)end / cells);
+                    var (y1, y0) = (1f - (float)row / cells, 1f - (float)(row + 1) / cells);
+                    MenuKit.Image(MenuKit.Node(plan, "Floor", r => { r.AnchorMin = new Vector2(x0, y0); r.AnchorMax = new Vector2(x1, y1); r.SizeDelta = Vector2.Zero; }),
+                        PlanColour(surface, map));
+                }
+                column = end;
+            }
+    }
+
+    private static Rgba PlanColour(CellSurface surface, LevelMap map)
+    {
+        var look = (surface switch { CellSurface.Ground => map.GroundLook, CellSurface.Accent => map.AccentLook, _ => map.Floor }).Color;
+        return new Rgba((byte)(look.R * 0.55f), (byte)(look.G * 0.55f), (byte)(look.B * 0.55f));
     }
 
     // ---------------------------------------------------------------- loading screen
@@ -232,6 +260,7 @@ internal sealed class FrontEndModule : IGameModule
         var menu = MenuKit.Button(panel, "MainMenu", UiAnchor.Top, new Vector2(420, 80), new Vector2(0, -350), setup._MainMenu, fontSize: 36,
             color: new Rgba(45, 30, 34));
         setup._TextMeinMenu = menu.Caption;
+        Prompts.AddBar(panel, root.World, 4);
         MenuKit.Focus(root, resume.Button, setup._Continue);
     }
 
@@ -273,6 +302,8 @@ internal sealed class FrontEndModule : IGameModule
             "0", 40, TextAlignment.MiddleLeft, CoinLook.Ink);
         var close = MenuKit.Button(panel, "Close", UiAnchor.TopRight, new Vector2(64, 64), new Vector2(-14, -14), shop._CloseShop, fontSize: 40);
         close.Caption.Text = "×";
+        var closeKey = MenuKit.Node(panel, "CloseKey", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(70, 40), new Vector2(-86, -26)));
+        closeKey.AddComponent(new ActionPrompt { Text = MenuKit.Text(closeKey, "Esc", 26, TextAlignment.MiddleRight, MenuKit.Faded) });
 
         var buys = new UiText[6];
         var descriptions = new UiText[6];

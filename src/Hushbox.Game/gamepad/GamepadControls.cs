@@ -21,8 +21,8 @@ public sealed class GamepadControls
     /// <summary>How far a stick must lean to move a menu's focus (once per lean).</summary>
     public const float MenuLean = 0.6f;
 
-    private static readonly (GamepadButton Button, GameAction Action)[] RoundButtons =
-        [(GamepadButton.South, GameAction.Use), (GamepadButton.East, GameAction.Hide), (GamepadButton.North, GameAction.Settings)];
+    /// <summary>The round's actions a pad button stands for, on the buttons the options give them.</summary>
+    private static readonly GameAction[] RoundButtons = PadBindings.Actions;
 
     private readonly KeyCode[] _heldKeys = new KeyCode[RoundButtons.Length + 1];
     private UiMove? _leaning;
@@ -62,7 +62,8 @@ public sealed class GamepadControls
             return;
         }
         var keys = OptionsState.Current.Keys;
-        for (var i = 0; i < RoundButtons.Length; i++) Hold(input, i, RoundButtons[i].Button, keys[RoundButtons[i].Action]);
+        var buttons = OptionsState.Current.Pad;
+        for (var i = 0; i < RoundButtons.Length; i++) Hold(input, i, buttons[RoundButtons[i]], keys[RoundButtons[i]]);
     }
 
     private void Navigate(UiFocus focus, GamepadState pad)

@@ -15,5 +15,6 @@ internal sealed class HearingModule : IGameModule
     {
         AmbientBed.AddTo(level.World);
         Dread.AddTo(level.World);
+        SoundIndicator.AddTo(level.Hud);
     }
 }

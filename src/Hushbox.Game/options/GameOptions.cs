@@ -45,9 +45,28 @@ public sealed class GameOptions
     /// <summary>One of the game's languages, or empty for the system's.</summary>
     public string Language { get; set; } = "";
 
+    /// <summary>The accessibility group (see <see cref="AccessOptions"/>).</summary>
+    public int TextSize { get; set; } = AccessOptions.TextSizeMin;
+
+    public int CaptionSize { get; set; } = 100;
+
+    public int CaptionBackground { get; set; } = 70;
+
+    public HideMode HideMode { get; set; }
+
+    public int PadSensitivity { get; set; } = 100;
+
+    public bool SoundIndicator { get; set; }
+
+    public bool SofterScares { get; set; }
+
+    public bool ContentNoteSeen { get; set; }
+
     public KeyBindings Keys { get; } = new();
 
     public AssistOptions Assists { get; } = new();
+
+    public PadBindings Pad { get; } = new();
 
     public GameOptions Clone()
     {
@@ -61,5 +80,6 @@ public sealed class GameOptions
         ArgumentNullException.ThrowIfNull(other);
         foreach (var entry in OptionsCatalogue.All) entry.CopyValue(other, this);
         Keys.CopyFrom(other.Keys);
+        Pad.CopyFrom(other.Pad);
     }
 }

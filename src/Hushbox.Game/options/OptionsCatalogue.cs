@@ -59,8 +59,8 @@ public static class OptionsCatalogue
     public static readonly IReadOnlyList<OptionEntry> Entries =
         [InvertY, FieldOfView, VerticalSync, WindowMode, Brightness, MasterVolume, MusicVolume, EffectsVolume, Captions, Language];
 
-    /// <summary>What the file holds: the options above, then the assists' group.</summary>
-    public static readonly IReadOnlyList<OptionEntry> All = [.. Entries, .. AssistCatalogue.Entries];
+    /// <summary>What the file holds: the options above, then the accessibility group and the assists' group.</summary>
+    public static readonly IReadOnlyList<OptionEntry> All = [.. Entries, .. AccessOptions.Entries, .. AssistCatalogue.Entries];
 
     private static RangeOption Volume(string key, string what, Func<OptionsTexts, string> label,
         Func<GameOptions, int> get, Action<GameOptions, int> set, int defaultValue) =>

@@ -19,6 +19,7 @@ public static class OptionsFile
 {
     public const string FileName = "options.toml";
     public const string KeysTable = "keys";
+    public const string PadTable = "pad";
 
     private const int MaxFileBytes = 64 * 1024;
 
@@ -56,9 +57,16 @@ public static class OptionsFile
             if (keysValue is TomlTable keys) ReadKeys(keys, options.Keys, notes);
             else notes.Add($"{KeysTable} is not a table of keys; the default keys are used");
         }
+        if (table.TryGetValue(PadTable, out var padValue))
+        {
+            var bad = new List<string>();
+            if (padValue is TomlTable pad) ReadPad(pad, options.Pad, bad);
+            else bad.Add(PadTable);
+            if (bad.Count > 0) notes.Add("the pad's buttons for " + string.Join(", ", bad) + " are not ones the game can use; their defaults are used");
+        }
         foreach (var (key, value) in table)
         {
-            if (key == KeysTable || OptionsCatalogue.All.Any(e => e.Key == key)) continue;
+            if (key == KeysTable || key == PadTable || OptionsCatalogue.All.Any(e => e.Key == key)) continue;
             var nearest = Spelling.Nearest(key, OptionsCatalogue.All.Select(e => e.Key));
             notes.Add((value is TomlTable ? $"[{TextExcerpt.Of(key)}] is not a table the game knows" : $"'{TextExcerpt.Of(key)}' is not an option")
                 + (nearest is null ? "" : $" (did you mean {nearest}?)") + "; it is left alone");
@@ -159,6 +167,17 @@ public static class OptionsFile
         }
     }
 
+    private static void ReadPad(TomlTable pad, PadBindings bindings, List<string> bad)
+    {
+        foreach (var action in PadBindings.Actions)
+        {
+            var name = KeyBindings.NameOf(action);
+            if (!pad.TryGetValue(name, out var value)) continue;
+            if (value is string text && PadBindings.TryParse(text, out var button)) bindings.Bind(action, button);
+            else bad.Add(PadTable + "." + name);
+        }
+    }
+
     /// <summary>The whole file, every option with its comment.</summary>
     public static string Write(GameOptions options)
     {
@@ -179,6 +198,10 @@ public static class OptionsFile
         text.Append("# the arrows, F3 and F11 stay with the menus and the window.\n");
         foreach (var action in KeyBindings.Actions)
             text.Append(KeyBindings.NameOf(action)).Append(" = ").Append(Quote(KeyNames.NameOf(options.Keys[action]))).Append('\n');
+        text.Append("\n[").Append(PadTable).Append("]\n");
+        text.Append("# The gamepad's buttons for the round: \"a\", \"b\", \"x\", \"y\", \"lb\" or \"rb\".\n");
+        foreach (var action in PadBindings.Actions)
+            text.Append(KeyBindings.NameOf(action)).Append(" = ").Append(Quote(PadBindings.NameOf(options.Pad[action]))).Append('\n');
         return text.ToString();
     }
 

@@ -18,6 +18,9 @@ public static class OptionsState
     /// <summary>Raised after an option changed and was saved: the program applies what is its own (vertical sync, window mode).</summary>
     public static event Action<GameOptions>? Changed;
 
+    /// <summary>Bumped by every change, so that a screen showing the options knows to show them again.</summary>
+    public static int Version { get; private set; }
+
     public static void Use(GameOptions options, string? folder)
     {
         Current = options;
@@ -32,6 +35,7 @@ public static class OptionsState
         world.Time.VSyncCount = Current.VerticalSync ? 1 : 0;
         AudioMix.Apply(world.Audio, Current);
         if (OptionsFile.Save(Folder, Current, world.Log.Warning)) world.Log.Log("Options saved: " + OptionsFile.Summary(Current) + ".");
+        Version++;
         Changed?.Invoke(Current);
     }
 

@@ -31,46 +31,63 @@ public sealed class OptionsScreen : Behaviour
     private GameAction? _waitingFor;
     private long _boundInFrame = -1;
     private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>();
+    private ScrollList? _list;
+    private readonly List<(GameAction Action, UiText Button, UiText Clash)> _padRows = new();
+    private int _seenOptions;
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public GameAction? WaitingFor => _waitingFor;
 
-    public static OptionsScreen Show(World world, Transform parent, Action onClose)
+    /// <summary>Reference units of a row of the list, and between rows.</summary>
+    private const float RowHeight = 54f;
+    private const float RowGap = 6f;
+
+    public static OptionsScreen Show(World world, Transform parent, Action onClose, Action? privacy = null)
     {
         var texts = PauseScreens.Texts(world);
         var root = world.CreateObject("Options", parent);
         root.AddComponent(new RectTransform()).StretchToFill();
         MenuKit.Image(root, new Rgba(0, 0, 0, 120), raycast: true);
         var screen = root.AddComponent(new OptionsScreen { _onClose = onClose, _texts = texts, _rightToLeft = MenuKit.RightToLeft(world) });
-        var card = MenuKit.Node(root, "Card", r => r.SetFixedSize(UiAnchor.Center, new Vector2(1200, 660)));
+        // The card takes the height there is (above the banner too) and the list in it scrolls through the rest.
+        var card = MenuKit.Node(root, "Card", r => PauseScreens.Column(r, 1200, top: 12, bottom: 12));
         MenuKit.Image(card, MenuKit.Card, UiSprite.Rounded, raycast: true);
-        screen.Label(MenuKit.Text(MenuKit.Node(card, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1100, 70), new Vector2(0, -12))),
-            texts.Options, 50, TextAlignment.MiddleCenter, MenuKit.Bone), t => t.Options);
+        screen.Label(MenuKit.Text(MenuKit.Node(card, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1100, 60), new Vector2(0, -8))),
+            texts.Options, 46, TextAlignment.MiddleCenter, MenuKit.Bone), t => t.Options);
+        var area = MenuKit.Node(card, "Rows", r => { r.StretchToFill(); r.OffsetMin = new Vector2(40, 124); r.OffsetMax = new Vector2(-40, -74); });
+        var list = screen._list = ScrollList.On(area, RowHeight, RowGap);
 
-        UiButton? first = null;
-        var row = 0;
-        first = screen.AddStepRow(card, row++, "Sensitivity", t => t.Sensitivity, () => SensitivitySteps.DisplayValue(FPSController.Sensitivity),
+        var first = screen.AddStepRow(list, "Sensitivity", t => t.Sensitivity, () => SensitivitySteps.DisplayValue(FPSController.Sensitivity),
             direction => screen.StepSensitivity(direction));
         foreach (var entry in OptionsCatalogue.Entries)
         {
             var option = entry;
-            screen.AddStepRow(card, row++, option.Key, option.Label, () => option.Shown(OptionsState.Current, screen._texts),
+            screen.AddStepRow(list, option.Key, option.Label, () => option.Shown(OptionsState.Current, screen._texts),
                 direction => screen.StepOption(option, direction));
         }
-        screen.AddAssistRows(card, ref row);
-        screen.Label(MenuKit.Text(MenuKit.Node(card, "KeysTitle", r => screen.Place(r, UiAnchor.TopRight, new Vector2(420, 50), new Vector2(-40, -90))),
-            texts.Keys, 34, TextAlignment.MiddleCenter, MenuKit.Faded), t => t.Keys);
-        foreach (var action in KeyBindings.Actions) screen.AddKeyRow(card, action);
-        var back = MenuKit.Button(card, "Back", UiAnchor.Bottom, new Vector2(320, 70), new Vector2(0, 24), screen._Back, fontSize: 36);
+        screen.AddAssistRows(list);
+        screen.AddHeading(list, "KeysTitle", t => t.Keys);
+        foreach (var action in KeyBindings.Actions) screen.AddKeyRow(list, action);
+        screen.AddMoreRows(list, privacy);
+        var back = MenuKit.Button(card, "Back", UiAnchor.Bottom, new Vector2(320, 64), new Vector2(0, 50), screen._Back, fontSize: 34);
         screen.Label(back.Caption, t => t.Back);
-        Prompts.AddBar(root, world);
+        Prompts.AddBar(card, world, 8);
         MenuKit.Focus(root, first, screen._Back);
+        screen._seenOptions = OptionsState.Version;
         screen.Refresh();
         return screen;
     }
 
+    /// <summary>The list of rows, scrolled to keep the focused one in view.</summary>
+    public ScrollList? List => _list;
+
     protected override void Update()
     {
+        if (_seenOptions != OptionsState.Version)
+        {
+            _seenOptions = OptionsState.Version; // changed elsewhere too: F11 switches the window mode
+            Refresh();
+        }
         if (_waitingFor is not { } action) return;
         foreach (var key in AllKeys)
         {
@@ -113,15 +130,14 @@ public sealed class OptionsScreen : Behaviour
     }
 
     /// <summary>The assists, a group of rows of their own under a heading.</summary>
-    private void AddAssistRows(GameObject card, ref int row)
+    /// <summary>The assists, a group of their own: a preset, then each assist.</summary>
+    private void AddAssistRows(ScrollList list)
     {
-        var y = -90 - row++ * 66f;
-        Label(MenuKit.Text(MenuKit.Node(card, "AssistsTitle", r => Place(r, UiAnchor.TopLeft, new Vector2(640, 60), new Vector2(40, y))),
-            "", 34, Leading, MenuKit.Faded), t => AssistTexts.Of(t).Assists);
+        AddHeading(list, "AssistsTitle", t => AssistTexts.Of(t).Assists);
         foreach (var entry in AssistCatalogue.Entries)
         {
             var option = entry;
-            AddStepRow(card, row++, option.Key, option.Label, () => option.Shown(OptionsState.Current, _texts), direction => StepOption(option, direction));
+            AddStepRow(list, option.Key, option.Label, () => option.Shown(OptionsState.Current, _texts), direction => StepOption(option, direction));
         }
     }
 
@@ -148,28 +164,86 @@ public sealed class OptionsScreen : Behaviour
             _keyTexts[i].Color = clashes.Length > 0 ? Clash : MenuKit.Bone;
             _clashTexts[i].Text = clashes.Length > 0 ? _texts.AlsoOn + ": " + string.Join(", ", clashes.Select(_texts.ActionName)) : "";
         }
+        foreach (var (action, button, clash) in _padRows)
+        {
+            var clashes = OptionsState.Current.Pad.ConflictsOf(action).ToArray();
+            button.Text = PromptNames.PadName(OptionsState.Current.Pad[action]);
+            button.Color = clashes.Length > 0 ? Clash : MenuKit.Bone;
+            clash.Text = clashes.Length > 0 ? _texts.AlsoOn + ": " + string.Join(", ", clashes.Select(_texts.ActionName)) : "";
+        }
     }
 
-    private UiButton AddStepRow(GameObject card, int row, string name, Func<OptionsTexts, string> label, Func<string> value, Action<int> step)
+    private UiButton AddStepRow(ScrollList list, string name, Func<OptionsTexts, string> label, Func<string> value, Action<int> step)
     {
-        var y = -90 - row * 66f;
-        var node = MenuKit.Node(card, name, r => Place(r, UiAnchor.TopLeft, new Vector2(640, 60), new Vector2(40, y)));
-        Label(MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(300, 60), Vector2.Zero)),
-            "", 32, Leading, MenuKit.Bone), label);
-        var less = Button(node, "Less", 310, () => step(-1));
+        var node = list.AddRow(name);
+        Label(MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(520, RowHeight), Vector2.Zero)),
+            "", 30, Leading, MenuKit.Bone), label);
+        var less = Button(node, "Less", 540, () => step(-1));
         less.Caption.Text = _rightToLeft ? ">" : "<"; // each arrow points away from the value, the way its step goes
-        var shown = MenuKit.Text(MenuKit.Node(node, "Value", r => Place(r, UiAnchor.Left, new Vector2(200, 60), new Vector2(375, 0))),
-            "", 32, TextAlignment.MiddleCenter, MenuKit.Gold);
-        var more = Button(node, "More", 580, () => step(+1));
+        var shown = MenuKit.Text(MenuKit.Node(node, "Value", r => Place(r, UiAnchor.Left, new Vector2(300, RowHeight), new Vector2(606, 0))),
+            "", 30, TextAlignment.MiddleCenter, MenuKit.Gold);
+        var more = Button(node, "More", 916, () => step(+1));
         more.Caption.Text = _rightToLeft ? "<" : ">";
         _values.Add((value, shown));
         return less.Button;
     }
 
+    /// <summary>
+    /// The last group of rows: accessibility, then the consent screen again (from the main menu only: a round is not
+    /// left for it).
+    /// </summary>
+    private void AddMoreRows(ScrollList list, Action? privacy)
+    {
+        AddHeading(list, "AccessTitle", t => AccessTexts.For(t).Heading);
+        foreach (var entry in AccessOptions.Rows)
+        {
+            var option = entry;
+            AddStepRow(list, option.Key, option.Label, () => option.Shown(OptionsState.Current, _texts), direction => StepOption(option, direction));
+        }
+        AddHeading(list, "PadTitle", t => AccessTexts.For(t).Gamepad);
+        foreach (var action in PadBindings.Actions) AddPadRow(list, action);
+        if (privacy is null) return;
+        var more = MoreOptionsTexts.For(Localization.LanguageChoice.Choose(World.App.DeviceLanguage));
+        var node = list.AddRow("Privacy");
+        MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(520, RowHeight), Vector2.Zero)),
+            more.Privacy, 30, Leading, MenuKit.Bone);
+        var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(540, 0));
+        var show = MenuKit.Button(node, "Show", anchor, new Vector2(300, RowHeight - 4), offset, privacy, fontSize: 28, color: new Rgba(45, 30, 34));
+        show.Caption.Text = more.ShowAgain;
+    }
+
+    /// <summary>A pad button's row: a press steps the action onto the next button; a button used twice shows red, as a key does.</summary>
+    private void AddPadRow(ScrollList list, GameAction action)
+    {
+        var node = list.AddRow("Pad" + action);
+        Label(MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(520, RowHeight), Vector2.Zero)),
+            "", 30, Leading, MenuKit.Bone), t => t.ActionName(action));
+        var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(540, 0));
+        var button = MenuKit.Button(node, "Bind", anchor, new Vector2(300, RowHeight - 4), offset, () => StepPad(action), fontSize: 28,
+            color: new Rgba(45, 30, 34));
+        var clash = MenuKit.Text(MenuKit.Node(node, "Clash", r => Place(r, UiAnchor.Left, new Vector2(260, RowHeight), new Vector2(856, 0))),
+            "", 22, Leading, Clash);
+        _padRows.Add((action, button.Caption, clash));
+    }
+
+    private void StepPad(GameAction action)
+    {
+        OptionsState.Current.Pad.Step(action);
+        OptionsState.Commit(World);
+        Refresh();
+    }
+
+    /// <summary>A row of the list that names the group of rows below it.</summary>
+    private void AddHeading(ScrollList list, string name, Func<OptionsTexts, string> text)
+    {
+        var node = list.AddRow(name);
+        Label(MenuKit.Text(MenuKit.Node(node, "Text", r => r.StretchToFill()), "", 32, TextAlignment.MiddleCenter, MenuKit.Faded), text);
+    }
+
     private (UiButton Button, UiText Caption) Button(GameObject row, string name, float x, Action click)
     {
         var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(x, 0));
-        return MenuKit.Button(row, name, anchor, new Vector2(60, 60), offset, click, fontSize: 36);
+        return MenuKit.Button(row, name, anchor, new Vector2(56, RowHeight - 2), offset, click, fontSize: 34);
     }
 
     /// <summary>A rect placed from the left, or mirrored onto the right in a right-to-left language.</summary>
@@ -183,17 +257,17 @@ public sealed class OptionsScreen : Behaviour
 
     private void Label(UiText text, Func<OptionsTexts, string> source) => _labels.Add((source, text));
 
-    private void AddKeyRow(GameObject card, GameAction action)
+    private void AddKeyRow(ScrollList list, GameAction action)
     {
         var i = (int)action;
-        var node = MenuKit.Node(card, "Key" + action, r => Place(r, UiAnchor.TopRight, new Vector2(440, 56), new Vector2(-30, -140 - i * 62f)));
-        Label(MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(150, 50), Vector2.Zero)),
-            "", 28, Leading, MenuKit.Bone), t => t.ActionName(action));
-        var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(155, 0));
-        var button = MenuKit.Button(node, "Bind", anchor, new Vector2(150, 50), offset, () => _Rebind(action), fontSize: 28,
+        var node = list.AddRow("Key" + action);
+        Label(MenuKit.Text(MenuKit.Node(node, "Label", r => Place(r, UiAnchor.Left, new Vector2(520, RowHeight), Vector2.Zero)),
+            "", 30, Leading, MenuKit.Bone), t => t.ActionName(action));
+        var (anchor, offset) = PauseScreens.Across(_rightToLeft, UiAnchor.Left, new Vector2(540, 0));
+        var button = MenuKit.Button(node, "Bind", anchor, new Vector2(300, RowHeight - 4), offset, () => _Rebind(action), fontSize: 28,
             color: new Rgba(45, 30, 34));
         _keyTexts[i] = button.Caption;
-        _clashTexts[i] = MenuKit.Text(MenuKit.Node(node, "Clash", r => Place(r, UiAnchor.Left, new Vector2(130, 50), new Vector2(310, 0))),
-            "", 20, Leading, Clash);
+        _clashTexts[i] = MenuKit.Text(MenuKit.Node(node, "Clash", r => Place(r, UiAnchor.Left, new Vector2(260, RowHeight), new Vector2(856, 0))),
+            "", 22, Leading, Clash);
     }
 }

@@ -19,6 +19,16 @@ public static class PauseScreens
     public static (Vector2 Anchor, Vector2 Offset) Across(bool rightToLeft, Vector2 anchor, Vector2 offset) =>
         rightToLeft ? (new Vector2(1 - anchor.X, anchor.Y), new Vector2(-offset.X, offset.Y)) : (anchor, offset);
 
+    /// <summary>A panel of a fixed width down the middle, taking the height there is less a margin at each end.</summary>
+    public static void Column(RectTransform rect, float width, float top, float bottom)
+    {
+        rect.AnchorMin = new Vector2(0.5f, 0f);
+        rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(width, -(top + bottom));
+        rect.AnchoredPosition = new Vector2(0, (bottom - top) / 2f);
+    }
+
     public static PauseMenu BuildPauseMenu(World world)
     {
         var texts = Texts(world);
@@ -51,9 +61,9 @@ public static class PauseScreens
     }
 
     /// <summary>The options screen from the main menu: a canvas of its own, back to the menu's buttons when closed.</summary>
-    public static void OpenFromMainMenu(World world)
+    public static void OpenFromMainMenu(World world, Action? privacy = null)
     {
         var root = MenuKit.Canvas(world, "OptionsCanvas", SortOrder);
-        OptionsScreen.Show(world, root.Transform, () => world.Destroy(root));
+        OptionsScreen.Show(world, root.Transform, () => world.Destroy(root), privacy);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Input;
@@ -15,20 +14,10 @@ namespace Hushbox.Game.Pause;
 public static class Prompts
 {
     /// <summary>A key as a prompt shows it: "W", "Space", "Left Shift".</summary>
-    public static string KeyName(KeyCode key)
-    {
-        var name = KeyNames.NameOf(key);
-        return CultureInfo.InvariantCulture.TextInfo.ToTitleCase(name.Length == 1 ? name.ToUpperInvariant() : name);
-    }
+    public static string KeyName(KeyCode key) => PromptNames.KeyName(key);
 
     /// <summary>The pad's button for a round's action, as printed on most pads.</summary>
-    public static string PadButton(GameAction action) => action switch
-    {
-        GameAction.Use => "(A)",
-        GameAction.Hide => "(B)",
-        GameAction.Settings => "(Y)",
-        _ => "(L)",
-    };
+    public static string PadButton(GameAction action) => "(" + PromptNames.PadButton(action) + ")";
 
     public static string For(GameAction action, InputDevice device) =>
         device == InputDevice.Gamepad ? PadButton(action) : KeyName(OptionsState.Current.Keys[action]);
@@ -38,9 +27,9 @@ public static class Prompts
         device == InputDevice.Gamepad ? "(A) OK     (B) <     (Start) II" : "Enter OK     Esc <     Tab / arrows";
 
     /// <summary>A line at the foot of a menu naming its controls on the device in use.</summary>
-    public static void AddBar(GameObject parent, World world)
+    public static void AddBar(GameObject parent, World world, float bottom = 12f)
     {
-        var node = MenuKit.Node(parent, "Prompts", r => r.SetFixedSize(UiAnchor.Bottom, new Vector2(900, 40), new Vector2(0, 12)));
+        var node = MenuKit.Node(parent, "Prompts", r => r.SetFixedSize(UiAnchor.Bottom, new Vector2(900, 36), new Vector2(0, bottom)));
         var text = MenuKit.Text(node, MenuLine(world.Input.LastDevice), 24, TextAlignment.MiddleCenter, MenuKit.Faded);
         node.AddComponent(new PromptBar { Text = text });
     }

@@ -139,7 +139,7 @@ public sealed class FPSController : Behaviour
         if (!ObjectsGL.IsMobile)
         {
             var look = new Vector2(Input.GetAxisRaw(InputNames.MouseX), Input.GetAxisRaw(InputNames.MouseY)) * MouseLookScale
-                + GamepadControls.Stick(Input.Gamepad.RightStick) * (StickLookRate * Time.DeltaTime);
+                + GamepadControls.Stick(Input.Gamepad.RightStick) * (StickLookRate * Time.DeltaTime * OptionsState.Current.PadSensitivity / 100f);
             if (OptionsState.Current.InvertY) look.Y = -look.Y;
             bodyRotationX += look.X * Sensitivity;
             pitch = camRotationY + look.Y * Sensitivity;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
+using Hushbox.Game.Options;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
 
@@ -80,12 +81,12 @@ public sealed class HideBox : Behaviour
     public static GameObject BuildView(World world, BoxSkin skin)
     {
         var root = world.CreateObject("HiddenView");
+        // Its own canvas, not laid out above the banner: the slit frames the whole view, as the 3-D view fills the window.
         root.AddComponent(new Canvas
         {
             SortOrder = ViewSortOrder,
-            ScaleMode = CanvasScaling.ScaleWithScreenSize,
+            ScaleMode = CanvasScaling.FitReference,
             ReferenceResolution = UiKit.ReferenceResolution,
-            MatchWidthOrHeight = 0.5f,
         });
         root.AddComponent(new RectTransform());
 
@@ -162,7 +163,7 @@ public sealed class HideBox : Behaviour
             var key = UiKit.Node(button, "Key", r => r.SetFixedSize(UiAnchor.TopRight, new Vector2(30, 30), new Vector2(-4, -4)));
             UiKit.Image(key, new Rgba(240, 240, 235), UiSprite.Rounded);
             var label = UiKit.Node(key, "Label", r => r.StretchToFill());
-            UiKit.Text(label, "R", 22, TextAlignment.MiddleCenter, new Rgba(20, 20, 24));
+            label.AddComponent(new ActionPrompt { Text = UiKit.Text(label, "R", 22, TextAlignment.MiddleCenter, new Rgba(20, 20, 24)), Action = GameAction.Hide });
         }
         var leave = button.AddComponent(new DontHide { _CameraParent = view });
         clicks.OnClick.AddListener(leave._Click);

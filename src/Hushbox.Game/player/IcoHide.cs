@@ -20,7 +20,16 @@ public sealed class IcoHide : Behaviour
 
     protected override void Update()
     {
-        if (!ObjectsGL.IsMobile && Input.GetKeyDown(OptionsState.Current.Keys[GameAction.Hide])) _CLick();
+        if (ObjectsGL.IsMobile) return;
+        var key = OptionsState.Current.Keys[GameAction.Hide];
+        if (OptionsState.Current.HideMode == HideMode.Hold)
+        {
+            // Hidden while the key is held: down hides, up lets the player out.
+            if (Input.GetKeyDown(key) && _State == 0) _CLick();
+            if (Input.GetKeyUp(key) && _State != 0) _CLick();
+            return;
+        }
+        if (Input.GetKeyDown(key)) _CLick();
     }
 
     public void _CLick()

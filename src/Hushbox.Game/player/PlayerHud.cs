@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
+using Hushbox.Game.Options;
 using Hushbox.Game.State;
 using Hushbox.Game.Ui;
 
@@ -32,7 +33,8 @@ public static class PlayerHud
 
     private static void AddCrosshair(GameObject canvas)
     {
-        var root = UiKit.Node(canvas, "Pricel", r => r.SetFixedSize(UiAnchor.Center, new Vector2(24, 24)));
+        // At the centre of the window, where the view looks, even while a banner shortens the HUD's area.
+        var root = UiKit.Node(canvas, "Pricel", r => { r.SetFixedSize(UiAnchor.Center, new Vector2(24, 24)); r.IgnoreParentInset = true; });
         if (ObjectsGL.IsMobile)
         {
             // Items are tapped on a touch screen: nothing to aim with.
@@ -46,7 +48,7 @@ public static class PlayerHud
         var hint = UiKit.Node(root, "Hint", r => r.SetFixedSize(UiAnchor.Center, new Vector2(40, 40), new Vector2(38, 0)));
         UiKit.Image(hint, Ink, UiSprite.Rounded);
         var key = UiKit.Node(hint, "Key", r => r.StretchToFill(2));
-        UiKit.Text(key, "E", 28, TextAlignment.MiddleCenter, new Rgba(20, 20, 24));
+        key.AddComponent(new ActionPrompt { Text = UiKit.Text(key, "E", 28, TextAlignment.MiddleCenter, new Rgba(20, 20, 24)), Action = GameAction.Use });
         root.AddComponent(new Pricel { _ShowHelpCharacter = hint, _Ring = ring });
     }
 
@@ -68,7 +70,8 @@ public static class PlayerHud
         {
             var key = UiKit.Node(root, "Key", r => r.SetFixedSize(UiAnchor.BottomRight, new Vector2(26, 26), new Vector2(-3, 3)));
             UiKit.Image(key, Ink, UiSprite.Rounded);
-            UiKit.Text(UiKit.Node(key, "Label", r => r.StretchToFill()), "R", 20, TextAlignment.MiddleCenter, new Rgba(20, 20, 24));
+            var label = UiKit.Node(key, "Label", r => r.StretchToFill());
+            label.AddComponent(new ActionPrompt { Text = UiKit.Text(label, "R", 20, TextAlignment.MiddleCenter, new Rgba(20, 20, 24)), Action = GameAction.Hide });
         }
         var icon = root.AddComponent(new IcoHide { _LitMark = lit });
         lit.SetActive(false);

@@ -20,8 +20,8 @@ internal sealed class RecapModule : IGameModule
 
     private static void AddKey(GameObject panel)
     {
-        var hint = UiKit.Node(panel, "RecapHint", r => r.SetFixedSize(UiAnchor.Center, new Vector2(900, 50), new Vector2(0, -200)));
-        UiKit.Text(hint, DeathRecapKey.Hint, 28, TextAlignment.MiddleCenter, HintColor, bestFit: false);
+        var hint = UiKit.Node(panel, "RecapHint", r => r.SetFixedSize(UiAnchor.Center, new Vector2(900, 64), new Vector2(0, -200)));
+        UiKit.Text(hint, DeathRecapKey.Hint, 28, TextAlignment.MiddleCenter, HintColor);
         panel.AddComponent(new DeathRecapKey());
     }
 }

@@ -28,6 +28,7 @@ public sealed record GameChoices
     /// <summary>Why the data folder is read but not written this run (it could not be locked); null saves as usual.</summary>
     public string? SavingOff { get; init; }
 
+
     /// <summary>Where the options file is read and written; null reads none and saves none (tests, no home).</summary>
     public string? ConfigFolder { get; init; }
 

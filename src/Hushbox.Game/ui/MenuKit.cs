@@ -47,9 +47,9 @@ internal static class MenuKit
         Image(line, new Rgba(150, 20, 15));
     }
 
-    public static UiText Title(GameObject parent, string text, float y, int size = 96)
+    public static UiText Title(GameObject parent, string text, float y, int size = 96, float width = 1100)
     {
-        var node = Node(parent, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(1100, size * 1.4f), new Vector2(0, y)));
+        var node = Node(parent, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(width, size * 1.4f), new Vector2(0, y)));
         return Text(node, text, size, TextAlignment.MiddleCenter, Bone);
     }
 
@@ -62,7 +62,7 @@ internal static class MenuKit
     public static UiText Text(GameObject node, string text, int size, TextAlignment alignment, Rgba? color = null)
     {
         var label = UiKit.Text(node, text, size, alignment, color ?? Bone);
-        label.BestFitMinSize = Math.Max(8, size / 3);
+        label.BestFitMinSize = Math.Max(8, size / 3); // of the size asked for: a larger text size still fits where it must
         return label;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hushbox.Engine;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
+using Hushbox.Game.Options;
 
 namespace Hushbox.Game.Ui;
 
@@ -14,10 +15,10 @@ public static class UiKit
     public static readonly Vector2 ReferenceResolution = new(1280, 720);
 
     /// <summary>
-    /// Reference units above the bottom edge that the advert banner may cover (at most 90 of 720): controls anchored
-    /// to the bottom stand above it so that they stay in reach while a banner shows.
+    /// Reference units between the bottom edge of a screen's laid-out area and the controls anchored to it. The
+    /// area itself ends above the advert banner while one shows (see <see cref="AboveBanner"/>).
     /// </summary>
-    public const float BannerClearance = 100f;
+    public const float BannerClearance = 16f;
 
     /// <summary>The ink of texts that ask for no colour of their own.</summary>
     public static readonly Rgba Ink = new(240, 240, 235);
@@ -25,17 +26,20 @@ public static class UiKit
     /// <summary>The dark, half-clear backing of the HUD's panels and icons.</summary>
     public static readonly Rgba Panel = new(10, 10, 14, 150);
 
-    /// <summary>Makes <paramref name="root"/> a screen canvas that scales with the window from the reference layout.</summary>
+    /// <summary>
+    /// Makes <paramref name="root"/> a screen canvas that scales with the window from the reference layout, the
+    /// whole of which fits any window (a wider or taller one gives room around it), laid out above the banner.
+    /// </summary>
     public static Canvas ScreenCanvas(GameObject root, int sortOrder)
     {
         var canvas = root.AddComponent(new Canvas
         {
             SortOrder = sortOrder,
-            ScaleMode = CanvasScaling.ScaleWithScreenSize,
+            ScaleMode = CanvasScaling.FitReference,
             ReferenceResolution = ReferenceResolution,
-            MatchWidthOrHeight = 0.5f,
         });
         root.AddComponent(new RectTransform());
+        root.AddComponent(new AboveBanner());
         return canvas;
     }
 
@@ -59,15 +63,19 @@ public static class UiKit
     public static UiImage Image(GameObject node, Rgba color, UiSprite sprite = UiSprite.None, bool raycast = false) =>
         node.AddComponent(new UiImage { Color = color, Sprite = sprite, RaycastTarget = raycast });
 
-    /// <summary>A text that shrinks to fit its rect, down to half its size, unless <paramref name="bestFit"/> is off.</summary>
+    /// <summary>
+    /// A text at the player's text size that shrinks to fit its rect, down to half the size asked for, unless
+    /// <paramref name="bestFit"/> is off.
+    /// </summary>
     public static UiText Text(GameObject node, string text, int size, TextAlignment alignment, Rgba? color = null, bool bestFit = true)
     {
-        var label = node.AddComponent(new UiText { Text = text, FontSize = size, Alignment = alignment, Color = color ?? Ink });
+        var shown = (int)MathF.Round(size * AccessOptions.TextScale);
+        var label = node.AddComponent(new UiText { Text = text, FontSize = shown, Alignment = alignment, Color = color ?? Ink });
         if (bestFit)
         {
             label.BestFit = true;
             label.BestFitMinSize = Math.Max(8, size / 2);
-            label.BestFitMaxSize = size;
+            label.BestFitMaxSize = shown;
         }
         return label;
     }

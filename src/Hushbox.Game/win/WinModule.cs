@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hushbox.Engine;
+using Hushbox.Engine.Audio;
 using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Hud;
@@ -26,6 +27,8 @@ public sealed class WinModule : IGameModule
     private static readonly Rgba Ink = new(80, 36, 10);
     private static readonly Rgba Cream = new(255, 250, 235);
 
+    public void WarmUp(World spare) => _ = WinSounds.Theme;
+
     public void Register(World world) => world.Scenes.Register(SceneNames.BuildIndex(SceneNames.Win), SceneNames.Win, BuildWin);
 
     /// <summary>Gives a level's finish zone its rule.</summary>
@@ -41,6 +44,7 @@ public sealed class WinModule : IGameModule
 
         var root = world.CreateObject("Canvas");
         UiKit.ScreenCanvas(root, HudModule.HudSortOrder);
+        world.CreateObject("Theme").AddComponent(new AudioSource { Clip = WinSounds.Theme, Volume = 0.6f, Channel = SoundChannel.Music, PlayOnAwake = true });
 
         // Daylight at last: a warm sky with the sun behind the cup.
         Fill(root, "Sky", 0, 0, 1, 1, Sky);

@@ -58,6 +58,7 @@ public sealed class SceneFlowTests
         Assert.Equal(FrontEndModule.ConsentScene, game.World.Scenes.NameAt(SceneNames.FirstSceneIndex));
         foreach (var (answer, policy) in new[] { ("_No", 1), ("_Yes", 0) })
         {
+            PanelPolicy.Review = true; // answered once, the screen waits again only when asked for
             game.LoadScene(FrontEndModule.ConsentScene);
             var panel = game.First<PanelPolicy>();
             if (answer == "_No") panel._No(); else panel._Yes();
@@ -66,10 +67,44 @@ public sealed class SceneFlowTests
             Assert.Equal(SceneNames.Main, game.World.ActiveSceneName);
         }
         // The web variant is there but switched off at once.
+        PanelPolicy.Review = true;
         game.LoadScene(FrontEndModule.ConsentScene).Step();
         Assert.Null(game.World.FindFirst<PanelPolicyWebGL>());
         game.First<PanelPolicy>()._OpenURL();
         Assert.Equal([FrontEndAddresses.PrivacyPolicy], game.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_answer_is_kept_so_a_later_start_passes_on_to_the_main_menu_and_privacy_asks_again()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "hushbox-consent-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new GameHarness(storeFolder: folder))
+            {
+                first.LoadScene(FrontEndModule.ConsentScene).Step(3);
+                Assert.Equal(FrontEndModule.ConsentScene, first.World.ActiveSceneName); // no answer yet: it waits
+                first.First<PanelPolicy>()._No();
+                first.RunFor(2.1f);
+            }
+            using var later = new GameHarness(storeFolder: folder);
+            later.LoadScene(FrontEndModule.ConsentScene).Step(2);
+            Assert.Equal(SceneNames.Main, later.World.ActiveSceneName);
+            Assert.Equal(1, ObjectsGL._Policy);
+
+            // Privacy: the screen again, waiting; accepting now is kept in place of the refusal.
+            PanelPolicy.ShowAgain(later.World);
+            later.Step(3);
+            Assert.Equal(FrontEndModule.ConsentScene, later.World.ActiveSceneName);
+            later.First<PanelPolicy>()._Yes();
+            later.RunFor(2.1f);
+            Assert.Equal((SceneNames.Main, 0), (later.World.ActiveSceneName, ObjectsGL._Policy));
+            Assert.Equal(PersistedKeys.ConsentAccepted, later.World.Store.GetInt(PersistedKeys.Consent, 0));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

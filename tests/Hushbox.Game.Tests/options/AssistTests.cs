@@ -2,12 +2,13 @@ using System.Numerics;
 using Hushbox.Engine.Input;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Items;
-using Hushbox.Game.Pause;
-using Hushbox.Game.Tests.Pause;
 using Hushbox.Game.Monsters;
 using Hushbox.Game.Options;
+using Hushbox.Game.Pause;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
+using Hushbox.Game.Tests.Pause;
+using Hushbox.Game.Ui;
 using Hushbox.Testing;
 
 namespace Hushbox.Game.Tests.Options;
@@ -154,13 +155,22 @@ public sealed class AssistTests : IDisposable
         PauseMenu.Open!._Options();
         game.Step();
 
-        game.TapUi(game.Find(AssistCatalogue.Preset.Key).Child("More"));
+        TapInList(game, AssistCatalogue.Preset.Key, "More");
         Assert.Equal("original", AssistPreset.NameOf(OptionsState.Current.Assists)); // the strictest comes after the default
         Assert.Equal("Original", Value(game, AssistCatalogue.Preset.Key));
         Assert.Equal("Off", Value(game, AssistCatalogue.SafeStart.Key));
-        game.TapUi(game.Find(AssistCatalogue.MonsterSpeed.Key).Child("Less"));
+        TapInList(game, AssistCatalogue.MonsterSpeed.Key, "Less");
         Assert.Equal("Custom", Value(game, AssistCatalogue.Preset.Key));
         Assert.Equal(90, OptionsFile.Load(_folder, w => Assert.Fail(w)).Assists.MonsterSpeed);
+    }
+
+    /// <summary>Taps a button of a row of the options list, scrolled into view first as the player would.</summary>
+    private static void TapInList(GameHarness game, string row, string button)
+    {
+        var node = game.Find(row);
+        game.World.FindFirst<ScrollList>()!.Reveal(node);
+        game.Step();
+        game.TapUi(node.Child(button));
     }
 
     private static string Value(GameHarness game, string row) => game.Find(row).Child("Value").GetComponent<UiText>()!.Text;

@@ -15,7 +15,7 @@ public sealed class BrightnessCheckTests
         try
         {
             using var game = new GameHarness(device: "desktop");
-            OptionsState.Use(new GameOptions(), folder);
+            OptionsState.Use(new GameOptions { ContentNoteSeen = true }, folder);
             OptionsState.BrightnessUnchecked = true;
             game.LoadScene(SceneNames.Main);
             game.Step();
@@ -24,7 +24,9 @@ public sealed class BrightnessCheckTests
             Assert.True(dark < 8, $"at the default the mark should be all but black, it is {dark}");
 
             game.TapUi(game.Find("Row").Child("More"));
+            Assert.Equal(GameOptions.BrightnessDefault + 10, OptionsState.Current.Brightness);
             game.TapKey(KeyCode.RightArrow);
+            Assert.Equal(GameOptions.BrightnessDefault + 20, OptionsState.Current.Brightness);
             game.TapKey(KeyCode.RightArrow);
             game.TapKey(KeyCode.LeftArrow);
             Assert.Equal(GameOptions.BrightnessDefault + 20, OptionsState.Current.Brightness);

@@ -40,18 +40,17 @@ public sealed class OptionsLanguageTests
         Assert.Equal(TextAlignment.MiddleRight, row.Child("Label").GetComponent<UiText>()!.Alignment);
         Assert.Equal(OptionsTexts.Arabic.InvertY, row.Child("Label").GetComponent<UiText>()!.Text);
 
-        var key = game.Find("KeyUse");
+        var key = OptionsRows.Reveal(game, game.Find("KeyUse"));
         Assert.True(Rect(key.Child("Label")).X > Rect(key.Child("Bind")).X, "the action's name comes first, on the right");
-        Assert.True(Rect(key).X < Rect(row).X, "the keys are on the left of the options");
     }
 
     [Fact]
     public void A_language_chosen_on_the_screen_reaches_its_labels_at_once()
     {
         using var game = OptionsFromMainMenu("English");
-        var languageRow = game.Find(OptionsCatalogue.Language.Key);
+        var languageRow = OptionsRows.Reveal(game, game.Find(OptionsCatalogue.Language.Key));
         game.TapUi(languageRow.Child("More")); // the system's language to the first of the list
-        while (OptionsState.Current.Language != "Japanese") game.TapUi(languageRow.Child("More"));
+        for (var i = 0; i < 20 && OptionsState.Current.Language != "Japanese"; i++) game.TapUi(languageRow.Child("More"));
         Assert.Equal(OptionsTexts.Japanese.Language, languageRow.Child("Label").GetComponent<UiText>()!.Text);
         Assert.Equal(OptionsTexts.Japanese.Options, game.Find("OptionsCanvas").Child("Options").Child("Card").Child("Title").GetComponent<UiText>()!.Text);
         Assert.Equal(OptionsTexts.Japanese.ActionName(GameAction.Hide), game.Find("KeyHide").Child("Label").GetComponent<UiText>()!.Text);

@@ -127,7 +127,7 @@ public sealed class PauseTests
             Assert.Contains("Hide", game.Find("KeyUse").Child("Clash").GetComponent<Engine.UI.UiText>()!.Text);
             Assert.Contains("Use", game.Find("KeyHide").Child("Clash").GetComponent<Engine.UI.UiText>()!.Text);
             // Esc while a key is awaited keeps the old key and the screen.
-            game.TapUi(game.Find("KeyForward").Child("Bind"));
+            game.TapUi(OptionsRows.Reveal(game, game.Find("KeyForward")).Child("Bind"));
             Assert.Equal(GameAction.Forward, screen.WaitingFor);
             game.TapKey(KeyCode.Escape);
             Assert.Equal(KeyCode.W, OptionsState.Current.Keys[GameAction.Forward]);

@@ -32,8 +32,8 @@ public sealed class SharedStateTests
         Assert.Equal(0, game.Store.GetInt(PersistedKeys.Coins, PersistedKeys.CoinsDefault));
         Assert.All(Enumerable.Range(2, 5), skin => Assert.Equal(0, game.Store.GetInt(PersistedKeys.ShopBox(skin))));
         Assert.Equal(1.0f, game.Store.GetFloat(PersistedKeys.Sensitivity, PersistedKeys.SensitivityDefault));
-        // The seven saved keys, by the names the saved file has always used.
-        string[] saved = ["Coins", "ShopBox2", "ShopBox3", "ShopBox4", "ShopBox5", "ShopBox6", "Sensitivity"];
+        // The eight saved keys, by the names the saved file has always used.
+        string[] saved = ["Coins", "ShopBox2", "ShopBox3", "ShopBox4", "ShopBox5", "ShopBox6", "Sensitivity", "Consent"];
         Assert.Equal(saved.Order(StringComparer.Ordinal), PersistedKeys.All.Order(StringComparer.Ordinal));
         Assert.Equal(saved[1..6], Enumerable.Range(2, 5).Select(PersistedKeys.ShopBox));
     }
