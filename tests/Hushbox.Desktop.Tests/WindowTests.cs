@@ -307,9 +307,9 @@ public sealed class WindowTests : IClassFixture<XvfbDisplayFixture>, IDisposable
                 Keys("Down");
                 said.Expect("Focus: Buttons > Card/Options");
                 Keys("Return");
-                said.Expect("Focus: Options > Card/Sensitivity/Less");
+                said.Expect("Focus: Options > Card/Rows/Window/Sensitivity/Less");
                 Keys("Down");
-                said.Expect("Focus: Options > Card/invert_y/Less");
+                said.Expect("Focus: Options > Card/Rows/Window/invert_y/Less");
                 Keys("Return"); // invert Y's step: on
                 said.Expect("Options saved: invert_y = true");
                 _display.RequestClose(window);
