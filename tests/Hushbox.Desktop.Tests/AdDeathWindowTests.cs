@@ -34,8 +34,7 @@ public sealed class AdDeathWindowTests(XvfbDisplayFixture fixture, ITestOutputHe
         {
             game.Errors.Expect("##ZUK## 2 ShowInter");
             game.Errors.Expect("Ads: a full-screen advert is up.");
-            game.Click(1242, 38);
-            game.Errors.Expect("Ads: the full-screen advert is closed.");
+            game.ClickUntil(1242, 38, () => game.Errors.WaitFor("Ads: the full-screen advert is closed.", TimeSpan.Zero), "the advert's close");
             game.WaitForEnd();
             Assert.DoesNotContain("[Exception]", game.Errors.All);
         }

@@ -46,6 +46,22 @@ internal sealed class PlayedGame : IDisposable
     public void Click(int x, int y) =>
         Xdotool("mousemove", "--window", Window.ToString(), x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
+    /// <summary>
+    /// Clicks until <paramref name="done"/> holds, a few seconds apart: raylib keeps no queue of mouse buttons, so a
+    /// press shorter than one of a busy machine's frames is never seen. For clicks whose repeat changes nothing.
+    /// </summary>
+    public void ClickUntil(int x, int y, Func<bool> done, string what)
+    {
+        var deadline = DateTime.UtcNow + ProgramProcess.Patience;
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"clicking at ({x}, {y}) did not lead to {what}: {Errors.All}");
+            Click(x, y);
+            var retry = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+            while (!done() && DateTime.UtcNow < retry) Errors.WaitFor("\u0001never", TimeSpan.FromMilliseconds(100));
+        }
+    }
+
     /// <summary>Waits for the program to end by itself (its frame count) and checks it did so cleanly.</summary>
     public void WaitForEnd()
     {
@@ -335,11 +351,10 @@ public sealed class WinWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper
         using var game = PlayedGame.Start(Display, Home, ["--scene", "Win", "--frame-time", ProgramProcess.FrameTime],
             environment: new Dictionary<string, string?> { ["PATH"] = path });
         game.Errors.Expect("Win: the buttons are shown."); // after the victory pause
-        game.Click(420, 620);
-        var deadline = DateTime.UtcNow + ProgramProcess.Patience;
-        while (!File.Exists(opened) && DateTime.UtcNow < deadline) game.Errors.WaitFor("\u0001never", TimeSpan.FromMilliseconds(100));
-        Assert.Equal("https://hushbox.example.org/store\n", File.ReadAllText(opened));
-        game.Click(860, 620);
+        game.ClickUntil(420, 620, () => File.Exists(opened), "the store page");
+        // Each press opens the store page, and only it (a press the game saw late may have been repeated).
+        Assert.All(File.ReadAllLines(opened), line => Assert.Equal("https://hushbox.example.org/store", line));
+        game.ClickUntil(860, 620, () => game.Errors.WaitFor("Scene 'Main' loaded.", TimeSpan.Zero), "the main menu");
         game.Errors.Expect("Scene 'Main' loaded.");
         game.Errors.Expect("Focus: Canvas > PodMenu/Start"); // the main menu, its buttons up
         game.Close();

@@ -22,11 +22,8 @@ public sealed class ShopWindowTests(XvfbDisplayFixture fixture, ITestOutputHelpe
             game.Errors.Expect("Input: the mouse turns the view.");
             game.Xdotool("key", "b");
             game.Errors.Expect("Focus: PanelShop > "); // open, its boxes laid out
-            game.Click(BuyX, BuyY);
-            // The purchase reaches the disk half a second after it is made.
-            var deadline = DateTime.UtcNow + ProgramProcess.Patience;
-            while (!(File.Exists(prefs) && File.ReadAllText(prefs).Contains("ShopBox2\tint\t1", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
-                game.Errors.WaitFor("\u0001never", TimeSpan.FromMilliseconds(100));
+            // The purchase reaches the disk half a second after it is made; a second click finds the box owned.
+            game.ClickUntil(BuyX, BuyY, () => File.Exists(prefs) && File.ReadAllText(prefs).Contains("ShopBox2\tint\t1", StringComparison.Ordinal), "the purchase");
             game.WaitForEnd();
         }
         Shots.Keep(shot, "shop-after-purchase.png", Output);
