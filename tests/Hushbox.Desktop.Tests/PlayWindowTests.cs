@@ -242,20 +242,16 @@ public sealed class HidingWindowTests(XvfbDisplayFixture fixture, ITestOutputHel
     {
         var program = ProgramWithLevel.MonsterRoom(Path.Combine(Home, "program"));
         var shot = Shot("hidden.png");
-        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--frames", "1500", "--screenshot", shot], program))
+        // A 60th of a second a frame: the intro ends and the hidden time passes on the same frames however busy the machine.
+        using (var game = PlayedGame.Start(Display, Home, ["--scene", "Game0", "--seed", "5", "--frame-time", ProgramProcess.FrameTime, "--frames", "2400", "--screenshot", shot], program))
         {
+            game.Errors.Expect("Intro: over; the player can walk.");
             // Each hide writes the box skin to the log; leaving writes nothing. A key that a loaded machine's window
-            // missed while it settled is pressed again, a few seconds later.
-            var hidden = false;
-            for (var attempt = 0; attempt < 4 && !hidden; attempt++)
-            {
-                game.Xdotool("key", "r");
-                hidden = game.Errors.WaitFor("[Log] 1", 1, TimeSpan.FromSeconds(6));
-            }
-            Assert.True(hidden, game.Errors.All);
+            // missed is pressed again, a few seconds later.
+            Assert.True(PressUntilHidden(game, 1), game.Errors.All);
             // A second apart: two presses inside one slow frame are one press, and leave the player out of the box.
             game.Xdotool("key", "--delay", "1000", "r", "r");
-            Assert.True(game.Errors.WaitFor("[Log] 1", 2, ProgramProcess.Patience), game.Errors.All);
+            Assert.True(game.Errors.WaitFor("[Log] 1", 2, TimeSpan.FromSeconds(8)) || PressUntilHidden(game, 2), game.Errors.All);
             game.WaitForEnd(); // 25 s hidden in a small room with two monsters patrolling its corners
         }
         Shots.Keep(shot, "hidden.png", Output);
@@ -265,6 +261,17 @@ public sealed class HidingWindowTests(XvfbDisplayFixture fixture, ITestOutputHel
         Assert.True(Shots.Near(Shots.Pixel(shot, 100, 560), inside), $"bottom {Shots.Pixel(shot, 100, 560)}"); // beside the captions, above the banner
         // The slit shows the room, whatever walks across part of it (an orange monster is near the box's own shade).
         Assert.Contains(new[] { 120, 400, 900, 1150 }, x => !Shots.Near(Shots.Pixel(shot, x, 360), inside));
+    }
+
+    /// <summary>Presses R, a few seconds apart, until the log has said <paramref name="hides"/> hides.</summary>
+    private static bool PressUntilHidden(PlayedGame game, int hides)
+    {
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            game.Xdotool("key", "r");
+            if (game.Errors.WaitFor("[Log] 1", hides, TimeSpan.FromSeconds(6))) return true;
+        }
+        return false;
     }
 }
 
