@@ -43,15 +43,13 @@ public sealed class Newcomer : IDisposable
     private const float StandOff = 1.3f;
     private const float WaypointReached = 0.8f;
     private const float WalkPitch = -8f;
-    private const float StuckTime = 1.2f;
-    private const float StuckMove = 0.25f;
-    private const float SidestepTime = 0.6f;
     private const float GiveUpAfter = 30f;
     private const float GiveUpFor = 60f;
     private const float YellowPreference = 0.6f;
     private const float Clearance = 0.45f;
 
     private readonly World _world;
+    private readonly PilotHands _hands;
     private readonly NewcomerEyes _eyes;
     private readonly List<float> _catchDelays = new();
     private NewcomerMap? _map;
@@ -77,10 +75,6 @@ public sealed class Newcomer : IDisposable
     private float _buttonSince = float.NaN;
     private float _clearFor;
     private float _toggleWait;
-    private Vector3 _stuckFrom;
-    private float _stuckFor;
-    private float _sidestepFor;
-    private bool _sidestepRight;
     private bool _wasDead;
     private bool _hadControl;
     private float _controlAt;
@@ -88,6 +82,7 @@ public sealed class Newcomer : IDisposable
     private Newcomer(World world)
     {
         _world = world;
+        _hands = new PilotHands(world);
         _eyes = new NewcomerEyes(world);
         world.PhaseStarted += OnPhase;
         world.SceneLoaded += OnSceneLoaded;
@@ -140,7 +135,7 @@ public sealed class Newcomer : IDisposable
         {
             if (!_wasDead) _catchDelays.Add(_hadControl ? Now - _controlAt : 0f);
             _wasDead = true;
-            HoldWalk(false, false, false);
+            _hands.Stop();
             PressRetry();
             return;
         }
@@ -165,7 +160,7 @@ public sealed class Newcomer : IDisposable
         _toggleWait -= dt;
         if (Hide(dt))
         {
-            HoldWalk(false, false, false);
+            _hands.Stop();
             return;
         }
         ChooseGoal(dt);
@@ -173,7 +168,7 @@ public sealed class Newcomer : IDisposable
         {
             // Nothing known to go to: turn on the spot to see more.
             Look(Eye + Rotate(Flat(_player.Transform.Forward), 60f) * 4f, pitchAtTarget: false, dt);
-            HoldWalk(false, false, false);
+            _hands.Stop();
             return;
         }
         Drive(dt);
@@ -204,7 +199,7 @@ public sealed class Newcomer : IDisposable
             return;
         }
         if (float.IsNaN(_buttonSince)) _buttonSince = Now;
-        if (Now - _buttonSince >= ReactionTime && !_world.Input.GetKey(KeyCode.Return)) Tap(KeyCode.Return);
+        if (Now - _buttonSince >= ReactionTime && !_world.Input.GetKey(KeyCode.Return)) _hands.Tap(KeyCode.Return);
     }
 
     // ---------------------------------------------------------------- seeing
@@ -252,7 +247,7 @@ public sealed class Newcomer : IDisposable
         var want = hidden ? _clearFor < ClearTime + ReactionTime : reacting;
         if (want != hidden && _toggleWait <= 0f)
         {
-            Tap(Keys[GameAction.Hide]);
+            _hands.Tap(Keys[GameAction.Hide]);
             _toggleWait = 0.3f;
             _replanIn = 0f;
         }
@@ -383,7 +378,7 @@ public sealed class Newcomer : IDisposable
             if (CrosshairHint)
             {
                 if (float.IsNaN(_hintSince)) _hintSince = Now;
-                if (Now - _hintSince >= ReactionTime && !_world.Input.GetKey(Keys[GameAction.Use])) Tap(Keys[GameAction.Use]);
+                if (Now - _hintSince >= ReactionTime && !_world.Input.GetKey(Keys[GameAction.Use])) _hands.Tap(Keys[GameAction.Use]);
             }
             else _hintSince = float.NaN;
         }
@@ -392,9 +387,7 @@ public sealed class Newcomer : IDisposable
             _hintSince = float.NaN;
             walk = Look(Steer(here), pitchAtTarget: false, dt) < WalkCone;
         }
-        Unstick(here, walk, dt);
-        var side = _sidestepFor > 0f;
-        HoldWalk(walk && !side, side && !_sidestepRight, side && _sidestepRight);
+        if (_hands.Walk(here, walk, dt)) _replanIn = 0f;
     }
 
     /// <summary>The farthest point of the way that can be walked to in a straight line from here.</summary>
@@ -453,49 +446,7 @@ public sealed class Newcomer : IDisposable
         return pitchAtTarget ? MathF.Max(shown, MathF.Abs(pitchError)) : shown;
     }
 
-    private void Unstick(Vector3 here, bool walking, float dt)
-    {
-        if (_sidestepFor > 0f)
-        {
-            _sidestepFor -= dt;
-            if (_sidestepFor <= 0f) _replanIn = 0f;
-            return;
-        }
-        if (!walking || Vector3.Distance(Flat(here), Flat(_stuckFrom)) > StuckMove)
-        {
-            _stuckFrom = here;
-            _stuckFor = 0f;
-            return;
-        }
-        _stuckFor += dt;
-        if (_stuckFor < StuckTime) return;
-        _stuckFor = 0f;
-        _sidestepFor = SidestepTime;
-        _sidestepRight = !_sidestepRight;
-    }
-
-    private void HoldWalk(bool forward, bool left, bool right)
-    {
-        Hold(Keys[GameAction.Forward], forward);
-        Hold(Keys[GameAction.Left], left);
-        Hold(Keys[GameAction.Right], right);
-        Hold(Keys[GameAction.Back], false);
-    }
-
-    private void Hold(KeyCode key, bool down)
-    {
-        var input = _world.Input;
-        if (down && !input.GetKey(key)) input.PressKey(key);
-        else if (!down && input.GetKey(key)) input.ReleaseKey(key);
-    }
-
-    private void Tap(KeyCode key)
-    {
-        _world.Input.PressKey(key);
-        _world.Input.ReleaseKey(key);
-    }
-
-    private static KeyBindings Keys => OptionsState.Current.Keys;
+    private static KeyBindings Keys => PilotHands.Keys;
 
     private static bool CrosshairHint => Pricel.instance is { _ShowHelpCharacter.ActiveSelf: true };
 

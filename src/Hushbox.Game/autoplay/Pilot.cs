@@ -40,15 +40,13 @@ public sealed class Pilot : IDisposable
     private const float CornerReached = 0.7f;
     private const float ReplanTime = 0.5f;
     private const float ItemRescanTime = 2f;
-    private const float StuckTime = 1.2f;
-    private const float StuckMove = 0.25f;
-    private const float SidestepTime = 0.6f;
     private const float WalkPitch = -8f;
 
     /// <summary>A yellow item this much farther than a teammate's counts as just as near.</summary>
     private const float YellowPreference = 0.6f;
 
     private readonly World _world;
+    private readonly PilotHands _hands;
     private readonly PilotRoute _route;
     private List<Cubes> _items = new();
     private List<Granny> _monsters = new();
@@ -61,15 +59,12 @@ public sealed class Pilot : IDisposable
     private float _rescanIn;
     private float _clearFor;
     private float _toggleWait;
-    private Vector3 _stuckFrom;
-    private float _stuckFor;
-    private float _sidestepFor;
-    private bool _sidestepRight;
     private bool _deathWasShown;
 
     private Pilot(World world)
     {
         _world = world;
+        _hands = new PilotHands(world);
         _route = new PilotRoute(world);
         world.PhaseStarted += OnPhase;
         world.SceneLoaded += OnSceneLoaded;
@@ -112,7 +107,7 @@ public sealed class Pilot : IDisposable
         var dt = _world.Time.DeltaTime;
         if (ObjectsGL._PlayerDead)
         {
-            HoldWalk(false, false, false);
+            _hands.Stop();
             PressRetry();
             return;
         }
@@ -124,7 +119,7 @@ public sealed class Pilot : IDisposable
         var goal = ChooseGoal(dt);
         if (goal is null)
         {
-            HoldWalk(false, false, false);
+            _hands.Stop();
             return;
         }
         Drive(goal, dt);
@@ -141,7 +136,7 @@ public sealed class Pilot : IDisposable
             _deathPanel = null;
         }
         _deathPanel ??= _world.FindFirst<PanelDead>();
-        if (_deathPanel is { _Button.ActiveSelf: true } && !_world.Input.GetKey(KeyCode.Return)) Tap(KeyCode.Return);
+        if (_deathPanel is { _Button.ActiveSelf: true } && !_world.Input.GetKey(KeyCode.Return)) _hands.Tap(KeyCode.Return);
     }
 
     // ---------------------------------------------------------------- hiding
@@ -167,7 +162,7 @@ public sealed class Pilot : IDisposable
         var want = hidden ? _clearFor < ClearTime : threat;
         if (want != hidden && _toggleWait <= 0f)
         {
-            Tap(Keys[GameAction.Hide]);
+            _hands.Tap(Keys[GameAction.Hide]);
             _toggleWait = 0.3f;
         }
     }
@@ -245,7 +240,7 @@ public sealed class Pilot : IDisposable
             lookAt = at;
             var aimed = Look(at, pitchAtTarget: true, dt) < AimCone;
             walk = flat.Length() > StandOff && aimed;
-            if (aimed && CrosshairHint && !_world.Input.GetKey(Keys[GameAction.Use])) Tap(Keys[GameAction.Use]);
+            if (aimed && CrosshairHint && !_world.Input.GetKey(Keys[GameAction.Use])) _hands.Tap(Keys[GameAction.Use]);
         }
         else
         {
@@ -253,9 +248,7 @@ public sealed class Pilot : IDisposable
             walk = Look(lookAt, pitchAtTarget: false, dt) < WalkCone;
         }
 
-        Unstick(here, walk, dt);
-        var side = _sidestepFor > 0f;
-        HoldWalk(walk && !side, side && !_sidestepRight, side && _sidestepRight);
+        if (_hands.Walk(here, walk, dt)) _replanIn = 0f;
     }
 
     /// <summary>Turns the view toward the point by mouse motion; the angle still to go, in degrees.</summary>
@@ -284,49 +277,7 @@ public sealed class Pilot : IDisposable
         return pitchAtTarget ? MathF.Max(shown, MathF.Abs(pitchError)) : shown;
     }
 
-    private void Unstick(Vector3 here, bool walking, float dt)
-    {
-        if (_sidestepFor > 0f)
-        {
-            _sidestepFor -= dt;
-            if (_sidestepFor <= 0f) _replanIn = 0f;
-            return;
-        }
-        if (!walking || Vector3.Distance(Flat(here), Flat(_stuckFrom)) > StuckMove)
-        {
-            _stuckFrom = here;
-            _stuckFor = 0f;
-            return;
-        }
-        _stuckFor += dt;
-        if (_stuckFor < StuckTime) return;
-        _stuckFor = 0f;
-        _sidestepFor = SidestepTime;
-        _sidestepRight = !_sidestepRight;
-    }
-
-    private void HoldWalk(bool forward, bool left, bool right)
-    {
-        Hold(Keys[GameAction.Forward], forward);
-        Hold(Keys[GameAction.Left], left);
-        Hold(Keys[GameAction.Right], right);
-        Hold(Keys[GameAction.Back], false);
-    }
-
-    private void Hold(KeyCode key, bool down)
-    {
-        var input = _world.Input;
-        if (down && !input.GetKey(key)) input.PressKey(key);
-        else if (!down && input.GetKey(key)) input.ReleaseKey(key);
-    }
-
-    private void Tap(KeyCode key)
-    {
-        _world.Input.PressKey(key);
-        _world.Input.ReleaseKey(key);
-    }
-
-    private static KeyBindings Keys => OptionsState.Current.Keys;
+    private static KeyBindings Keys => PilotHands.Keys;
 
     private bool CrosshairHint => Pricel.instance is { _ShowHelpCharacter.ActiveSelf: true };
 

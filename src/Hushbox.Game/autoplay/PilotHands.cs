@@ -1,0 +1,79 @@
+using System.Numerics;
+using Hushbox.Engine;
+using Hushbox.Engine.Input;
+using Hushbox.Game.Options;
+
+namespace Hushbox.Game.Autoplay;
+
+/// <summary>
+/// The hands both pilots play with: keys held and tapped through the world's input, as a keyboard would, and the
+/// walk keys, with a sidestep to one side and then the other when walking makes no headway.
+/// </summary>
+internal sealed class PilotHands(World world)
+{
+    private const float StuckTime = 1.2f;
+    private const float StuckMove = 0.25f;
+    private const float SidestepTime = 0.6f;
+
+    private Vector3 _stuckFrom;
+    private float _stuckFor;
+    private float _sidestepFor;
+    private bool _sidestepRight;
+
+    public static KeyBindings Keys => OptionsState.Current.Keys;
+
+    /// <summary>Holds the walk keys for this frame; true on the frame a sidestep ends, when the way is best planned again.</summary>
+    public bool Walk(Vector3 here, bool walking, float dt)
+    {
+        var replan = Unstick(here, walking, dt);
+        var side = _sidestepFor > 0f;
+        HoldWalk(walking && !side, side && !_sidestepRight, side && _sidestepRight);
+        return replan;
+    }
+
+    public void Stop() => HoldWalk(false, false, false);
+
+    public void Hold(KeyCode key, bool down)
+    {
+        var input = world.Input;
+        if (down && !input.GetKey(key)) input.PressKey(key);
+        else if (!down && input.GetKey(key)) input.ReleaseKey(key);
+    }
+
+    public void Tap(KeyCode key)
+    {
+        world.Input.PressKey(key);
+        world.Input.ReleaseKey(key);
+    }
+
+    private bool Unstick(Vector3 here, bool walking, float dt)
+    {
+        if (_sidestepFor > 0f)
+        {
+            _sidestepFor -= dt;
+            return _sidestepFor <= 0f;
+        }
+        if (!walking || Vector3.Distance(Flat(here), Flat(_stuckFrom)) > StuckMove)
+        {
+            _stuckFrom = here;
+            _stuckFor = 0f;
+            return false;
+        }
+        _stuckFor += dt;
+        if (_stuckFor < StuckTime) return false;
+        _stuckFor = 0f;
+        _sidestepFor = SidestepTime;
+        _sidestepRight = !_sidestepRight;
+        return false;
+    }
+
+    private void HoldWalk(bool forward, bool left, bool right)
+    {
+        Hold(Keys[GameAction.Forward], forward);
+        Hold(Keys[GameAction.Left], left);
+        Hold(Keys[GameAction.Right], right);
+        Hold(Keys[GameAction.Back], false);
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
