@@ -13,6 +13,8 @@ namespace Hushbox.Game.PlayerControl;
 /// framing a slit, in the skin's colours and markings) and the leave-box button. A copy anywhere else (a picture
 /// in the shop) stays a plain model. Both go with the box.
 /// </summary>
+// The death recap's camera comes while the world is held: the slit must give way to it then too.
+[RunsWhilePaused]
 public sealed class HideBox : Behaviour
 {
     /// <summary>Below the controls and the HUD, so that both stay usable while hidden.</summary>

@@ -93,12 +93,15 @@ public sealed class HidingTests
         Assert.True(System.Numerics.Vector3.Distance(room.Player.Transform.Position, box.Transform.Position) < 1e-4f);
     }
 
-    [Fact]
-    public void The_model_shows_to_another_camera_such_as_a_death_camera()
+    [Theory]
+    [InlineData(false)] // a death camera, with the round running
+    [InlineData(true)]  // the death recap's camera, with the world held
+    public void The_model_shows_to_another_camera_such_as_a_death_camera(bool worldHeld)
     {
         using var room = new PlayerRoom();
         room.Game.TapKey(KeyCode.R);
         var renderer = Box(room)!.GetComponentInChildren<Renderer>(includeInactive: true)!;
+        if (worldHeld) room.World.Pause.Hold(this);
         var other = room.World.CreateObject("OtherCamera");
         other.AddComponent(new Camera());
         room.Game.Step();
@@ -109,6 +112,7 @@ public sealed class HidingTests
         room.Game.Step(2);
         Assert.False(renderer.Enabled);
         Assert.True(view.ActiveSelf);
+        if (worldHeld) room.World.Pause.Release(this);
     }
 
     [Fact]
