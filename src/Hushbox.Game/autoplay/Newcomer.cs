@@ -42,7 +42,6 @@ public sealed class Newcomer : IDisposable
     private const float AimStart = 2.6f;
     private const float StandOff = 1.3f;
     private const float WaypointReached = 0.8f;
-    private const float WalkPitch = -8f;
     private const float GiveUpAfter = 30f;
     private const float GiveUpFor = 60f;
     private const float YellowPreference = 0.6f;
@@ -82,7 +81,7 @@ public sealed class Newcomer : IDisposable
     private Newcomer(World world)
     {
         _world = world;
-        _hands = new PilotHands(world);
+        _hands = new PilotHands(world, TurnRate);
         _eyes = new NewcomerEyes(world);
         world.PhaseStarted += OnPhase;
         world.SceneLoaded += OnSceneLoaded;
@@ -167,7 +166,7 @@ public sealed class Newcomer : IDisposable
         if (_goalCell < 0)
         {
             // Nothing known to go to: turn on the spot to see more.
-            Look(Eye + Rotate(Flat(_player.Transform.Forward), 60f) * 4f, pitchAtTarget: false, dt);
+            _hands.Look(_player!, Eye, Eye + PilotMath.Rotate(PilotMath.Flat(_player.Transform.Forward), 60f) * 4f, pitchAtTarget: false, dt);
             _hands.Stop();
             return;
         }
@@ -260,7 +259,7 @@ public sealed class Newcomer : IDisposable
     {
         var map = _map!;
         _replanIn -= dt;
-        var goalGone = _goalItem >= 0 && (!_known[_goalItem] || Count(_items[_goalItem]._Color) >= Win.WinTrigger.ColorGoal);
+        var goalGone = _goalItem >= 0 && (!_known[_goalItem] || PilotMath.Collected(_items[_goalItem]._Color) >= Win.WinTrigger.ColorGoal);
         if (_replanIn > 0f && !goalGone && _goalCell >= 0) return;
         _replanIn = ReplanTime;
 
@@ -297,7 +296,7 @@ public sealed class Newcomer : IDisposable
         var best = float.PositiveInfinity;
         for (var i = 0; i < _items.Count; i++)
         {
-            if (!_known[i] || _ignoreUntil[i] > Now || Count(_items[i]._Color) >= Win.WinTrigger.ColorGoal) continue;
+            if (!_known[i] || _ignoreUntil[i] > Now || PilotMath.Collected(_items[i]._Color) >= Win.WinTrigger.ColorGoal) continue;
             var cell = map.CellAt(_knownAt[i]);
             var length = map.Distance(cell) * (_items[i]._Color == TeamColors.Yellow ? YellowPreference : 1f);
             if (length >= best) continue;
@@ -350,15 +349,6 @@ public sealed class Newcomer : IDisposable
         Array.Reverse(_path, 0, _pathCount);
     }
 
-    private static int Count(string color) => color switch
-    {
-        TeamColors.Yellow => ObjectsGL.__Yellow,
-        TeamColors.Blue => ObjectsGL.__Blue,
-        TeamColors.Green => ObjectsGL.__Green,
-        TeamColors.Red => ObjectsGL.__Red,
-        _ => int.MaxValue,
-    };
-
     private static bool DayComplete =>
         ObjectsGL.__Yellow >= Win.WinTrigger.ColorGoal && ObjectsGL.__Blue >= Win.WinTrigger.ColorGoal
         && ObjectsGL.__Green >= Win.WinTrigger.ColorGoal && ObjectsGL.__Red >= Win.WinTrigger.ColorGoal;
@@ -368,12 +358,12 @@ public sealed class Newcomer : IDisposable
     private void Drive(float dt)
     {
         var here = _player!.Transform.Position;
-        var flat = Flat(_goalPoint - here);
+        var flat = PilotMath.Flat(_goalPoint - here);
         var isItem = _goalItem >= 0;
         bool walk;
         if (isItem && flat.Length() < AimStart)
         {
-            var aimed = Look(_goalPoint, pitchAtTarget: true, dt) < AimCone;
+            var aimed = _hands.Look(_player!, Eye, _goalPoint, pitchAtTarget: true, dt) < AimCone;
             walk = flat.Length() > StandOff && aimed;
             if (CrosshairHint)
             {
@@ -385,7 +375,7 @@ public sealed class Newcomer : IDisposable
         else
         {
             _hintSince = float.NaN;
-            walk = Look(Steer(here), pitchAtTarget: false, dt) < WalkCone;
+            walk = _hands.Look(_player!, Eye, Steer(here), pitchAtTarget: false, dt) < WalkCone;
         }
         if (_hands.Walk(here, walk, dt)) _replanIn = 0f;
     }
@@ -394,7 +384,7 @@ public sealed class Newcomer : IDisposable
     private Vector3 Steer(Vector3 here)
     {
         var map = _map!;
-        while (_pathNext < _pathCount && Flat(map.Center(_path[_pathNext]) - here).Length() < WaypointReached) _pathNext++;
+        while (_pathNext < _pathCount && PilotMath.Flat(map.Center(_path[_pathNext]) - here).Length() < WaypointReached) _pathNext++;
         var target = _pathNext < _pathCount ? map.Center(_path[_pathNext]) : _goalPoint;
         for (var i = _pathNext + 1; i <= _pathCount; i++)
         {
@@ -409,7 +399,7 @@ public sealed class Newcomer : IDisposable
     private bool ClearLine(Vector3 from, Vector3 to)
     {
         var map = _map!;
-        var along = Flat(to - from);
+        var along = PilotMath.Flat(to - from);
         var length = along.Length();
         if (length < 1e-3f) return true;
         var direction = along / length;
@@ -424,57 +414,9 @@ public sealed class Newcomer : IDisposable
         bool Open(int cell) => cell >= 0 && map.Seen(cell) && map.Walkable(cell);
     }
 
-    /// <summary>Turns the view toward the point by mouse motion; the angle still to go, in degrees.</summary>
-    private float Look(Vector3 point, bool pitchAtTarget, float dt)
-    {
-        var player = _player!;
-        var toward = point - Eye;
-        var yawError = WrapDegrees(Yaw(toward) - player.bodyRotationX);
-        var pitch = pitchAtTarget
-            ? MathF.Atan2(toward.Y, MathF.Max(0.01f, Flat(toward).Length())) * 180f / MathF.PI
-            : WalkPitch;
-        var pitchError = pitch - player.camRotationY;
-
-        var sensitivity = MathF.Max(0.05f, FPSController.Sensitivity) * 2f * InputState.MouseAxisPerPixel;
-        var most = TurnRate * dt;
-        var dx = Math.Clamp(yawError, -most, most) / sensitivity;
-        var dy = -Math.Clamp(pitchError, -most, most) / sensitivity;
-        if (OptionsState.Current.InvertY) dy = -dy;
-        _world.Input.AddMouseMotion(new Vector2(dx, dy));
-
-        var shown = MathF.Abs(SignedAngle(Flat(player.Transform.Forward), Flat(toward)));
-        return pitchAtTarget ? MathF.Max(shown, MathF.Abs(pitchError)) : shown;
-    }
-
     private static KeyBindings Keys => PilotHands.Keys;
 
     private static bool CrosshairHint => Pricel.instance is { _ShowHelpCharacter.ActiveSelf: true };
 
     private Vector3 Eye => _player!._cameraR?.Transform.Position ?? _player!.Transform.Position;
-
-    // ---------------------------------------------------------------- angles
-
-    private static readonly float YawSign = Vector3.Transform(Vector3.UnitZ, Rotations.AngleAxis(90f, Vector3.UnitY)).X >= 0 ? 1f : -1f;
-
-    private static float Yaw(Vector3 direction) => MathF.Atan2(direction.X * YawSign, direction.Z) * 180f / MathF.PI;
-
-    private static Vector3 Rotate(Vector3 flat, float degrees)
-    {
-        var (sin, cos) = MathF.SinCos(degrees * YawSign * MathF.PI / 180f);
-        return new Vector3(flat.X * cos + flat.Z * sin, 0, -flat.X * sin + flat.Z * cos);
-    }
-
-    private static float WrapDegrees(float degrees)
-    {
-        degrees %= 360f;
-        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
-    }
-
-    private static float SignedAngle(Vector3 from, Vector3 to)
-    {
-        if (from.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return 0f;
-        return WrapDegrees(Yaw(to) - Yaw(from));
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

@@ -40,7 +40,6 @@ public sealed class Pilot : IDisposable
     private const float CornerReached = 0.7f;
     private const float ReplanTime = 0.5f;
     private const float ItemRescanTime = 2f;
-    private const float WalkPitch = -8f;
 
     /// <summary>A yellow item this much farther than a teammate's counts as just as near.</summary>
     private const float YellowPreference = 0.6f;
@@ -64,7 +63,7 @@ public sealed class Pilot : IDisposable
     private Pilot(World world)
     {
         _world = world;
-        _hands = new PilotHands(world);
+        _hands = new PilotHands(world, TurnRate);
         _route = new PilotRoute(world);
         world.PhaseStarted += OnPhase;
         world.SceneLoaded += OnSceneLoaded;
@@ -191,7 +190,7 @@ public sealed class Pilot : IDisposable
         Transform? nearest = null;
         foreach (var item in _items)
         {
-            if (!item.Exists() || !item.GameObject.ActiveInHierarchy || Count(item._Color) >= Win.WinTrigger.ColorGoal) continue;
+            if (!item.Exists() || !item.GameObject.ActiveInHierarchy || PilotMath.Collected(item._Color) >= Win.WinTrigger.ColorGoal) continue;
             // Yellow is the player's own: only it can take those. A colour the team is short of helps the bots.
             var length = _route.Length(here, item.Transform.Position) * (item._Color == TeamColors.Yellow ? YellowPreference : 1f);
             if (length < best) (best, nearest) = (length, item.Transform);
@@ -200,15 +199,6 @@ public sealed class Pilot : IDisposable
         _target = nearest;
         return _target ?? FinishPoint; // none left to take: wait at the finish for the team
     }
-
-    private static int Count(string color) => color switch
-    {
-        TeamColors.Yellow => ObjectsGL.__Yellow,
-        TeamColors.Blue => ObjectsGL.__Blue,
-        TeamColors.Green => ObjectsGL.__Green,
-        TeamColors.Red => ObjectsGL.__Red,
-        _ => int.MaxValue,
-    };
 
     private static bool DayComplete =>
         ObjectsGL.__Yellow >= Win.WinTrigger.ColorGoal && ObjectsGL.__Blue >= Win.WinTrigger.ColorGoal
@@ -223,7 +213,7 @@ public sealed class Pilot : IDisposable
         var here = _player!.Transform.Position;
         var at = goal.Position;
         var isItem = goal != FinishPoint;
-        var flat = Flat(at - here);
+        var flat = PilotMath.Flat(at - here);
         var close = isItem && flat.Length() < AimStart;
 
         _replanIn -= dt;
@@ -238,43 +228,17 @@ public sealed class Pilot : IDisposable
         if (close)
         {
             lookAt = at;
-            var aimed = Look(at, pitchAtTarget: true, dt) < AimCone;
+            var aimed = _hands.Look(_player!, Eye, at, pitchAtTarget: true, dt) < AimCone;
             walk = flat.Length() > StandOff && aimed;
             if (aimed && CrosshairHint && !_world.Input.GetKey(Keys[GameAction.Use])) _hands.Tap(Keys[GameAction.Use]);
         }
         else
         {
             lookAt = _route.Steer(here, CornerReached);
-            walk = Look(lookAt, pitchAtTarget: false, dt) < WalkCone;
+            walk = _hands.Look(_player!, Eye, lookAt, pitchAtTarget: false, dt) < WalkCone;
         }
 
         if (_hands.Walk(here, walk, dt)) _replanIn = 0f;
-    }
-
-    /// <summary>Turns the view toward the point by mouse motion; the angle still to go, in degrees.</summary>
-    private float Look(Vector3 point, bool pitchAtTarget, float dt)
-    {
-        var player = _player!;
-        var eye = Eye;
-        var toward = point - eye;
-        var yaw = Yaw(toward);
-        var yawError = WrapDegrees(yaw - player.bodyRotationX);
-        var pitch = pitchAtTarget
-            ? MathF.Atan2(toward.Y, MathF.Max(0.01f, Flat(toward).Length())) * 180f / MathF.PI
-            : WalkPitch;
-        var pitchError = pitch - player.camRotationY;
-
-        var sensitivity = MathF.Max(0.05f, FPSController.Sensitivity) * 2f * InputState.MouseAxisPerPixel;
-        var most = TurnRate * dt;
-        var dx = Math.Clamp(yawError, -most, most) / sensitivity;
-        var dy = -Math.Clamp(pitchError, -most, most) / sensitivity;
-        if (OptionsState.Current.InvertY) dy = -dy;
-        _world.Input.AddMouseMotion(new Vector2(dx, dy));
-
-        // The body follows its target smoothly: aim on what the view shows, not on what was asked.
-        var facing = Flat(player.Transform.Forward);
-        var shown = MathF.Abs(SignedAngle(facing, Flat(toward)));
-        return pitchAtTarget ? MathF.Max(shown, MathF.Abs(pitchError)) : shown;
     }
 
     private static KeyBindings Keys => PilotHands.Keys;
@@ -282,25 +246,4 @@ public sealed class Pilot : IDisposable
     private bool CrosshairHint => Pricel.instance is { _ShowHelpCharacter.ActiveSelf: true };
 
     private Vector3 Eye => _player!._cameraR?.Transform.Position ?? _player!.Transform.Position;
-
-    // ---------------------------------------------------------------- angles
-
-    // The body's yaw turns +Z toward this direction; which way a positive yaw turns follows the engine's rotations.
-    private static readonly float YawSign = Vector3.Transform(Vector3.UnitZ, Rotations.AngleAxis(90f, Vector3.UnitY)).X >= 0 ? 1f : -1f;
-
-    private static float Yaw(Vector3 direction) => MathF.Atan2(direction.X * YawSign, direction.Z) * 180f / MathF.PI;
-
-    private static float WrapDegrees(float degrees)
-    {
-        degrees %= 360f;
-        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
-    }
-
-    private static float SignedAngle(Vector3 from, Vector3 to)
-    {
-        if (from.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return 0f;
-        return WrapDegrees(Yaw(to) - Yaw(from));
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
