@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hushbox.Engine;
-using Hushbox.Engine.Rendering;
 using Hushbox.Engine.UI;
 using Hushbox.Game.Localization;
 using Hushbox.Game.Options;
@@ -27,11 +26,9 @@ public sealed class ContentNote : Behaviour
     public static ContentNote Show(World world)
     {
         var texts = AccessTexts.For(LanguageChoice.Choose(world.App.DeviceLanguage));
-        var root = MenuKit.Canvas(world, "ContentNote", SortOrder);
-        MenuKit.Image(MenuKit.Node(root, "Shade", r => r.StretchToFill()), new Rgba(0, 0, 0, 235), raycast: true);
+        var root = MenuKit.ShadedCanvas(world, "ContentNote", SortOrder, shade: 235);
         var note = root.AddComponent(new ContentNote());
-        var card = MenuKit.Node(root, "Card", r => r.SetFixedSize(UiAnchor.Center, new Vector2(960, 440)));
-        MenuKit.Image(card, MenuKit.Card, UiSprite.Rounded, raycast: true);
+        var card = MenuKit.CentredCard(root, new Vector2(960, 440));
         MenuKit.Text(MenuKit.Node(card, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(900, 70), new Vector2(0, -20))),
             texts.ContentNote, 48, TextAlignment.MiddleCenter, MenuKit.Ember);
         MenuKit.Text(MenuKit.Node(card, "Body", r => r.SetFixedSize(UiAnchor.Top, new Vector2(880, 210), new Vector2(0, -100))),

@@ -20,11 +20,9 @@ public sealed class QuitQuestion : Behaviour
     {
         if (world.FindFirst<QuitQuestion>() is { } open) return open;
         var texts = FrontEndTexts.For(LanguageChoice.Choose(world.App.DeviceLanguage));
-        var root = MenuKit.Canvas(world, "QuitQuestion", SortOrder);
-        MenuKit.Image(MenuKit.Node(root, "Shade", r => r.StretchToFill()), new Rgba(0, 0, 0, 170), raycast: true);
+        var root = MenuKit.ShadedCanvas(world, "QuitQuestion", SortOrder, shade: 170);
         var question = root.AddComponent(new QuitQuestion());
-        var card = MenuKit.Node(root, "Card", r => r.SetFixedSize(UiAnchor.Center, new Vector2(560, 260)));
-        MenuKit.Image(card, MenuKit.Card, UiSprite.Rounded, raycast: true);
+        var card = MenuKit.CentredCard(root, new Vector2(560, 260));
         MenuKit.Text(MenuKit.Node(card, "Question", r => r.SetFixedSize(UiAnchor.Top, new Vector2(500, 80), new Vector2(0, -24))),
             texts.QuitQuestion, 52, TextAlignment.MiddleCenter, MenuKit.Bone);
         var across = MenuKit.RightToLeft(world) ? -1f : 1f;

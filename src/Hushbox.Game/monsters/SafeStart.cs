@@ -27,9 +27,11 @@ public sealed class SafeStart : Behaviour
     /// <summary>Counts the moments the player got control; a monster hunting from before one gives up.</summary>
     public int Controls { get; private set; }
 
+    // The day's set-up has made the player by the first frame.
+    protected override void Start() => _player = World.FindFirst<FPSController>();
+
     protected override void Update()
     {
-        if (!_player.Exists()) _player = World.FindFirst<FPSController>();
         var dead = ObjectsGL._PlayerDead;
         var control = _player is { MoveJoystick: not null } && !dead;
         if (control && (!_hadControl || _wasDead))

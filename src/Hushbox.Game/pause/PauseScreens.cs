@@ -32,13 +32,11 @@ public static class PauseScreens
     public static PauseMenu BuildPauseMenu(World world)
     {
         var texts = Texts(world);
-        var root = MenuKit.Canvas(world, "PauseMenu", SortOrder);
-        MenuKit.Image(MenuKit.Node(root, "Shade", r => r.StretchToFill()), new Rgba(0, 0, 0, 170), raycast: true);
+        var root = MenuKit.ShadedCanvas(world, "PauseMenu", SortOrder, shade: 170);
         var menu = root.AddComponent(new PauseMenu());
         var buttons = MenuKit.Node(root, "Buttons", r => r.StretchToFill());
         menu._Buttons = buttons;
-        var card = MenuKit.Node(buttons, "Card", r => r.SetFixedSize(UiAnchor.Center, new Vector2(520, 560)));
-        MenuKit.Image(card, MenuKit.Card, UiSprite.Rounded, raycast: true);
+        var card = MenuKit.CentredCard(buttons, new Vector2(520, 560));
         MenuKit.Text(MenuKit.Node(card, "Title", r => r.SetFixedSize(UiAnchor.Top, new Vector2(460, 90), new Vector2(0, -20))),
             texts.Paused, 60, TextAlignment.MiddleCenter, MenuKit.Bone);
         (string Name, string Caption, Action Click)[] items =

@@ -36,6 +36,22 @@ internal static class MenuKit
         return root;
     }
 
+    /// <summary>A canvas over what is shown, darkened by a shade that takes every press made outside its card.</summary>
+    public static GameObject ShadedCanvas(World world, string name, int sortOrder, byte shade)
+    {
+        var root = Canvas(world, name, sortOrder);
+        Image(Node(root, "Shade", r => r.StretchToFill()), new Rgba(0, 0, 0, shade), raycast: true);
+        return root;
+    }
+
+    /// <summary>A rounded card of <paramref name="size"/> in the middle of <paramref name="parent"/>.</summary>
+    public static GameObject CentredCard(GameObject parent, Vector2 size)
+    {
+        var card = Node(parent, "Card", r => r.SetFixedSize(UiAnchor.Center, size));
+        Image(card, Card, UiSprite.Rounded, raycast: true);
+        return card;
+    }
+
     /// <summary>The dark ground of a screen, with a dim red glow low down, as the monsters' stage has.</summary>
     public static void Backdrop(GameObject canvas)
     {
