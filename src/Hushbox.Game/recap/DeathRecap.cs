@@ -23,7 +23,7 @@ public sealed class DeathRecapKey : Behaviour
 }
 
 /// <summary>
-/// How did I die: the last 15 s before the catch, seen from above and behind the player, with each monster's view
+/// How did I die: the last 15 s before the catch, seen from above, the player and the catcher in view, with each monster's view
 /// cone (red while it is after the player) and a red mark where it saw the player and over its head from then on.
 /// The world is held paused meanwhile, so the death panel's timers wait; the panel is out of sight and comes back as
 /// it was, and the monsters stand where they were.
@@ -50,6 +50,7 @@ public sealed class DeathRecap : Behaviour
     private GameObject[] _alarms = [];
     private GameObject[] _spotted = [];
     private int[] _firstChase = [];
+    private int _catcher = -1;
     private Transform? _camera;
     private Transform? _playerMark;
     private double _start;
@@ -101,7 +102,23 @@ public sealed class DeathRecap : Behaviour
             _firstChase[m] = FirstChase(m);
             if (_firstChase[m] >= 0) _spotted[m].Transform.Position = _samples[_firstChase[m]].Player + new Vector3(0, 0.03f, 0);
         }
+        _catcher = Catcher();
         Show(0f);
+    }
+
+    /// <summary>The monster after the player at the end (the one that caught it), else the nearest one then; -1 with none.</summary>
+    private int Catcher()
+    {
+        var last = _samples[^1];
+        var best = -1;
+        var nearest = float.MaxValue;
+        for (var m = 0; m < Math.Min(_monsters.Length, last.MonsterCount); m++)
+        {
+            if (float.IsNaN(last.Monster[m].X)) continue;
+            var d = Vector3.DistanceSquared(last.Monster[m], last.Player) - (last.Chasing[m] ? 1e6f : 0f);
+            if (d < nearest) (best, nearest) = (m, d);
+        }
+        return best;
     }
 
     protected override void Update()
@@ -136,10 +153,11 @@ public sealed class DeathRecap : Behaviour
         forward = new Vector3(forward.X, 0, forward.Z);
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var eye = player + new Vector3(0, 0.9f, 0);
-        var target = ViewPoint(eye, player, forward);
-        // The first view stands at once; after that it follows the player smoothly.
+        var centre = FramedCentre(a, b, f, player, out var apart);
+        var target = ViewPoint(eye, centre, forward, ViewHeight(apart));
+        // The first view stands at once; after that it follows smoothly.
         _camera!.Position = played <= 0f ? target : Vector3.Lerp(_camera.Position, target, 1f - MathF.Exp(-6f * Time.UnscaledDeltaTime));
-        _camera.Rotation = Rotations.LookRotation(eye - _camera.Position, Vector3.UnitY);
+        _camera.Rotation = Rotations.LookRotation(centre - _camera.Position, forward);
 
         for (var m = 0; m < _monsters.Length; m++)
         {
@@ -157,22 +175,44 @@ public sealed class DeathRecap : Behaviour
     }
 
     /// <summary>
-    /// Above and behind the player, or, with a wall behind, more above than behind: the first of a few places from
-    /// which nothing stands between the view and the player; failing all, the last one pulled in to the first wall.
+    /// What the view is kept on: the player and, once it is within <see cref="FramedReach"/>, the monster that ends the
+    /// recap, so that the catcher is seen coming; <paramref name="span"/> is how far apart the two are.
     /// </summary>
-    private Vector3 ViewPoint(Vector3 eye, Vector3 player, Vector3 forward)
+    private Vector3 FramedCentre(RecapHistory.Sample a, RecapHistory.Sample b, float f, Vector3 player, out float span)
+    {
+        span = 0f;
+        if (_catcher < 0 || _catcher >= a.MonsterCount || _catcher >= b.MonsterCount || float.IsNaN(a.Monster[_catcher].X)) return player;
+        var monster = Vector3.Lerp(a.Monster[_catcher], b.Monster[_catcher], f);
+        var apart = new Vector3(monster.X - player.X, 0, monster.Z - player.Z).Length();
+        if (apart > FramedReach) return player;
+        span = apart;
+        return (player + monster with { Y = player.Y }) / 2;
+    }
+
+    private const float FramedReach = 14f;
+
+    /// <summary>High enough above the walls to see round them, and to keep two things <paramref name="span"/> apart in view.</summary>
+    private static float ViewHeight(float span) => MathF.Max(7f, 1.2f * span + 3f);
+
+    /// <summary>
+    /// Above and a little behind the framed centre, or straight above it when a wall stands in the way: the first of a
+    /// few places from which nothing stands between the view and the player; failing all, the last one pulled in to
+    /// the first wall.
+    /// </summary>
+    private Vector3 ViewPoint(Vector3 eye, Vector3 centre, Vector3 forward, float height)
     {
         Vector3 wanted = default;
-        foreach (var (back, up) in ViewPlaces)
+        foreach (var back in ViewTilts)
         {
-            wanted = player - forward * back + new Vector3(0, up, 0);
+            wanted = centre - forward * (back * height) + new Vector3(0, height, 0);
             if (Clear(eye, wanted, out _)) return wanted;
         }
         Clear(eye, wanted, out var reachable);
         return reachable;
     }
 
-    private static readonly (float Back, float Up)[] ViewPlaces = [(4f, 3.8f), (2.5f, 4.2f), (1.2f, 4.5f), (0.4f, 4.5f)];
+    /// <summary>How far behind, as a share of the height, the view may stand.</summary>
+    private static readonly float[] ViewTilts = [0.45f, 0.25f, 0.1f, 0f];
 
     /// <summary>Whether the line from the player's eye to <paramref name="wanted"/> is free; <paramref name="reachable"/> is how far along it the view may stand.</summary>
     private bool Clear(Vector3 eye, Vector3 wanted, out Vector3 reachable)

@@ -68,4 +68,34 @@ public sealed class DeathRecapTests
         game.RunFor(0.6f);
         Assert.True(panel._Button.ActiveSelf);
     }
+
+    [Fact]
+    public void A_monster_that_comes_from_behind_is_in_view_with_the_player_as_it_closes_in()
+    {
+        using var arena = new MonsterArena([Vector3.Zero]);
+        var game = arena.Game;
+        arena.World.CreateObject("Texts").AddComponent<Perevod>();
+        arena.World.CreateObject("Captions").AddComponent<TranslateLib>();
+        arena.PutPlayer(new Vector3(0, 0, 8)); // facing +z, the monster at its back
+        Assert.True(game.RunUntil(() => ObjectsGL._PlayerDead, 30f));
+        game.RunFor(1.6f);
+        game.TapKey(DeathRecapKey.Key);
+        var recap = arena.World.FindFirst<DeathRecap>()!;
+        var camera = arena.World.ActiveCamera!;
+        var player = arena.World.Find("RecapPlayer")!.Transform;
+        var frames = (int)(recap.Length / game.FrameTime) - 4;
+        for (var i = 0; i < frames; i += 20)
+        {
+            Assert.True(InView(player.Position), $"the player is in view at frame {i}");
+            Assert.True(InView(arena.Monster.Transform.Position), $"the monster is in view at frame {i}");
+            game.Step(20);
+        }
+
+        bool InView(Vector3 point)
+        {
+            var toward = Vector3.Normalize(point - camera.Transform.Position);
+            var look = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+            return Vector3.Dot(toward, look) > MathF.Cos(camera.FieldOfView / 2 * MathF.PI / 180f);
+        }
+    }
 }
