@@ -125,6 +125,8 @@ internal sealed class FrontEndModule : IGameModule
 
     // ---------------------------------------------------------------- task, mode, maps
 
+    private static readonly string[] TaskColours = [TeamColors.Yellow, TeamColors.Blue, TeamColors.Green, TeamColors.Red];
+
     private static void BuildTask(World world)
     {
         MenuKit.Texts(world);
@@ -132,12 +134,15 @@ internal sealed class FrontEndModule : IGameModule
         canvas.AddComponent(new CanvasMain());
         MenuKit.Backdrop(canvas);
         var task = world.CreateObject("TaskController").AddComponent(new TaskController());
+        // The four teams, the player's own framed, with the player's figure under it.
         var swatches = MenuKit.Node(canvas, "Colours", r => r.SetFixedSize(UiAnchor.Top, new Vector2(300, 60), new Vector2(0, -90)));
-        Rgba[] colours = [new(240, 200, 40), new(60, 110, 230), new(60, 180, 70), new(220, 50, 50)];
-        for (var i = 0; i < colours.Length; i++)
+        for (var i = 0; i < TaskColours.Length; i++)
         {
             var at = i;
-            MenuKit.Image(MenuKit.Node(swatches, "Cube" + i, r => r.SetFixedSize(UiAnchor.Left, new Vector2(52, 52), new Vector2(at * 82f, 0))), colours[i]);
+            var cube = MenuKit.Node(swatches, "Cube" + i, r => r.SetFixedSize(UiAnchor.Left, new Vector2(52, 52), new Vector2(at * 82f, 0)));
+            TeamSwatch.Build(cube, TaskColours[i], 52);
+            if (TaskColours[i] == TeamLook.PlayerColor)
+                TeamSwatch.PlayerFigure(MenuKit.Node(cube, "You", r => r.SetFixedSize(UiAnchor.Bottom, new Vector2(40, 40), new Vector2(0, -56))), 40);
         }
         task._Text = MenuKit.Text(MenuKit.Node(canvas, "Text", r => r.SetFixedSize(UiAnchor.Center, new Vector2(1000, 260), new Vector2(0, 40))),
             "", 54, TextAlignment.MiddleCenter);

@@ -76,17 +76,7 @@ internal sealed class HudModule : IGameModule
         var row = UiKit.Node(panel, color, r => r.SetFixedSize(UiAnchor.TopLeft, new Vector2(184, rowHeight), new Vector2(8, -8 - index * rowHeight)));
         const float swatchSize = 34;
         var swatch = UiKit.Node(row, "Swatch", r => r.SetFixedSize(UiAnchor.Left, new Vector2(swatchSize, swatchSize), new Vector2(6, 0)));
-        UiKit.Image(swatch, TeamLook.Color(color));
-        foreach (var (u, v, w, h) in TeamLook.MarkPieces(color))
-        {
-            var piece = UiKit.Node(swatch, "Mark", r =>
-            {
-                r.AnchorMin = r.AnchorMax = UiAnchor.Center;
-                r.AnchoredPosition = new Vector2(u, v) * swatchSize;
-                r.SizeDelta = new Vector2(w, h) * swatchSize;
-            });
-            UiKit.Image(piece, new Rgba(20, 16, 24));
-        }
+        TeamSwatch.Build(swatch, color, swatchSize);
         var count = UiKit.Node(row, "Count", r => r.SetFixedSize(UiAnchor.Left, new Vector2(120, 40), new Vector2(54, 0)));
         return UiKit.Text(count, "0 / 5", 30, TextAlignment.MiddleLeft);
     }

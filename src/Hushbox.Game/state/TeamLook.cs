@@ -13,6 +13,9 @@ public static class TeamLook
     public static readonly Rgba Red = new(235, 45, 45);
     public static readonly Rgba Yellow = new(255, 238, 40);
 
+    /// <summary>The player's team: the bots never take its items.</summary>
+    public const string PlayerColor = TeamColors.Yellow;
+
     /// <summary>The colour of the marks.</summary>
     public static readonly Rgba MarkColor = new(20, 16, 24);
 
