@@ -52,10 +52,12 @@ public sealed class CaptionBoard : Behaviour
     }
 
     /// <summary>Shows a caption; with a <paramref name="source"/> it says, and keeps saying, where that is.</summary>
-    public void Show(CaptionKind kind, Transform? source = null)
+    public void Show(CaptionKind kind, Transform? source = null) => Show(kind, source, again: false);
+
+    private void Show(CaptionKind kind, Transform? source, bool again)
     {
         var now = World.Time.TimeAsDouble;
-        if (now - _lastRaised[(int)kind] < RepeatAfterSeconds && Showing != kind) return;
+        if (!again && now - _lastRaised[(int)kind] < RepeatAfterSeconds && Showing != kind) return;
         _lastRaised[(int)kind] = now;
         if (Showing != kind) _raised.Add(kind);
         Showing = kind;
@@ -64,6 +66,21 @@ public sealed class CaptionBoard : Behaviour
         _hideAt = now + ShownSeconds;
         ShowLine();
         if (Line is not null) (Panel ?? Line.GameObject).SetActive(true);
+    }
+
+    /// <summary>
+    /// Keeps a caption whose sound goes on (a monster still close) on screen: it stays while held, and comes back
+    /// once a passing caption has gone. Another caption on screen is left alone.
+    /// </summary>
+    public void Hold(CaptionKind kind, Transform? source = null)
+    {
+        if (!OptionsState.Current.Captions) return;
+        if (Showing is null) Show(kind, source, again: true);
+        else if (Showing == kind)
+        {
+            _source = source;
+            _hideAt = World.Time.TimeAsDouble + ShownSeconds;
+        }
     }
 
     public static string TextOf(CaptionKind kind, OptionsTexts texts, CaptionWords words) => kind switch

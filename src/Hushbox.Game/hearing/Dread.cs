@@ -9,7 +9,8 @@ namespace Hushbox.Game.Hearing;
 
 /// <summary>
 /// The player's own body as a monster comes near: a heartbeat that grows louder and faster, and breathing once
-/// it is close. Both sound in the head (not placed in the world). Raises the caption when the fear first peaks.
+/// it is close. Both sound in the head (not placed in the world). Raises the caption when the fear first peaks and
+/// keeps it up until the monster has gone.
 /// </summary>
 public sealed class Dread : Behaviour
 {
@@ -29,6 +30,7 @@ public sealed class Dread : Behaviour
     private float _untilBeat;
     private float _untilBreath;
     private bool _captioned;
+    private CaptionBoard? _board;
 
     /// <summary>The fear now, 0 to 1.</summary>
     public float Intensity { get; private set; }
@@ -52,7 +54,11 @@ public sealed class Dread : Behaviour
         root.AddComponent(new Dread { _heart = heart, _breath = breath });
     }
 
-    protected override void Start() => _monsters = World.FindAll<Granny>();
+    protected override void Start()
+    {
+        _monsters = World.FindAll<Granny>();
+        _board = World.FindFirst<CaptionBoard>();
+    }
 
     protected override void Update()
     {
@@ -84,7 +90,11 @@ public sealed class Dread : Behaviour
         }
 
         if (_captioned && Intensity < CaptionResetBelow) _captioned = false;
-        if (!_captioned && Intensity >= CaptionAt)
+        if (_captioned)
+        {
+            if (Intensity >= CaptionAt) _board?.Hold(CaptionKind.MonsterNear, _nearest); // up while the monster stays close
+        }
+        else if (Intensity >= CaptionAt)
         {
             _captioned = true;
             CaptionBoard.Raise(World, CaptionKind.MonsterNear, _nearest);

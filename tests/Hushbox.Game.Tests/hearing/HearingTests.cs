@@ -61,6 +61,27 @@ public sealed class HearingTests
         Assert.Equal([null, null, null, CaptionKind.MonsterNear], beats.Select(b => b.Caption));
     }
 
+    [Fact]
+    public void Something_is_close_stays_up_while_the_monster_lingers_and_goes_once_it_has_gone()
+    {
+        var (arena, board) = Hall(MonsterArena.SpawnPoint + new Vector3(0, 0, 5));
+        using (arena)
+        {
+            arena.Game.RunFor(0.5f);
+            Assert.Equal(CaptionKind.MonsterNear, board.Showing);
+            arena.Game.RunFor(3 * CaptionBoard.ShownSeconds); // it stands by: the caption must not say it has gone
+            Assert.Equal(CaptionKind.MonsterNear, board.Showing);
+
+            board.Show(CaptionKind.HeavySteps); // another sound takes the line for a while, then the monster is still there
+            arena.Game.RunFor(CaptionBoard.ShownSeconds + 0.2f);
+            Assert.Equal(CaptionKind.MonsterNear, board.Showing);
+
+            arena.Monster.Transform.Position = MonsterArena.SpawnPoint + new Vector3(0, 0, 30);
+            arena.Game.RunFor(CaptionBoard.ShownSeconds + 0.2f);
+            Assert.Null(board.Showing);
+        }
+    }
+
     private static readonly Vector3 Listener = new(0, 0, 15); // facing +z: behind is toward the hall's middle
 
     public static TheoryData<string, float, bool, bool, bool, bool> StepCases => new()
