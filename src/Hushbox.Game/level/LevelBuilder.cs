@@ -8,7 +8,7 @@ using Hushbox.Game.State;
 
 namespace Hushbox.Game.Level;
 
-/// <summary>Turns a level map into scene objects: floor, walls, props, the tagged points and the finish zone.</summary>
+/// <summary>Turns a level map into scene objects: floor, walls, rails round the drops, props, the tagged points and the finish zone.</summary>
 public static class LevelBuilder
 {
     public const float FloorThickness = 0.5f;
@@ -42,6 +42,7 @@ public static class LevelBuilder
             Slab(world, root, "Wall", area, 0f, map.WallHeight, map.Walls);
             if (map.Skirting is { } skirting) Skirting(world, root, area, skirting);
         }
+        PitRails.Build(world, root, map);
 
         for (var row = 0; row < map.Rows; row++)
             for (var column = 0; column < map.Columns; column++)

@@ -112,4 +112,29 @@ public sealed class PropTests
         Assert.All(bands, b => Assert.Equal(new Rgba(40, 30, 20), b.GetComponent<MeshRenderer>()!.Color));
         Assert.Null(LevelMap.Parse("map\n#\n").Skirting);
     }
+
+    [Theory]
+    // map, rails, then a floor cell beside the drop and the drop (row, column), or -1 with no rail
+    [InlineData("#####\n#...#\n#. .#\n#...#\n#####\n", 4, 1, 2, 2, 2)] // a drop in the open: a rail on each side
+    [InlineData("#####\n#.. #\n#####\n", 1, 1, 2, 1, 3)]              // in a corner: only where the floor meets it
+    [InlineData("###  \n#.#  \n###  \n", 0, -1, -1, -1, -1)]          // the void round the outside of the walls has none
+    public void Every_edge_where_the_floor_meets_a_drop_has_a_rail_that_stops_a_walker(string rows, int rails, int floorRow, int floorColumn, int dropRow, int dropColumn)
+    {
+        var map = LevelMap.Parse("cell 3\nmap\n" + rows);
+        using var game = new GameHarness();
+        game.LoadFixture(w => LevelBuilder.Build(w, map)).Step();
+        var built = game.World.Objects.Where(o => o.Name == "PitRail").ToList();
+        Assert.Equal(rails, built.Count);
+        var pieces = new List<MeshRenderer>();
+        foreach (var rail in built) rail.GetComponents(pieces);
+        Assert.All(pieces, p => Assert.True(p.IsStatic));
+        if (rails == 0) return;
+
+        // At knee height, from the floor beside the drop toward it: the rail is hit on the floor's side of the edge.
+        var floor = map.CellCenter(floorRow, floorColumn);
+        var toward = Vector3.Normalize(map.CellCenter(dropRow, dropColumn) - floor);
+        Assert.True(game.World.Physics.Raycast(new Ray(floor + new Vector3(0, 0.6f, 0), toward), out var hit, map.CellSize));
+        Assert.Equal("PitRail", hit.Collider.GameObject.Name);
+        Assert.InRange(hit.Distance, map.CellSize / 2 - 0.2f, map.CellSize / 2);
+    }
 }
