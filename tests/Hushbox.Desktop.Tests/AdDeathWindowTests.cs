@@ -4,13 +4,15 @@ using Xunit.Abstractions;
 
 namespace Hushbox.Desktop.Tests;
 
-/// <summary>A real death in the window: the death panel's interstitial covers the game and the mouse closes it.</summary>
+/// <summary>A real death in the window: the death panel's interstitial covers the game and the mouse or Esc closes it.</summary>
 public sealed class AdDeathWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper output) : PlayWindowTest(fixture, output), IClassFixture<XvfbDisplayFixture>
 {
     private static readonly (int, int, int) HouseAdvert = (48, 10, 10);
 
-    [Fact]
-    public void A_death_brings_an_interstitial_that_the_close_control_takes_away()
+    [Theory]
+    [InlineData("mouse")]
+    [InlineData("key")] // Esc down and up between two frames, as a quick tap can be
+    public void A_death_brings_an_interstitial_that_the_close_control_or_a_tap_of_Esc_takes_away(string close)
     {
         // The start between the monsters' patrol points, one cell from each: the first one about catches the player.
         var program = ProgramWithLevel.Create(Path.Combine(Home, "program"), ["#######", "#b...b#", "#.cPc.#", "#bcbcb#", "#..F..#", "#######"]);
@@ -34,7 +36,13 @@ public sealed class AdDeathWindowTests(XvfbDisplayFixture fixture, ITestOutputHe
         {
             game.Errors.Expect("##ZUK## 2 ShowInter");
             game.Errors.Expect("Ads: a full-screen advert is up.");
-            game.ClickUntil(1242, 38, () => game.Errors.WaitFor("Ads: the full-screen advert is closed.", TimeSpan.Zero), "the advert's close");
+            Func<bool> gone = () => game.Errors.WaitFor("Ads: the full-screen advert is closed.", TimeSpan.Zero);
+            if (close == "mouse") game.ClickUntil(1242, 38, gone, "the advert's close");
+            else
+            {
+                game.Xdotool("keydown", "Escape", "keyup", "Escape");
+                Assert.True(game.Errors.WaitFor("Ads: the full-screen advert is closed.", ProgramProcess.Patience), game.Errors.All);
+            }
             game.WaitForEnd();
             Assert.DoesNotContain("[Exception]", game.Errors.All);
         }

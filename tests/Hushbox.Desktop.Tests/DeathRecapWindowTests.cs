@@ -13,7 +13,7 @@ namespace Hushbox.Desktop.Tests;
 public sealed class DeathRecapWindowTests(XvfbDisplayFixture fixture, ITestOutputHelper output) : PlayWindowTest(fixture, output), IClassFixture<XvfbDisplayFixture>
 {
     [Fact]
-    public void The_recap_shows_the_player_from_above_in_the_window()
+    public void The_recap_shows_the_player_and_the_catcher_from_above_in_the_window()
     {
         // A player standing at the start until caught, who then asks how; played in the window from the replay.
         var file = Path.Combine(Home, "caught.hbr");
@@ -41,8 +41,12 @@ public sealed class DeathRecapWindowTests(XvfbDisplayFixture fixture, ITestOutpu
             ProgramProcess.GameEnvironment(Display, Home));
         Assert.True(run.ExitCode == 0, run.Stderr);
         Shots.Keep(shot, "death-recap.png", Output);
-        // The view looks down on the yellow figure standing for the player, in the middle of the screen.
-        var (r, g, b) = Shots.Pixel(shot, 640, 390);
-        Assert.True(r > 170 && g > 140 && b < 110, $"middle {(r, g, b)}");
+        // The view looks down on the yellow figure standing for the player, inside the screen's middle, clear of the HUD,
+        // and on the red marks of the monster that caught it (its cone, where it saw the player).
+        var middle = (X: 240, Y: 220, Width: 800, Height: 480);
+        var player = Shots.Count(shot, middle, c => c.R > 170 && c.G > 140 && c.B < 110);
+        var marks = Shots.Count(shot, middle, c => c.R > 170 && c.G < 80 && c.B < 80);
+        Assert.True(player >= 20, $"{player} pixels of the player's figure");
+        Assert.True(marks >= 20, $"{marks} pixels of the monster's marks");
     }
 }

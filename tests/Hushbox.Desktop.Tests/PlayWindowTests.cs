@@ -106,6 +106,28 @@ internal static class Shots
     /// <summary>The colour at a pixel of an 8-bit RGB or RGBA PNG.</summary>
     public static (int R, int G, int B) Pixel(string path, int x, int y)
     {
+        var (rows, channels) = Decode(path, lastRow: y);
+        var p = x * channels;
+        return (rows[y][p], rows[y][p + 1], rows[y][p + 2]);
+    }
+
+    /// <summary>How many pixels of the rectangle (every <paramref name="step"/>-th in each direction) the test holds for.</summary>
+    public static int Count(string path, (int X, int Y, int Width, int Height) area, Func<(int R, int G, int B), bool> holds, int step = 2)
+    {
+        var (rows, channels) = Decode(path, lastRow: area.Y + area.Height - 1);
+        var count = 0;
+        for (var y = area.Y; y < area.Y + area.Height; y += step)
+            for (var x = area.X; x < area.X + area.Width; x += step)
+            {
+                var p = x * channels;
+                if (holds((rows[y][p], rows[y][p + 1], rows[y][p + 2]))) count++;
+            }
+        return count;
+    }
+
+    /// <summary>The rows of an 8-bit RGB or RGBA PNG from the top down to <paramref name="lastRow"/>, and its channels a pixel.</summary>
+    private static (byte[][] Rows, int Channels) Decode(string path, int lastRow)
+    {
         var file = File.ReadAllBytes(path);
         var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(16));
         var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(20));
@@ -121,17 +143,17 @@ internal static class Shots
         idat.Position = 0;
         using var inflate = new ZLibStream(idat, CompressionMode.Decompress);
         var stride = width * channels;
+        var rows = new byte[Math.Min(lastRow + 1, height)][];
         var previous = new byte[stride];
-        var row = new byte[stride];
-        for (var r = 0; r <= y && r < height; r++)
+        for (var r = 0; r < rows.Length; r++)
         {
+            var row = new byte[stride];
             var filter = inflate.ReadByte();
             inflate.ReadExactly(row);
             Unfilter(filter, row, previous, channels);
-            (previous, row) = (row, previous);
+            rows[r] = previous = row;
         }
-        var p = x * channels;
-        return (previous[p], previous[p + 1], previous[p + 2]);
+        return (rows, channels);
     }
 
     public static bool Near((int R, int G, int B) actual, (int R, int G, int B) expected, int tolerance = 24) =>

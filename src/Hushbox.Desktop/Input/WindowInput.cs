@@ -43,13 +43,21 @@ internal sealed class WindowInput
     {
         FullscreenToggleRequested = false;
         StatsToggleRequested = false;
+        ClosePressed = false;
         KeyboardKey key;
         while ((key = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
         {
             if (key == KeyboardKey.F11) FullscreenToggleRequested = true;
             if (key == KeyboardKey.F3) StatsToggleRequested = true;
+            if (key is KeyboardKey.Escape or KeyboardKey.Enter or KeyboardKey.KpEnter) ClosePressed = true;
         }
     }
+
+    /// <summary>
+    /// Esc or Enter was pressed since the last <see cref="PollProgramKeys"/>: read from the key queue, so that a tap
+    /// shorter than a frame counts too.
+    /// </summary>
+    public bool ClosePressed { get; private set; }
 
     /// <summary>The program took this press (an advert's): the game sees the button up until it is let go and pressed anew.</summary>
     public void SwallowMouseUntilUp() => _mouseSwallowed = true;

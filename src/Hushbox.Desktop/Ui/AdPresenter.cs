@@ -47,7 +47,8 @@ internal sealed class AdPresenter : IDisposable
     /// The player's clicks on adverts, the keys and the pad's B that close a full-screen one, and the time it has
     /// been up. True when this frame's mouse press was the advert's, so the game beneath must not see it.
     /// </summary>
-    public bool Update(float deltaSeconds, int width, int height, bool padBack)
+    /// <param name="closePressed">Esc, Enter or the pad's B was pressed this frame.</param>
+    public bool Update(float deltaSeconds, int width, int height, bool closePressed)
     {
         var sdk = _world.Ads;
         var mouse = Raylib.GetMousePosition();
@@ -56,7 +57,7 @@ internal sealed class AdPresenter : IDisposable
         {
             ad.Advance(deltaSeconds);
             // The keyboard and the pad close it too: a player without a mouse at hand must not be stuck behind an advert.
-            if (padBack || Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+            if (closePressed)
             {
                 Did?.Invoke(ReplayEvent.AdvertClosed, 0);
                 ad.Close();

@@ -316,18 +316,25 @@ internal sealed class GameWindow : IDisposable
         // An advert up at the frame's start keeps this frame's input from the game, the press that closes it included.
         var advertUp = _ads.HoldsScreen;
         _gamepad.Poll(_world.Input.Gamepad, _world.Log, toGame: !advertUp);
-        if (_ads.Update(deltaSeconds, width, height, _gamepad.BackPressed)) _input.SwallowMouseUntilUp();
-        if (advertUp || _ads.HoldsScreen)
+        if (advertUp) FreeForAdvert();
+        if (_ads.Update(deltaSeconds, width, height, _gamepad.BackPressed || advertUp && _input.ClosePressed)) _input.SwallowMouseUntilUp();
+        if (!advertUp)
         {
-            _input.Forget(); // the cursor is free to reach the advert's close control
-            _input.PollProgramKeys();
+            if (_ads.HoldsScreen) FreeForAdvert();
+            else _input.Poll(_world.Input, _active, width, height);
         }
-        else _input.Poll(_world.Input, _active, width, height);
         if (_input.FullscreenToggleRequested) ToggleFullscreen();
         if (_input.StatsToggleRequested) _stats.Visible = !_stats.Visible;
         ApplyFrameRate();
         _world.Step(deltaSeconds); // under a full-screen advert the world is paused: only its menus' pieces step
         _states.Check(_world, _input.MouseLooks);
+    }
+
+    /// <summary>Under a full-screen advert the cursor is free to reach its close control and only the program's keys are read.</summary>
+    private void FreeForAdvert()
+    {
+        _input.Forget();
+        _input.PollProgramKeys();
     }
 
     /// <summary>A replay's frame: the viewer's keys choose how many recorded frames play; the window's input reaches no game.</summary>
