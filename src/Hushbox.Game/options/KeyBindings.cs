@@ -3,10 +3,10 @@ using Hushbox.Engine.Input;
 namespace Hushbox.Game.Options;
 
 /// <summary>What a bound key does in a round.</summary>
-public enum GameAction { Forward, Left, Back, Right, Use, Hide, Settings }
+public enum GameAction { Forward, Left, Back, Right, Use, Hide, Settings, Map }
 
 /// <summary>
-/// The keys of the round's actions, W A S D E R H unless the player rebinds them. Two actions may share a key
+/// The keys of the round's actions, W A S D E R H M unless the player rebinds them. Two actions may share a key
 /// for a while (the options screen shows the clash); the keys the menus and the window keep to themselves
 /// cannot be bound.
 /// </summary>
@@ -14,7 +14,7 @@ public sealed class KeyBindings
 {
     public static readonly GameAction[] Actions = Enum.GetValues<GameAction>();
 
-    private static readonly KeyCode[] Defaults = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.E, KeyCode.R, KeyCode.H];
+    private static readonly KeyCode[] Defaults = [KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.E, KeyCode.R, KeyCode.H, KeyCode.M];
 
     private readonly KeyCode[] _keys = (KeyCode[])Defaults.Clone();
 

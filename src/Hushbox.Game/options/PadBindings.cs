@@ -3,18 +3,18 @@ using Hushbox.Engine.Input;
 namespace Hushbox.Game.Options;
 
 /// <summary>
-/// The gamepad's buttons for the round's actions that have one (use, hide, settings): A, B and Y unless the player
+/// The gamepad's buttons for the round's actions that have one (use, hide, settings, map): A, B, Y and X unless the player
 /// changes them. As with the keys, two actions may share a button for a while; the options screen shows the clash.
 /// </summary>
 public sealed class PadBindings
 {
-    public static readonly GameAction[] Actions = [GameAction.Use, GameAction.Hide, GameAction.Settings];
+    public static readonly GameAction[] Actions = [GameAction.Use, GameAction.Hide, GameAction.Settings, GameAction.Map];
 
     /// <summary>The buttons an action can take, in the order a press on the options row steps through them.</summary>
     public static readonly GamepadButton[] Choices =
         [GamepadButton.South, GamepadButton.East, GamepadButton.West, GamepadButton.North, GamepadButton.LeftShoulder, GamepadButton.RightShoulder];
 
-    private static readonly GamepadButton[] Defaults = [GamepadButton.South, GamepadButton.East, GamepadButton.North];
+    private static readonly GamepadButton[] Defaults = [GamepadButton.South, GamepadButton.East, GamepadButton.North, GamepadButton.West];
 
     private readonly GamepadButton[] _buttons = (GamepadButton[])Defaults.Clone();
 

@@ -10,7 +10,7 @@ public sealed class KeyBindingTests
     {
         var keys = new KeyBindings();
         Assert.False(keys.HasConflicts);
-        Assert.Equal([KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.E, KeyCode.R, KeyCode.H], KeyBindings.Actions.Select(a => keys[a]));
+        Assert.Equal([KeyCode.W, KeyCode.A, KeyCode.S, KeyCode.D, KeyCode.E, KeyCode.R, KeyCode.H, KeyCode.M], KeyBindings.Actions.Select(a => keys[a]));
 
         Assert.True(keys.Bind(GameAction.Use, KeyCode.R));
         Assert.Equal([GameAction.Hide], keys.ConflictsOf(GameAction.Use));
