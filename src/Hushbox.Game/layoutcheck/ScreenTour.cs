@@ -9,6 +9,7 @@ using Hushbox.Game.Options;
 using Hushbox.Game.Pause;
 using Hushbox.Game.PlayerControl;
 using Hushbox.Game.State;
+using Hushbox.Game.Wayfinding;
 
 namespace Hushbox.Game.LayoutCheck;
 
@@ -58,6 +59,8 @@ public sealed class ScreenTour
             new(LogScreen, OpenLog, [LogText], OnlyCanvas: "LogCanvas"), // over the round by design: only the box itself
             new("hidden view", w => { w.FindFirst<IcoHide>()?._CLick(); return null; }),
             new("leaving the box", w => { w.FindFirst<IcoHide>()?._CLick(); return null; }),
+            new("level map", w => { w.FindFirst<LevelMapView>()?.Toggle(); return null; }),
+            new("map closed", w => { w.FindFirst<LevelMapView>()?.Toggle(); return null; }),
             new("settings panel", w => { w.FindFirst<IcoSetup>()?._CLick(); return w.FindFirst<Setup>()?.GameObject; }),
             new("shop", w => { w.FindFirst<IcoShop>()?._Click(); return w.FindFirst<PanelShop>()?.GameObject; }),
             new("pause", w => PauseScreens.BuildPauseMenu(w).GameObject),

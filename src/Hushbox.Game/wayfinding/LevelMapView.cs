@@ -44,7 +44,6 @@ public sealed class LevelMapView : Behaviour
     private readonly List<(Cubes Item, GameObject Mark)> _items = new();
     private readonly List<GameObject> _marks = new();
     private bool _itemsFound;
-    private bool _openRequested;
 
     /// <summary>The map is on screen.</summary>
     public bool IsOpen => _panel is not null && _panel.ActiveSelf;
@@ -62,19 +61,13 @@ public sealed class LevelMapView : Behaviour
         return view;
     }
 
-    /// <summary>Opens a closed map and closes an open one, as the key does.</summary>
-    public void Toggle() => _openRequested = true;
+    /// <summary>Opens a closed map and closes an open one, as the key does; a caught player sees no map.</summary>
+    public void Toggle() => _panel?.SetActive(!IsOpen && !ObjectsGL._PlayerDead);
 
     protected override void Update()
     {
         var keys = OptionsState.Current;
-        if (!ObjectsGL.IsMobile && Input.GetKeyDown(keys.Keys[GameAction.Map])) _openRequested = true;
-        if (Input.Gamepad.GetButtonDown(keys.Pad[GameAction.Map])) _openRequested = true;
-        if (_openRequested)
-        {
-            _openRequested = false;
-            _panel?.SetActive(!IsOpen && !ObjectsGL._PlayerDead);
-        }
+        if ((!ObjectsGL.IsMobile && Input.GetKeyDown(keys.Keys[GameAction.Map])) || Input.Gamepad.GetButtonDown(keys.Pad[GameAction.Map])) Toggle();
         if (ObjectsGL._PlayerDead && IsOpen) _panel!.SetActive(false); // the catch is seen, not the map
 
         if (!_playerObject.Exists()) _playerObject = World.FindFirstWithTag(Tags.Player);
