@@ -160,7 +160,10 @@ public sealed class LevelMapView : Behaviour
     private void BuildPanel(GameObject hud, Districts districts)
     {
         _cell = (PanelSize - 2 * Margin) / Math.Max(_map.Rows, _map.Columns);
-        var panel = UiKit.Node(hud, "LevelMap", r => r.SetFixedSize(UiAnchor.Center, new Vector2(PanelSize), new Vector2(0, 20)));
+        // A canvas of its own just under the HUD's: the captions, counters and crosshair stay readable over the map.
+        var sheet = hud.World.CreateObject("LevelMapCanvas");
+        UiKit.ScreenCanvas(sheet, hud.GetComponent<Canvas>()!.SortOrder - 1);
+        var panel = UiKit.Node(sheet, "LevelMap", r => r.SetFixedSize(UiAnchor.Center, new Vector2(PanelSize), new Vector2(0, 20)));
         UiKit.Image(panel, Sheet, UiSprite.Rounded);
         _panel = panel;
 
@@ -168,10 +171,6 @@ public sealed class LevelMapView : Behaviour
             Block(panel, "Ground", rect, Ground);
         foreach (var rect in Level.LevelBuilder.Merge(_map, static k => k == CellKind.Wall))
             Block(panel, "Wall", rect, Wall);
-        for (var row = 0; row < _map.Rows; row++)
-            for (var column = 0; column < _map.Columns; column++)
-                if (_map[row, column] == CellKind.Finish)
-                    Cell(panel, "Finish", row, column, FinishColor, 1.6f);
 
         // Each district's number at the middle of its ground, in its colour.
         var sums = new Vector2[10];
@@ -190,6 +189,12 @@ public sealed class LevelMapView : Behaviour
             for (var column = 0; column < _map.Columns; column++)
                 if (_map.SurfaceAt(row, column) != CellSurface.None)
                     _fog[row, column] = Cell(panel, "Fog", row, column, Fog, 1.02f);
+
+        // The finish shows from the start, over the cover: it is where every round ends.
+        for (var row = 0; row < _map.Rows; row++)
+            for (var column = 0; column < _map.Columns; column++)
+                if (_map[row, column] == CellKind.Finish)
+                    Cell(panel, "Finish", row, column, FinishColor, 1.6f);
 
         for (var district = 1; district <= 9; district++)
         {
