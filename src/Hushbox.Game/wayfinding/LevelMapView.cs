@@ -12,9 +12,9 @@ namespace Hushbox.Game.Wayfinding;
 
 /// <summary>
 /// The level's map, opened and closed with its key (M), the pad's button or the map icon under the hide icon: the
-/// walls, the districts' numbers and the finish, with only the ground the player has been near uncovered, the
-/// yellow items lying there, and the player as a dot with a pointer for the way they face. The game goes on while
-/// it is open.
+/// walls, the districts' numbers and the finish; under a cover, the props and the ground, uncovered where the player
+/// has been close by (a wall keeps the next room covered), with the yellow items lying there; and the player as a
+/// dot with a pointer for the way they face. The game goes on while it is open.
 /// </summary>
 public sealed class LevelMapView : Behaviour
 {
@@ -28,6 +28,7 @@ public sealed class LevelMapView : Behaviour
     private static readonly Rgba Sheet = new(14, 14, 20, 235);
     private static readonly Rgba Ground = new(58, 56, 60);
     private static readonly Rgba Wall = new(176, 170, 160);
+    private static readonly Rgba Prop = new(104, 98, 90);
     private static readonly Rgba Fog = new(14, 14, 20);
     private static readonly Rgba FinishColor = new(70, 225, 130);
     private static readonly Rgba PlayerColor = new(255, 238, 40);
@@ -39,6 +40,7 @@ public sealed class LevelMapView : Behaviour
     private RectTransform? _player;
     private RectTransform? _facing;
     private float _cell;
+    private Vector2 _finishAt = new(float.NaN);
     private (int Row, int Column) _lastCell = (-1, -1);
     private GameObject? _playerObject;
     private readonly List<(Cubes Item, GameObject Mark)> _items = new();
@@ -93,7 +95,21 @@ public sealed class LevelMapView : Behaviour
     {
         for (var r = Math.Max(0, at.Row - RevealCells); r <= Math.Min(_map.Rows - 1, at.Row + RevealCells); r++)
             for (var c = Math.Max(0, at.Column - RevealCells); c <= Math.Min(_map.Columns - 1, at.Column + RevealCells); c++)
-                if (_fog[r, c] is { } cover && cover.ActiveSelf) cover.SetActive(false);
+                if (_fog[r, c] is { } cover && cover.ActiveSelf && InSight(at, (r, c))) cover.SetActive(false);
+    }
+
+    /// <summary>No wall stands on the straight line between two cells' middles: the next room stays covered.</summary>
+    private bool InSight((int Row, int Column) from, (int Row, int Column) to)
+    {
+        var steps = 4 * Math.Max(Math.Abs(to.Row - from.Row), Math.Abs(to.Column - from.Column));
+        for (var i = 1; i < steps; i++)
+        {
+            var t = i / (float)steps;
+            var r = (int)MathF.Round(from.Row + (to.Row - from.Row) * t);
+            var c = (int)MathF.Round(from.Column + (to.Column - from.Column) * t);
+            if (_map[r, c] == CellKind.Wall) return false;
+        }
+        return true;
     }
 
     private void ShowPlayer(Vector3 position)
@@ -169,6 +185,8 @@ public sealed class LevelMapView : Behaviour
 
         foreach (var rect in Level.LevelBuilder.Merge(_map, (r, c) => _map.SurfaceAt(r, c) != CellSurface.None))
             Block(panel, "Ground", rect, Ground);
+        foreach (var rect in Level.LevelBuilder.Merge(_map, static k => LevelMap.IsProp(k)))
+            Block(panel, "Prop", rect, Prop);
         foreach (var rect in Level.LevelBuilder.Merge(_map, static k => k == CellKind.Wall))
             Block(panel, "Wall", rect, Wall);
 
@@ -194,12 +212,16 @@ public sealed class LevelMapView : Behaviour
         for (var row = 0; row < _map.Rows; row++)
             for (var column = 0; column < _map.Columns; column++)
                 if (_map[row, column] == CellKind.Finish)
+                {
                     Cell(panel, "Finish", row, column, FinishColor, 1.6f);
+                    _finishAt = CellCentre(row, column);
+                }
 
         for (var district = 1; district <= 9; district++)
         {
             if (counts[district] == 0) continue;
             var at = sums[district] / counts[district];
+            if (Vector2.Distance(at, _finishAt) < 2f * _cell) at += new Vector2(0, 2.2f * _cell); // above the finish, not on it
             var number = UiKit.Node(panel, "District" + district, r => r.SetFixedSize(UiAnchor.Center, new Vector2(40, 40), at));
             UiKit.Text(number, district.ToString(System.Globalization.CultureInfo.InvariantCulture), 30, TextAlignment.MiddleCenter, Districts.ColorOf(district));
         }

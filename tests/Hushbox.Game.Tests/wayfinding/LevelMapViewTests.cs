@@ -40,6 +40,13 @@ public sealed class LevelMapViewTests
         Assert.False(view.Revealed(startRow - LevelMapView.RevealCells - 1, startColumn));
         Assert.False(view.Revealed(1, 1));
 
+        // Beside a wall, the ground behind it stays covered: the next hall is not seen through it.
+        game.First<FPSController>().Teleport(map.CellCenter(25, 11) + new Vector3(0, 0.1f, 0));
+        game.Step(2);
+        Assert.Equal(CellKind.Wall, map[25, 10]);
+        Assert.True(view.Revealed(25, 13));
+        Assert.False(view.Revealed(25, 9));
+
         // A yellow item is marked once the player has been near it, and the mark goes with the item.
         var item = game.World.FindAll<Cubes>().First(c => c._Color == TeamColors.Yellow && !Near(map, c, startRow, startColumn));
         var (row, column) = Cell(map, item.Transform.Position);
