@@ -169,9 +169,8 @@ public sealed class LevelRooms
 
     public int RoomAt(LevelMap map, Vector3 position)
     {
-        var column = (int)MathF.Round(position.X / map.CellSize + (map.Columns - 1) * 0.5f);
-        var row = (int)MathF.Round((map.Rows - 1) * 0.5f - position.Z / map.CellSize);
-        return row >= 0 && row < map.Rows && column >= 0 && column < map.Columns ? _room[row, column] : -1;
+        var cell = map.CellAt(position);
+        return map.Contains(cell) ? _room[cell.Row, cell.Column] : -1;
     }
 
     public static LevelRooms Find(LevelMap map)

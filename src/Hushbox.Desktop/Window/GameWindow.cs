@@ -317,7 +317,7 @@ internal sealed class GameWindow : IDisposable
         var advertUp = _ads.HoldsScreen;
         _gamepad.Poll(_world.Input.Gamepad, _world.Log, toGame: !advertUp);
         if (advertUp) FreeForAdvert();
-        if (_ads.Update(deltaSeconds, width, height, _gamepad.BackPressed || advertUp && _input.ClosePressed)) _input.SwallowMouseUntilUp();
+        if (_ads.Update(deltaSeconds, width, height, _gamepad.BackPressed || (advertUp && _input.ClosePressed))) _input.SwallowMouseUntilUp();
         if (!advertUp)
         {
             if (_ads.HoldsScreen) FreeForAdvert();

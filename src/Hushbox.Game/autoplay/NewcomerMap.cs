@@ -55,9 +55,8 @@ public sealed class NewcomerMap
     /// <summary>The cell under a point, or -1 off the grid.</summary>
     public int CellAt(Vector3 position)
     {
-        var column = (int)MathF.Round(position.X / _map.CellSize + (_map.Columns - 1) * 0.5f);
-        var row = (int)MathF.Round((_map.Rows - 1) * 0.5f - position.Z / _map.CellSize);
-        return row >= 0 && row < _map.Rows && column >= 0 && column < _map.Columns ? Index(row, column) : -1;
+        var cell = _map.CellAt(position);
+        return _map.Contains(cell) ? Index(cell.Row, cell.Column) : -1;
     }
 
     public Vector3 Center(int cell) => _map.CellCenter(cell / _map.Columns, cell % _map.Columns);

@@ -111,12 +111,15 @@ public sealed class DeathRecap : Behaviour
     {
         var last = _samples[^1];
         var best = -1;
+        var bestChasing = false;
         var nearest = float.MaxValue;
         for (var m = 0; m < Math.Min(_monsters.Length, last.MonsterCount); m++)
         {
             if (float.IsNaN(last.Monster[m].X)) continue;
-            var d = Vector3.DistanceSquared(last.Monster[m], last.Player) - (last.Chasing[m] ? 1e6f : 0f);
-            if (d < nearest) (best, nearest) = (m, d);
+            var chasing = last.Chasing[m];
+            var distance = Vector3.DistanceSquared(last.Monster[m], last.Player);
+            if (chasing == bestChasing ? distance >= nearest : !chasing) continue;
+            (best, bestChasing, nearest) = (m, chasing, distance);
         }
         return best;
     }

@@ -75,7 +75,7 @@ public sealed class LevelMapView : Behaviour
         if (!_playerObject.Exists()) _playerObject = World.FindFirstWithTag(Tags.Player);
         if (_playerObject is null) return;
         var position = _playerObject.Transform.Position;
-        var cell = CellOf(position);
+        var cell = _map.CellAt(position);
         if (cell != _lastCell)
         {
             _lastCell = cell;
@@ -86,10 +86,6 @@ public sealed class LevelMapView : Behaviour
         ShowPlayer(position);
         ShowItems();
     }
-
-    private (int Row, int Column) CellOf(Vector3 position) => (
-        (int)MathF.Round((_map.Rows - 1) * 0.5f - position.Z / _map.CellSize),
-        (int)MathF.Round(position.X / _map.CellSize + (_map.Columns - 1) * 0.5f));
 
     private void Reveal((int Row, int Column) at)
     {
@@ -139,13 +135,12 @@ public sealed class LevelMapView : Behaviour
     {
         foreach (var (item, mark) in _items)
         {
-            var shown = item.Exists() && item.GameObject.ActiveInHierarchy && Revealed(CellOf(item.Transform.Position));
+            var shown = item.Exists() && item.GameObject.ActiveInHierarchy && Revealed(_map.CellAt(item.Transform.Position));
             if (mark.ActiveSelf != shown) mark.SetActive(shown);
         }
     }
 
-    private bool Revealed((int Row, int Column) cell) =>
-        cell.Row >= 0 && cell.Row < _map.Rows && cell.Column >= 0 && cell.Column < _map.Columns && Revealed(cell.Row, cell.Column);
+    private bool Revealed((int Row, int Column) cell) => _map.Contains(cell) && Revealed(cell.Row, cell.Column);
 
     private Vector2 ToPanel(Vector3 position) => new(position.X / _map.CellSize * _cell, position.Z / _map.CellSize * _cell);
 

@@ -34,7 +34,7 @@ public sealed class LevelMapViewTests
         Assert.True(view.IsOpen);
 
         // Only the ground near where the player has stood is uncovered: round the start, not the far corner.
-        var (startRow, startColumn) = Cell(map, game.First<FPSController>().Transform.Position);
+        var (startRow, startColumn) = map.CellAt(game.First<FPSController>().Transform.Position);
         Assert.True(view.Revealed(startRow, startColumn));
         Assert.True(view.Revealed(startRow - LevelMapView.RevealCells, startColumn));
         Assert.False(view.Revealed(startRow - LevelMapView.RevealCells - 1, startColumn));
@@ -49,7 +49,7 @@ public sealed class LevelMapViewTests
 
         // A yellow item is marked once the player has been near it, and the mark goes with the item.
         var item = game.World.FindAll<Cubes>().First(c => c._Color == TeamColors.Yellow && !Near(map, c, startRow, startColumn));
-        var (row, column) = Cell(map, item.Transform.Position);
+        var (row, column) = map.CellAt(item.Transform.Position);
         Assert.False(view.Revealed(row, column));
         var marked = Marks(panel).Count(m => m.ActiveSelf);
         game.First<FPSController>().Teleport(item.Transform.Position + new Vector3(1, 0, 0));
@@ -68,12 +68,10 @@ public sealed class LevelMapViewTests
         Assert.Equal(at.Z * scale, dot.Y, 2);
     }
 
-    private static (int Row, int Column) Cell(LevelMap map, Vector3 at) =>
-        ((int)MathF.Round((map.Rows - 1) * 0.5f - at.Z / map.CellSize), (int)MathF.Round(at.X / map.CellSize + (map.Columns - 1) * 0.5f));
 
     private static bool Near(LevelMap map, Cubes item, int row, int column)
     {
-        var (r, c) = Cell(map, item.Transform.Position);
+        var (r, c) = map.CellAt(item.Transform.Position);
         return Math.Abs(r - row) <= LevelMapView.RevealCells + 1 && Math.Abs(c - column) <= LevelMapView.RevealCells + 1;
     }
 

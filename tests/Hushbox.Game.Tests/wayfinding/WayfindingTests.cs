@@ -50,14 +50,12 @@ public sealed class WayfindingTests
         for (var i = 0; i < arrows.ChildCount; i++)
         {
             var arrow = arrows.GetChild(i);
-            var (row, column) = Cell(map, arrow.Position);
-            var (nextRow, nextColumn) = Cell(map, arrow.Position + arrow.Forward * map.CellSize);
+            var (row, column) = map.CellAt(arrow.Position);
+            var (nextRow, nextColumn) = map.CellAt(arrow.Position + arrow.Forward * map.CellSize);
             Assert.Equal(steps[row, column] - 1, steps[nextRow, nextColumn]);
         }
     }
 
-    private static (int Row, int Column) Cell(LevelMap map, System.Numerics.Vector3 at) =>
-        ((int)MathF.Round((map.Rows - 1) * 0.5f - at.Z / map.CellSize), (int)MathF.Round(at.X / map.CellSize + (map.Columns - 1) * 0.5f));
 
     [Fact]
     public void The_beacon_brightens_the_frame_the_day_is_complete()

@@ -152,6 +152,14 @@ public sealed class LevelMap
         0f,
         ((Rows - 1) * 0.5f - row) * CellSize);
 
+    /// <summary>The cell under a point, the inverse of <see cref="CellCenter"/>; it may lie off the grid.</summary>
+    public (int Row, int Column) CellAt(Vector3 position) => (
+        (int)MathF.Round((Rows - 1) * 0.5f - position.Z / CellSize),
+        (int)MathF.Round(position.X / CellSize + (Columns - 1) * 0.5f));
+
+    /// <summary>Whether a cell lies on the grid.</summary>
+    public bool Contains((int Row, int Column) cell) => cell.Row >= 0 && cell.Row < Rows && cell.Column >= 0 && cell.Column < Columns;
+
     public int Count(CellKind kind)
     {
         var n = 0;
